@@ -1,0 +1,7 @@
+namespace Sorvik.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}
