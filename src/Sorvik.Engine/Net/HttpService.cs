@@ -29,6 +29,11 @@ public sealed class HttpService
         m_Images = images;
         m_Audio = audio;
         Settings = settings ?? new HttpSettings();
+        if (Settings.Timeout <= TimeSpan.Zero && Settings.Timeout != Timeout.InfiniteTimeSpan)
+        {
+            throw new ArgumentOutOfRangeException(nameof(settings), Settings.Timeout, "the time-out must be positive");
+        }
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(Settings.MaxResponseBytes, nameof(settings));
     }
 
     public HttpSettings Settings { get; }
@@ -180,6 +185,6 @@ public sealed class HttpService
             UseCookies = false,
             AllowAutoRedirect = true,
         };
-        return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 }

@@ -273,4 +273,15 @@ public class HttpServiceTests
         Assert.True(first.Succeeded);
         Assert.True(second.Succeeded);
     }
+
+    [Theory]
+    [InlineData(0, 1000)]
+    [InlineData(-5, 1000)]
+    [InlineData(1000, 0)]
+    public void UnusableSettingsAreRefused(int timeoutMs, long maxBytes)
+    {
+        var settings = new HttpSettings { Timeout = TimeSpan.FromMilliseconds(timeoutMs), MaxResponseBytes = maxBytes };
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => Service(settings));
+    }
 }
