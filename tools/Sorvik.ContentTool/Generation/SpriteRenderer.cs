@@ -39,12 +39,13 @@ public sealed class SpriteRenderer(ArtLibrary art)
     private static SKRectI VisibleBounds(SKBitmap bitmap)
     {
         var pixels = bitmap.GetPixelSpan();
-        int left = bitmap.Width, top = bitmap.Height, right = -1, bottom = -1;
-        for (var y = 0; y < bitmap.Height; y++)
+        int width = bitmap.Width, height = bitmap.Height;
+        int left = width, top = height, right = -1, bottom = -1;
+        for (var y = 0; y < height; y++)
         {
-            for (var x = 0; x < bitmap.Width; x++)
+            for (var x = 0; x < width; x++)
             {
-                if (pixels[(y * bitmap.Width + x) * 4 + 3] == 0)
+                if (pixels[(y * width + x) * 4 + 3] == 0)
                     continue;
                 left = Math.Min(left, x);
                 right = Math.Max(right, x);
