@@ -14,9 +14,10 @@ public static class Program
           Sorvik.ContentTool generate DIR [--skip-music] [--documents-only]
               Rebuilds the sample content into DIR. Music needs the lame encoder;
               --skip-music leaves it out, --documents-only writes only db/*.json.
-          Sorvik.ContentTool sheet DIR OUT.png [--overlay] [--panels] [--count N]
+          Sorvik.ContentTool sheet DIR OUT.png [--overlay] [--panels] [--from N] [--count N] [--tile-width PX]
               Draws the scene pictures of a content folder into one PNG; --overlay marks
-              the objects' widgets and hit rectangles, --panels adds the object panels.
+              the objects' widgets (yellow) and hit rectangles (red), --panels adds the
+              object panels; --from and --count pick layouts (0-based first, how many).
         """;
 
     public static int Main(string[] args)
@@ -54,11 +55,15 @@ public static class Program
 
     private static int Sheet(string folder, string output, List<string> options)
     {
-        var countAt = options.IndexOf("--count");
-        var count = countAt >= 0 && countAt + 1 < options.Count && int.TryParse(options[countAt + 1], out var n) ? n : int.MaxValue;
+        int? Number(string name)
+        {
+            var at = options.IndexOf(name);
+            return at >= 0 && at + 1 < options.Count && int.TryParse(options[at + 1], out var n) && n >= 0 ? n : null;
+        }
         try
         {
-            ContactSheet.Write(folder, output, options.Contains("--overlay"), options.Contains("--panels"), count);
+            ContactSheet.Write(folder, output, options.Contains("--overlay"), options.Contains("--panels"),
+                Number("--from") ?? 0, Number("--count") ?? int.MaxValue, Math.Max(Number("--tile-width") ?? ContactSheet.DEFAULT_TILE_WIDTH, 60));
             return 0;
         }
         catch (Exception e) when (e is GenerationException or IOException or System.Text.Json.JsonException)

@@ -54,9 +54,9 @@ public sealed class CardPainter(ArtLibrary art)
         {
             ColorFilter = SKColorFilter.CreateColorMatrix(
             [
-                0.21f, 0.66f, 0.07f, 0, -30,
-                0.21f, 0.66f, 0.07f, 0, -30,
-                0.21f, 0.66f, 0.07f, 0, -30,
+                0.21f, 0.66f, 0.07f, 0, -0.12f,
+                0.21f, 0.66f, 0.07f, 0, -0.12f,
+                0.21f, 0.66f, 0.07f, 0, -0.12f,
                 0, 0, 0, 1, 0,
             ]),
         };

@@ -34,13 +34,13 @@ public static class PaintTexture
             canvas.Restore();
         }
 
-        // Grey noise: coloured noise would tint the backdrop in rainbow patches.
+        // Grey, opaque noise: coloured noise would tint the backdrop in rainbow patches (translations are 0..1).
         using var greyNoise = SKColorFilter.CreateColorMatrix(
         [
             0.33f, 0.33f, 0.33f, 0, 0,
             0.33f, 0.33f, 0.33f, 0, 0,
             0.33f, 0.33f, 0.33f, 0, 0,
-            0, 0, 0, 0, 255,
+            0, 0, 0, 0, 1,
         ]);
         using var grain = new SKPaint { BlendMode = SKBlendMode.Overlay, ColorFilter = greyNoise };
         grain.Shader = SKShader.CreatePerlinNoiseFractalNoise(0.9f, 0.9f, 2, 7);

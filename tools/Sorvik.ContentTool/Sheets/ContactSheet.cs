@@ -13,49 +13,49 @@ namespace Sorvik.ContentTool.Sheets;
 /// </summary>
 public static class ContactSheet
 {
-    private const int TILE_WIDTH = 360;
-    private const int TILE_HEIGHT = 480;
+    public const int DEFAULT_TILE_WIDTH = 360;
     private const int LABEL_HEIGHT = 44;
     private const int GAP = 16;
     private const int COLUMNS = 4;
 
-    public static void Write(string contentFolder, string output, bool overlay, bool panels, int limit)
+    public static void Write(string contentFolder, string output, bool overlay, bool panels, int first, int limit, int tileWidth = DEFAULT_TILE_WIDTH)
     {
+        var tileHeight = tileWidth * 4 / 3;
         var json = File.ReadAllText(Path.Combine(contentFolder, "db", "level_play_data.json"));
-        var layouts = JsonSerializer.Deserialize<LevelPlayData>(json)!.LevelPlays.Take(limit).ToList();
+        var layouts = JsonSerializer.Deserialize<LevelPlayData>(json)!.LevelPlays.Skip(first).Take(limit).ToList();
         using var art = new ArtLibrary(ArtLibrary.DefaultRoot);
         var labels = new LabelPainter(art.LabelFont);
         var columns = Math.Min(COLUMNS, layouts.Count);
         var rows = (layouts.Count + columns - 1) / columns;
-        var panelHeight = panels ? TILE_WIDTH / 4 * 3 + GAP : 0;
-        var cellHeight = TILE_HEIGHT + LABEL_HEIGHT + panelHeight + GAP;
-        using var sheet = new SKBitmap(SpriteRenderer.PixelFormat.WithSize(GAP + columns * (TILE_WIDTH + GAP), GAP + rows * cellHeight));
+        var panelHeight = panels ? tileWidth / 4 * 3 + GAP : 0;
+        var cellHeight = tileHeight + LABEL_HEIGHT + panelHeight + GAP;
+        using var sheet = new SKBitmap(SpriteRenderer.PixelFormat.WithSize(GAP + columns * (tileWidth + GAP), GAP + rows * cellHeight));
         using var canvas = new SKCanvas(sheet);
         canvas.Clear(new SKColor(0xFB, 0xF3, 0xE4));
         for (var i = 0; i < layouts.Count; i++)
         {
-            var x = GAP + i % columns * (TILE_WIDTH + GAP);
+            var x = GAP + i % columns * (tileWidth + GAP);
             var y = GAP + i / columns * cellHeight;
             var layout = layouts[i];
             using (var scene = Decode(contentFolder, layout.MainImagePath))
             {
                 using var image = SKImage.FromBitmap(scene);
-                canvas.DrawImage(image, new SKRect(x, y, x + TILE_WIDTH, y + TILE_HEIGHT), new SKSamplingOptions(SKCubicResampler.Mitchell));
+                canvas.DrawImage(image, new SKRect(x, y, x + tileWidth, y + tileHeight), new SKSamplingOptions(SKCubicResampler.Mitchell));
             }
             if (overlay)
-                DrawOverlay(canvas, layout, x, y);
+                DrawOverlay(canvas, layout, x, y, tileWidth);
             labels.Draw(canvas, $"{layout.Id}. {layout.Name} · {layout.HiddenObjects.Count} objects · {layout.TotalTime} s",
-                x + TILE_WIDTH / 2f, y + TILE_HEIGHT + 32, 24, TILE_WIDTH - 8, new SKColor(0x4A, 0x2C, 0x16), SKColors.White);
+                x + tileWidth / 2f, y + tileHeight + 32, 24, tileWidth - 8, new SKColor(0x4A, 0x2C, 0x16), SKColors.White);
             if (panels)
-                DrawPanel(canvas, contentFolder, layout, x, y + TILE_HEIGHT + LABEL_HEIGHT);
+                DrawPanel(canvas, contentFolder, layout, x, y + tileHeight + LABEL_HEIGHT, tileWidth);
         }
         PictureWriter.Png(sheet, output);
     }
 
-    private static void DrawOverlay(SKCanvas canvas, LevelPlay layout, int x, int y)
+    private static void DrawOverlay(SKCanvas canvas, LevelPlay layout, int x, int y, int tileWidth)
     {
         // Units to tile pixels: the picture is 1080 × 1440 units, centred, y up.
-        var scale = TILE_WIDTH / PictureGeometry.PICTURE_WIDTH;
+        var scale = tileWidth / PictureGeometry.PICTURE_WIDTH;
         SKRect ToTile(float cx, float cy, float w, float h) => SKRect.Create(
             x + (cx - w / 2 + PictureGeometry.PICTURE_WIDTH / 2) * scale,
             y + (PictureGeometry.PICTURE_HEIGHT / 2 - cy - h / 2) * scale, w * scale, h * scale);
@@ -69,12 +69,12 @@ public static class ContactSheet
         }
     }
 
-    private static void DrawPanel(SKCanvas canvas, string contentFolder, LevelPlay layout, int x, int y)
+    private static void DrawPanel(SKCanvas canvas, string contentFolder, LevelPlay layout, int x, int y, int tileWidth)
     {
         const int perRow = 4;
-        var side = TILE_WIDTH / perRow;
+        var side = tileWidth / perRow;
         using var background = new SKPaint { Color = new SKColor(0xE8, 0xD2, 0xB0), IsAntialias = true };
-        canvas.DrawRoundRect(x, y, TILE_WIDTH, side * 3, 12, 12, background);
+        canvas.DrawRoundRect(x, y, tileWidth, side * 3, 12, 12, background);
         for (var i = 0; i < Math.Min(layout.HiddenObjects.Count, perRow * 3); i++)
         {
             using var picture = Decode(contentFolder, layout.HiddenObjects[i].ImagePath);
