@@ -43,9 +43,12 @@ public class ValidatorTests
         { "object off the picture", f => f.Edit("level_play_data", r => FirstObject(r)["position"]!["x"] = 900), "level_play_data", "level_plays[0].hidden_objects[0].position" },
     };
 
-    /// <summary>Fairness findings: warnings that leave the exit code at 0.</summary>
-    public static TheoryData<string, Action<ContentFixture>, string> UnfairFolders => new()
+    /// <summary>Fairness and other findings that are warnings: the exit code stays 0.</summary>
+    public static TheoryData<string, Action<ContentFixture>, string> WarnedFolders => new()
     {
+        { "level offered twice in a theme", f => f.Edit("theme_data", r => r["themes"]![0]!["mapping_level_ids"]![1] = 1), "themes[0].mapping_level_ids[1]" },
+        { "level in no theme", f => f.Edit("theme_data", r => r["themes"]![0]!["mapping_level_ids"]![1] = 1), "levels[1]" },
+        { "theme card of another shape", f => f.WritePicture("files/card.jpg", 600, 600, opaque: true), "themes[0].main_image_url" },
         { "hit rectangle under 44 × 44", f => f.Edit("level_play_data", r => FirstObject(r)["rects"]![0]!["size"]!["height"] = 40), "level_plays[0].hidden_objects[0].rects[0]" },
         { "widget under 44 × 44 without rectangles", f => f.Edit("level_play_data", r => Layout(r, 0)["hidden_objects"]![1]!["size"] = new JsonObject { ["width"] = 30, ["height"] = 400 }), "level_plays[0].hidden_objects[1]" },
         { "hit areas of two objects overlap", f => f.Edit("level_play_data", r => Layout(r, 0)["hidden_objects"]![1]!["position"] = new JsonObject { ["x"] = 100, ["y"] = 50 }), "level_plays[0].hidden_objects[0]" },
@@ -77,8 +80,8 @@ public class ValidatorTests
     }
 
     [Theory]
-    [MemberData(nameof(UnfairFolders))]
-    public void UnfairObjectsAreWarnedAboutButPass(string rule, Action<ContentFixture> makeUnfair, string path)
+    [MemberData(nameof(WarnedFolders))]
+    public void WarningsAreReportedButPass(string rule, Action<ContentFixture> makeUnfair, string path)
     {
         using var fixture = new ContentFixture();
         makeUnfair(fixture);

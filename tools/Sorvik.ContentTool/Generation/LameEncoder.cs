@@ -7,6 +7,23 @@ public static class LameEncoder
 {
     private const string BIT_RATE = "96";
 
+    /// <summary>Fails early, before minutes of painting, when the encoder is missing.</summary>
+    public static void EnsureAvailable()
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo("lame", "--version") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false });
+            process?.StandardOutput.ReadToEnd();
+            process?.WaitForExit();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new GenerationException(MISSING);
+        }
+    }
+
+    private const string MISSING = "the MP3 encoder lame is not installed (Debian: apt-get install lame); use --skip-music to leave the music out";
+
     public static void Encode(float[] interleavedStereo, int sampleRate, string file)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -29,7 +46,7 @@ public static class LameEncoder
             }
             catch (System.ComponentModel.Win32Exception)
             {
-                throw new GenerationException("the MP3 encoder lame is not installed (Debian: apt-get install lame); use --skip-music to leave the music out");
+                throw new GenerationException(MISSING);
             }
             using (process)
             {

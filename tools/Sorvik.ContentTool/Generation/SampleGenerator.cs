@@ -16,6 +16,8 @@ public sealed class SampleGenerator(GenerationOptions options, TextWriter log)
 
     public void Run()
     {
+        if (!options.SkipMusic)
+            LameEncoder.EnsureAvailable();
         using var art = new ArtLibrary(ArtLibrary.DefaultRoot);
         var composer = new SceneComposer(new SpriteRenderer(art));
         var cards = new CardPainter(art);

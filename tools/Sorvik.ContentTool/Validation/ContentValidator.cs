@@ -14,6 +14,7 @@ public sealed class ContentValidator
     private readonly string m_Folder;
     private readonly ProblemList m_Problems = new();
     private readonly FileChecker m_Files;
+    private ThemeData? m_Themes;
 
     private ContentValidator(string folder)
     {
@@ -30,7 +31,7 @@ public sealed class ContentValidator
 
     private void Run()
     {
-        var themes = Load<ThemeData>(THEME_DOCUMENT, "themes");
+        var themes = m_Themes = Load<ThemeData>(THEME_DOCUMENT, "themes");
         var levels = Load<LevelData>(LEVEL_DOCUMENT, "levels");
         var layouts = Load<LevelPlayData>(LAYOUT_DOCUMENT, "level_plays");
         if (themes is not null)
@@ -83,6 +84,8 @@ public sealed class ContentValidator
             for (var k = 0; k < count; k++)
             {
                 var levelId = theme.MappingLevelIds[k];
+                if (theme.MappingLevelIds.IndexOf(levelId) < k)
+                    m_Problems.Warning(THEME_DOCUMENT, $"{path}.mapping_level_ids[{k}]", $"level id {levelId} is offered twice in this theme");
                 if (levels is not null && (levelId < 1 || levelId > levels.Levels.Count))
                     m_Problems.Error(THEME_DOCUMENT, $"{path}.mapping_level_ids[{k}]",
                         $"level id {levelId} is not in level_data (which has levels 1 to {levels.Levels.Count})");
@@ -94,12 +97,15 @@ public sealed class ContentValidator
     {
         if (data.Levels.Count == 0)
             m_Problems.Error(LEVEL_DOCUMENT, "levels", "there are no levels");
+        var offered = m_Themes?.Themes.SelectMany(t => t.MappingLevelIds).ToHashSet();
         for (var i = 0; i < data.Levels.Count; i++)
         {
             var level = data.Levels[i];
             var path = $"levels[{i}]";
             CheckId(LEVEL_DOCUMENT, path, level.Id, i);
             m_Files.CheckPicture(LEVEL_DOCUMENT, $"{path}.preview_image_path", level.PreviewImagePath, FileRole.LevelPreview);
+            if (offered is not null && !offered.Contains(i + 1))
+                m_Problems.Warning(LEVEL_DOCUMENT, path, $"level {i + 1} belongs to no theme; players never see it");
             if (layouts is not null && i >= layouts.LevelPlays.Count)
                 m_Problems.Error(LEVEL_DOCUMENT, path,
                     $"level {i + 1} has no layout: level_play_data holds only {layouts.LevelPlays.Count} level_plays");

@@ -7,6 +7,7 @@ namespace Sorvik.ContentTool.Validation;
 public sealed class FileChecker(string contentFolder, ProblemList problems)
 {
     private const double MIN_MUSIC_SECONDS = 5;
+    private const float THEME_CARD_ASPECT = 1080f / 648f;
 
     private readonly Dictionary<string, PictureInfo?> m_Pictures = [];
     private readonly Dictionary<string, MusicInfo?> m_Music = [];
@@ -87,6 +88,10 @@ public sealed class FileChecker(string contentFolder, ProblemList problems)
                     problems.Error(document, path, $"the scene picture \"{address}\" is {info.Width} × {info.Height}, not 3 : 4");
                 else if (info.Width < PictureGeometry.PICTURE_WIDTH)
                     problems.Warning(document, path, $"the scene picture \"{address}\" is only {info.Width} × {info.Height}; it blurs on a 1080-wide screen");
+                break;
+            case FileRole.ThemePreview:
+                if (Math.Abs((float)info.Width / info.Height / THEME_CARD_ASPECT - 1) > 0.02f)
+                    problems.Warning(document, path, $"the theme picture \"{address}\" is {info.Width} × {info.Height}; cards show 1080 × 648, so it is stretched");
                 break;
             case FileRole.ObjectPicture:
                 if (!info.HasAlpha)
