@@ -19,10 +19,15 @@ public static class ContentAddress
             reason = $"\"{address}\" is not a complete http(s) address";
             return null;
         }
-        // Uri collapses "a/../b"; an address whose written path escapes is refused before that.
-        var writtenPath = uri.GetComponents(UriComponents.Path | UriComponents.KeepDelimiter, UriFormat.UriEscaped);
-        if (!writtenPath.StartsWith(FILES_PREFIX, StringComparison.Ordinal) ||
-            !uri.AbsolutePath.StartsWith(FILES_PREFIX, StringComparison.Ordinal))
+        // Uri quietly collapses "a/../b", so dot segments are looked for in the address as written.
+        var written = address.Split('?', '#')[0].Replace('\\', '/');
+        var writtenSegments = written.Split('/').Select(Uri.UnescapeDataString);
+        if (writtenSegments.Any(segment => segment is "." or ".."))
+        {
+            reason = $"\"{address}\" holds a \"..\" or \".\" segment; it must name a file inside the files folder directly";
+            return null;
+        }
+        if (!uri.AbsolutePath.StartsWith(FILES_PREFIX, StringComparison.Ordinal))
         {
             reason = $"the path of \"{address}\" does not begin with \"{FILES_PREFIX}\"";
             return null;
