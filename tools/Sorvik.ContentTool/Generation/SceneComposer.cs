@@ -25,10 +25,12 @@ public sealed class SceneComposer(SpriteRenderer renderer)
         var clutter = theme.Clutter.Concat(theme.Findable).Where(a => !targetCodes.Contains(a.Code)).DistinctBy(a => a.Code).ToList();
 
         var targets = new List<PlacedItem>();
+        // A theme's later levels are harder: smaller objects among more clutter.
+        var difficulty = layout.Variant;
         foreach (var art in findable)
-            targets.Add(PlaceTarget(art, random, zone, targets));
+            targets.Add(PlaceTarget(art, random, zone, targets, difficulty));
 
-        var clutterItems = PlaceClutter(clutter, random, zone, targets);
+        var clutterItems = PlaceClutter(clutter, random, zone, targets, 46 + 8 * difficulty);
         var covers = PlaceCovers(layout, clutter, random, targets);
 
         var hitAreas = targets.Select(t => HitRectFinder.Find(t, covers)).ToList();
@@ -42,7 +44,7 @@ public sealed class SceneComposer(SpriteRenderer renderer)
     // Items lower in the picture are nearer, so a little larger.
     private static float Perspective(float y) => 0.85f + 0.3f * Math.Clamp(y / SceneFrame.HEIGHT, 0, 1);
 
-    private PlacedItem PlaceTarget(ArtItem art, Random random, SKRectI zone, List<PlacedItem> placed)
+    private PlacedItem PlaceTarget(ArtItem art, Random random, SKRectI zone, List<PlacedItem> placed, int difficulty)
     {
         var degrees = random.NextDouble() switch
         {
@@ -50,7 +52,7 @@ public sealed class SceneComposer(SpriteRenderer renderer)
             < 0.65 => Range(random, -15, 15),
             _ => Range(random, 25, 45) * (random.Next(2) == 0 ? -1 : 1),
         };
-        var size = Range(random, 180, 300);
+        var size = Range(random, 195 - 15 * difficulty, 300 - 20 * difficulty);
         var sprite = renderer.Render(art.Code, size, degrees);
         // Keep every object between 1 % and 10 % of the picture so that it is fair to look for.
         for (var attempt = 0; attempt < 8; attempt++)
@@ -80,10 +82,10 @@ public sealed class SceneComposer(SpriteRenderer renderer)
         return best ?? throw new GenerationException($"no room left for {art.Name}");
     }
 
-    private List<PlacedItem> PlaceClutter(List<ArtItem> clutter, Random random, SKRectI zone, List<PlacedItem> targets)
+    private List<PlacedItem> PlaceClutter(List<ArtItem> clutter, Random random, SKRectI zone, List<PlacedItem> targets, int fewest)
     {
         var items = new List<PlacedItem>();
-        var count = 54 + random.Next(10);
+        var count = fewest + random.Next(8);
         for (var i = 0; i < count; i++)
         {
             var art = clutter[random.Next(clutter.Count)];
