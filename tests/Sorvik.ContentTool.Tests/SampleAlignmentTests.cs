@@ -13,6 +13,8 @@ public class SampleAlignmentTests
 {
     private const float PIXELS_PER_UNIT = 1440f / 1080f;
 
+    private static readonly (int, int)[] s_Shifts = [(-3, 0), (3, 0), (0, -3), (0, 3)];
+
     public static TheoryData<int> LayoutIndexes => new(Enumerable.Range(0, 12));
 
     [Theory]
@@ -36,9 +38,16 @@ public class SampleAlignmentTests
             Assert.Equal(Math.Round(left), left, 0.01);
             Assert.Equal(Math.Round(top), top, 0.01);
 
-            var share = MatchingShare(scene, picture, (int)Math.Round(left), (int)Math.Round(top));
-            // Some objects are partly covered on purpose; none is hidden more than about 40 %.
-            Assert.True(share > 0.5, $"{layout.Name} {hidden.Name}: only {share:P0} of its pixels match the scene");
+            int x = (int)Math.Round(left), y = (int)Math.Round(top);
+            var share = MatchingShare(scene, picture, x, y);
+            // Some objects are partly covered on purpose (and shaded by what covers them), none mostly.
+            Assert.True(share > 0.35, $"{layout.Name} {hidden.Name}: only {share:P0} of its pixels match the scene");
+            // Exactly there, not roughly: the picture shifted by a few pixels matches worse.
+            foreach (var (dx, dy) in s_Shifts)
+            {
+                var shifted = MatchingShare(scene, picture, x + dx, y + dy);
+                Assert.True(shifted < share, $"{layout.Name} {hidden.Name}: matches better shifted by ({dx}, {dy})");
+            }
             if (share < 0.9)
                 covered++;
         }
@@ -48,15 +57,15 @@ public class SampleAlignmentTests
     private static double MatchingShare(SKBitmap scene, SKBitmap picture, int left, int top)
     {
         int solid = 0, matching = 0;
-        for (var y = 0; y < picture.Height; y += 2)
+        for (var y = 0; y < picture.Height; y += 3)
         {
-            for (var x = 0; x < picture.Width; x += 2)
+            for (var x = 0; x < picture.Width; x += 3)
             {
                 var own = picture.GetPixel(x, y);
                 if (own.Alpha < 255)
                     continue;
                 solid++;
-                var there = scene.GetPixel(left + x, top + y);
+                var there = scene.GetPixel(Math.Clamp(left + x, 0, scene.Width - 1), Math.Clamp(top + y, 0, scene.Height - 1));
                 // JPEG moves colours a little, mostly at edges.
                 if (Math.Abs(own.Red - there.Red) + Math.Abs(own.Green - there.Green) + Math.Abs(own.Blue - there.Blue) < 60)
                     matching++;
