@@ -1,4 +1,3 @@
-using SkiaSharp;
 using Sorvik.ContentTool.Model;
 
 namespace Sorvik.ContentTool.Generation;

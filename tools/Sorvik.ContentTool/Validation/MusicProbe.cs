@@ -29,7 +29,8 @@ public static class MusicProbe
             }
             return new MusicInfo(mpeg.SampleRate, mpeg.Channels, (double)samples / mpeg.Channels / mpeg.SampleRate);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        // The decoder throws all sorts on damaged input; a damaged file is a finding, not a crash.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             reason = $"does not decode as MP3 ({e.Message})";
             return null;
