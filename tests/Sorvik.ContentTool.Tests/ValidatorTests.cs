@@ -37,6 +37,7 @@ public class ValidatorTests
         { "empty address", f => f.Edit("level_play_data", r => FirstObject(r)["image_path"] = ""), "level_play_data", "level_plays[0].hidden_objects[0].image_path" },
         { "picture does not decode", f => File.WriteAllBytes(Path.Combine(f.Path, "files", "card.jpg"), [0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3]), "theme_data", "themes[0].main_image_url" },
         { "scene picture is not 3 : 4", f => f.WritePicture("files/scene.jpg", 1440, 1440, opaque: true), "level_play_data", "level_plays[0].main_image_path" },
+        { "music file is damaged", f => File.WriteAllBytes(Path.Combine(f.Path, "files", "music", "tune.mp3"), [(byte)'I', (byte)'D', (byte)'3', 3, 0, 0, 0, 0, 0, 10, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12]), "level_play_data", "level_plays[0].audio_path" },
         { "music is not MP3", f => f.Edit("level_play_data", r => Layout(r, 2)["audio_path"] = ContentFixture.Address("object.png")), "level_play_data", "level_plays[2].audio_path" },
         { "hit rectangle reaches out of its widget", f => f.Edit("level_play_data", r => FirstObject(r)["rects"]![0]!["position"]!["x"] = 60), "level_play_data", "level_plays[0].hidden_objects[0].rects[0]" },
         { "hit rectangle without area", f => f.Edit("level_play_data", r => FirstObject(r)["rects"]![0]!["size"]!["width"] = 0), "level_play_data", "level_plays[0].hidden_objects[0].rects[0].size" },
