@@ -1,6 +1,89 @@
+using Sorvik.ContentTool.Generation;
+using Sorvik.ContentTool.Sheets;
+using Sorvik.ContentTool.Validation;
+
 namespace Sorvik.ContentTool;
 
 public static class Program
 {
-    public static int Main(string[] args) => args.Length >= 0 ? 0 : 1;
+    private const string USAGE = """
+        Usage:
+          Sorvik.ContentTool validate DIR
+              Checks a content folder (db/*.json and files/) and lists every problem;
+              exit code 1 when there is an error (warnings alone keep exit code 0).
+          Sorvik.ContentTool generate DIR [--skip-music] [--documents-only]
+              Rebuilds the sample content into DIR. Music needs the lame encoder;
+              --skip-music leaves it out, --documents-only writes only db/*.json.
+          Sorvik.ContentTool sheet DIR OUT.png [--overlay] [--panels] [--from N] [--count N] [--tile-width PX]
+              Draws the scene pictures of a content folder into one PNG; --overlay marks
+              the objects' widgets (yellow) and hit rectangles (red), --panels adds the
+              object panels; --from and --count pick layouts (0-based first, how many).
+        """;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length >= 2 && args[0] == "validate" && args.Length == 2)
+            return Validate(args[1]);
+        if (args.Length >= 2 && args[0] == "generate")
+        {
+            var options = args.Skip(2).ToHashSet();
+            var known = new HashSet<string> { "--skip-music", "--documents-only" };
+            if (options.All(known.Contains))
+                return Generate(args[1], options.Contains("--skip-music"), options.Contains("--documents-only"));
+        }
+        if (args.Length >= 3 && args[0] == "sheet")
+            return Sheet(args[1], args[2], args.Skip(3).ToList());
+        Console.Error.WriteLine(USAGE);
+        return 2;
+    }
+
+    private static int Validate(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            Console.Error.WriteLine($"error: no such folder: {folder}");
+            return 2;
+        }
+        var problems = ContentValidator.Validate(folder);
+        foreach (var problem in problems.All)
+            Console.WriteLine(problem);
+        var errors = problems.Errors.Count();
+        var warnings = problems.Warnings.Count();
+        Console.WriteLine($"{errors} error(s), {warnings} warning(s)");
+        return errors > 0 ? 1 : 0;
+    }
+
+    private static int Sheet(string folder, string output, List<string> options)
+    {
+        int? Number(string name)
+        {
+            var at = options.IndexOf(name);
+            return at >= 0 && at + 1 < options.Count && int.TryParse(options[at + 1], out var n) && n >= 0 ? n : null;
+        }
+        try
+        {
+            ContactSheet.Write(folder, output, options.Contains("--overlay"), options.Contains("--panels"),
+                Number("--from") ?? 0, Number("--count") ?? int.MaxValue, Math.Max(Number("--tile-width") ?? ContactSheet.DEFAULT_TILE_WIDTH, 60));
+            return 0;
+        }
+        catch (Exception e) when (e is GenerationException or IOException or System.Text.Json.JsonException)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Generate(string folder, bool skipMusic, bool documentsOnly)
+    {
+        try
+        {
+            new SampleGenerator(new GenerationOptions(folder, skipMusic || documentsOnly, documentsOnly), Console.Out).Run();
+            return 0;
+        }
+        catch (GenerationException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+    }
 }

@@ -1,0 +1,87 @@
+using System.Text.Json.Nodes;
+using SkiaSharp;
+using Sorvik.ContentTool.Generation;
+using Sorvik.ContentTool.Model;
+
+namespace Sorvik.ContentTool.Tests;
+
+/// <summary>
+/// A small valid content folder: one theme of three levels, three layouts of two objects each (the
+/// second without hit rectangles), tiny pictures and one music file borrowed from the sample.
+/// </summary>
+public sealed class ContentFixture : IDisposable
+{
+    private readonly TemporaryFolder m_Folder = TestFolders.Temporary();
+
+    public ContentFixture()
+    {
+        WritePicture("files/scene.jpg", 1080, 1440, opaque: true);
+        WritePicture("files/card.jpg", 1080, 648, opaque: true);
+        WritePicture("files/object.png", 200, 200, opaque: false);
+        WritePicture("files/panel.png", 128, 128, opaque: false);
+        Directory.CreateDirectory(System.IO.Path.Combine(Path, "files", "music"));
+        File.Copy(System.IO.Path.Combine(TestFolders.SampleContent, "files", "music", "beach.mp3"), System.IO.Path.Combine(Path, "files", "music", "tune.mp3"));
+
+        var theme = new Theme { Id = 1, Name = "Fixture", MainImageUrl = Address("card.jpg"), LockImageUrl = Address("card.jpg"), MappingLevelIds = [1, 2, 3] };
+        DocumentWriter.Write(new ThemeData { Themes = [theme] }, Document("theme_data"));
+        var levels = Enumerable.Range(1, 3).Select(id => new Level { Id = id, Name = $"Level {id}", PreviewImagePath = Address("card.jpg"), MappingLevelPlayId = id });
+        DocumentWriter.Write(new LevelData { Levels = [.. levels] }, Document("level_data"));
+        var layouts = Enumerable.Range(1, 3).Select(id => new LevelPlay
+        {
+            Id = id,
+            Name = $"layout_{id}",
+            TotalTime = 120,
+            MainImagePath = Address("scene.jpg"),
+            AudioPath = Address("music/tune.mp3"),
+            HiddenObjects =
+            [
+                Object(1, x: 0, y: 0, [new RectData { Position = new Position { X = 10, Y = -10 }, Size = new Size { Width = 100, Height = 100 } }]),
+                Object(2, x: 300, y: 300, []),
+            ],
+        });
+        DocumentWriter.Write(new LevelPlayData { LevelPlays = [.. layouts] }, Document("level_play_data"));
+    }
+
+    public string Path => m_Folder.Path;
+
+    public static string Address(string file) => SampleGenerator.ADDRESS_BASE + file;
+
+    public string Document(string name) => System.IO.Path.Combine(Path, "db", name + ".json");
+
+    /// <summary>Changes one document through its JSON tree.</summary>
+    public void Edit(string document, Action<JsonNode> change)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(Document(document)))!;
+        change(root);
+        File.WriteAllText(Document(document), root.ToJsonString());
+    }
+
+    public void WritePicture(string relative, int width, int height, bool opaque)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(opaque ? SKColors.SkyBlue : SKColors.Transparent);
+            using var paint = new SKPaint { Color = SKColors.OrangeRed, IsAntialias = true };
+            canvas.DrawCircle(width / 2f, height / 2f, Math.Min(width, height) / 3f, paint);
+        }
+        var file = System.IO.Path.Combine(Path, relative);
+        if (relative.EndsWith(".jpg", StringComparison.Ordinal))
+            PictureWriter.Jpeg(bitmap, file);
+        else
+            PictureWriter.Png(bitmap, file);
+    }
+
+    private static HiddenObject Object(int id, float x, float y, List<RectData> rects) => new()
+    {
+        Id = id,
+        Name = $"Object {id}",
+        ImagePath = Address("panel.png"),
+        ImageWithoutTextPath = Address("object.png"),
+        Position = new Position { X = x, Y = y },
+        Size = new Size { Width = 200, Height = 200 },
+        Rects = rects,
+    };
+
+    public void Dispose() => m_Folder.Dispose();
+}

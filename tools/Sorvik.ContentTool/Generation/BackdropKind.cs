@@ -1,0 +1,9 @@
+namespace Sorvik.ContentTool.Generation;
+
+public enum BackdropKind
+{
+    LivingRoom,
+    Garden,
+    Beach,
+    Workshop,
+}

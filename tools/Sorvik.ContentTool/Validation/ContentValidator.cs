@@ -1,0 +1,141 @@
+using System.Text.Json;
+using Sorvik.ContentTool.Model;
+
+namespace Sorvik.ContentTool.Validation;
+
+/// <summary>Checks a content folder (db/*.json and files/) and lists every problem it finds.</summary>
+public sealed class ContentValidator
+{
+    public const string THEME_DOCUMENT = "theme_data";
+    public const string LEVEL_DOCUMENT = "level_data";
+    public const string LAYOUT_DOCUMENT = "level_play_data";
+    private const int LEVELS_PER_ROUND = 3;
+
+    private readonly string m_Folder;
+    private readonly ProblemList m_Problems = new();
+    private readonly FileChecker m_Files;
+    private ThemeData? m_Themes;
+
+    private ContentValidator(string folder)
+    {
+        m_Folder = folder;
+        m_Files = new FileChecker(folder, m_Problems);
+    }
+
+    public static ProblemList Validate(string folder)
+    {
+        var validator = new ContentValidator(folder);
+        validator.Run();
+        return validator.m_Problems;
+    }
+
+    private void Run()
+    {
+        var themes = m_Themes = Load<ThemeData>(THEME_DOCUMENT, "themes");
+        var levels = Load<LevelData>(LEVEL_DOCUMENT, "levels");
+        var layouts = Load<LevelPlayData>(LAYOUT_DOCUMENT, "level_plays");
+        if (themes is not null)
+            CheckThemes(themes, levels);
+        if (levels is not null)
+            CheckLevels(levels, layouts);
+        if (layouts is not null)
+            CheckLayouts(layouts);
+    }
+
+    private T? Load<T>(string document, string listKey) where T : class, new()
+    {
+        var file = Path.Combine(m_Folder, "db", document + ".json");
+        if (!File.Exists(file))
+        {
+            m_Problems.Error(document, "", $"the document is missing (db/{document}.json)");
+            return null;
+        }
+        try
+        {
+            using var json = JsonDocument.Parse(File.ReadAllBytes(file));
+            if (json.RootElement.ValueKind == JsonValueKind.Object && !json.RootElement.TryGetProperty(listKey, out _))
+                m_Problems.Error(document, listKey, "the document has no such list; the game would find nothing in it");
+            return new StrictJsonReader(document, m_Problems).Read<T>(json.RootElement);
+        }
+        catch (JsonException e)
+        {
+            m_Problems.Error(document, "", $"the document is not valid JSON ({e.Message})");
+            return null;
+        }
+    }
+
+    private void CheckThemes(ThemeData data, LevelData? levels)
+    {
+        if (data.Themes.Count == 0)
+            m_Problems.Error(THEME_DOCUMENT, "themes", "there are no themes");
+        for (var i = 0; i < data.Themes.Count; i++)
+        {
+            var theme = data.Themes[i];
+            var path = $"themes[{i}]";
+            CheckId(THEME_DOCUMENT, path, theme.Id, i);
+            m_Files.CheckPicture(THEME_DOCUMENT, $"{path}.main_image_url", theme.MainImageUrl, FileRole.ThemePreview);
+            // The locked look is carried, never shown, so an empty address is allowed.
+            if (theme.LockImageUrl.Length > 0)
+                m_Files.CheckPicture(THEME_DOCUMENT, $"{path}.lock_image_url", theme.LockImageUrl, FileRole.ThemePreview);
+            var count = theme.MappingLevelIds.Count;
+            if (count == 0 || count % LEVELS_PER_ROUND != 0)
+                m_Problems.Error(THEME_DOCUMENT, $"{path}.mapping_level_ids",
+                    $"the theme has {count} levels; it needs a multiple of 3 (and at least 3), since play returns to the level list after every third level");
+            for (var k = 0; k < count; k++)
+            {
+                var levelId = theme.MappingLevelIds[k];
+                if (theme.MappingLevelIds.IndexOf(levelId) < k)
+                    m_Problems.Warning(THEME_DOCUMENT, $"{path}.mapping_level_ids[{k}]", $"level id {levelId} is offered twice in this theme");
+                if (levels is not null && (levelId < 1 || levelId > levels.Levels.Count))
+                    m_Problems.Error(THEME_DOCUMENT, $"{path}.mapping_level_ids[{k}]",
+                        $"level id {levelId} is not in level_data (which has levels 1 to {levels.Levels.Count})");
+            }
+        }
+    }
+
+    private void CheckLevels(LevelData data, LevelPlayData? layouts)
+    {
+        if (data.Levels.Count == 0)
+            m_Problems.Error(LEVEL_DOCUMENT, "levels", "there are no levels");
+        var offered = m_Themes?.Themes.SelectMany(t => t.MappingLevelIds).ToHashSet();
+        for (var i = 0; i < data.Levels.Count; i++)
+        {
+            var level = data.Levels[i];
+            var path = $"levels[{i}]";
+            CheckId(LEVEL_DOCUMENT, path, level.Id, i);
+            m_Files.CheckPicture(LEVEL_DOCUMENT, $"{path}.preview_image_path", level.PreviewImagePath, FileRole.LevelPreview);
+            if (offered is not null && !offered.Contains(i + 1))
+                m_Problems.Warning(LEVEL_DOCUMENT, path, $"level {i + 1} belongs to no theme; players never see it");
+            if (layouts is not null && i >= layouts.LevelPlays.Count)
+                m_Problems.Error(LEVEL_DOCUMENT, path,
+                    $"level {i + 1} has no layout: level_play_data holds only {layouts.LevelPlays.Count} level_plays");
+        }
+    }
+
+    private void CheckLayouts(LevelPlayData data)
+    {
+        var checker = new LayoutChecker(m_Problems, m_Files);
+        var names = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
+        for (var i = 0; i < data.LevelPlays.Count; i++)
+        {
+            var layout = data.LevelPlays[i];
+            var path = $"level_plays[{i}]";
+            CheckId(LAYOUT_DOCUMENT, path, layout.Id, i);
+            var unsafeName = FileNameRule.WhyUnsafe(layout.Name);
+            if (unsafeName is not null)
+                m_Problems.Error(LAYOUT_DOCUMENT, $"{path}.name", $"the name \"{layout.Name}\" {unsafeName}; it names the cached scene picture");
+            else if (names.TryGetValue(layout.Name, out var first))
+                m_Problems.Error(LAYOUT_DOCUMENT, $"{path}.name",
+                    $"the name \"{layout.Name}\" is already used by level_plays[{first}] (names are compared ignoring case); the two would share one cached scene picture");
+            else
+                names[layout.Name] = i;
+            checker.Check(layout, i);
+        }
+    }
+
+    private void CheckId(string document, string path, int id, int index)
+    {
+        if (id != index + 1)
+            m_Problems.Error(document, $"{path}.id", $"the id is {id}, but ids must equal the 1-based position ({index + 1})");
+    }
+}

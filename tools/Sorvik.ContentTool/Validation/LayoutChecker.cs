@@ -1,0 +1,118 @@
+using Sorvik.ContentTool.Model;
+
+namespace Sorvik.ContentTool.Validation;
+
+/// <summary>Checks one layout: its countdown, its files, where its objects lie and how fair they are to find.</summary>
+public sealed class LayoutChecker(ProblemList problems, FileChecker files)
+{
+    private const string DOCUMENT = "level_play_data";
+    private const float ASPECT_TOLERANCE = 0.03f;
+
+    public void Check(LevelPlay layout, int index)
+    {
+        var path = $"level_plays[{index}]";
+        if (layout.TotalTime <= 0)
+            problems.Error(DOCUMENT, $"{path}.total_time", $"the countdown is {layout.TotalTime} s; the level would be lost at once");
+        files.CheckPicture(DOCUMENT, $"{path}.main_image_path", layout.MainImagePath, FileRole.ScenePicture);
+        files.CheckMusic(DOCUMENT, $"{path}.audio_path", layout.AudioPath);
+        if (layout.HiddenObjects.Count == 0)
+            problems.Warning(DOCUMENT, $"{path}.hidden_objects", "the layout has no objects to find; it can only be lost");
+
+        var hitAreas = new List<(int Object, AreaBox Box)>();
+        for (var i = 0; i < layout.HiddenObjects.Count; i++)
+            hitAreas.AddRange(CheckObject(layout.HiddenObjects[i], $"{path}.hidden_objects[{i}]").Select(box => (i, box)));
+        ReportOverlaps(path, hitAreas);
+    }
+
+    private List<AreaBox> CheckObject(HiddenObject hidden, string path)
+    {
+        var objectPicture = files.CheckPicture(DOCUMENT, $"{path}.image_without_text_path", hidden.ImageWithoutTextPath, FileRole.ObjectPicture);
+        files.CheckPicture(DOCUMENT, $"{path}.image_path", hidden.ImagePath, FileRole.PanelPicture);
+        if (hidden.Size.Width <= 0 || hidden.Size.Height <= 0)
+        {
+            problems.Error(DOCUMENT, $"{path}.size", $"the widget has no area ({hidden.Size.Width} × {hidden.Size.Height})");
+            return [];
+        }
+        var widget = new AreaBox(hidden.Position.X, hidden.Position.Y, hidden.Size.Width, hidden.Size.Height);
+        CheckOnPicture(widget, path);
+        if (objectPicture is not null)
+            CheckPictureFitsWidget(objectPicture, widget, path);
+        CheckCover(widget, path);
+
+        if (hidden.Rects.Count == 0)
+        {
+            CheckHitSize(widget, $"{path}", "the object's widget (it has no hit rectangles)");
+            return [widget];
+        }
+        var areas = new List<AreaBox>();
+        for (var r = 0; r < hidden.Rects.Count; r++)
+        {
+            var rect = hidden.Rects[r];
+            var rectPath = $"{path}.rects[{r}]";
+            if (rect.Size.Width <= 0 || rect.Size.Height <= 0)
+            {
+                problems.Error(DOCUMENT, $"{rectPath}.size", $"the hit rectangle has no area ({rect.Size.Width} × {rect.Size.Height})");
+                continue;
+            }
+            // Rectangle positions are relative to the widget's centre, so the widget's own box is centred on 0.
+            var local = new AreaBox(rect.Position.X, rect.Position.Y, rect.Size.Width, rect.Size.Height);
+            var ownBox = new AreaBox(0, 0, widget.Width, widget.Height);
+            if (!ownBox.Contains(local, PictureGeometry.TOLERANCE))
+                problems.Error(DOCUMENT, rectPath, $"the hit rectangle ({local}) reaches outside its object's widget ({ownBox})");
+            var area = local with { CenterX = widget.CenterX + local.CenterX, CenterY = widget.CenterY + local.CenterY };
+            CheckHitSize(area, rectPath, "the hit rectangle");
+            areas.Add(area);
+        }
+        return areas;
+    }
+
+    private void CheckOnPicture(AreaBox widget, string path)
+    {
+        var picture = new AreaBox(0, 0, PictureGeometry.PICTURE_WIDTH, PictureGeometry.PICTURE_HEIGHT);
+        if (!picture.Overlaps(widget))
+            problems.Error(DOCUMENT, $"{path}.position", $"the object ({widget}) lies outside the 1080 × 1440 picture; it cannot be found");
+        else if (!picture.Contains(widget, PictureGeometry.TOLERANCE))
+            problems.Warning(DOCUMENT, $"{path}.position", $"the object ({widget}) reaches past the edge of the picture");
+    }
+
+    private void CheckPictureFitsWidget(PictureInfo picture, AreaBox widget, string path)
+    {
+        var pictureAspect = (float)picture.Width / picture.Height;
+        var widgetAspect = widget.Width / widget.Height;
+        if (Math.Abs(pictureAspect / widgetAspect - 1) > ASPECT_TOLERANCE)
+            problems.Warning(DOCUMENT, $"{path}.size",
+                $"the widget ({widget.Width:0.###} × {widget.Height:0.###}) has another shape than its picture ({picture.Width} × {picture.Height}); the found object is drawn distorted");
+    }
+
+    private void CheckCover(AreaBox widget, string path)
+    {
+        var share = widget.Width * widget.Height / (PictureGeometry.PICTURE_WIDTH * PictureGeometry.PICTURE_HEIGHT);
+        if (share < PictureGeometry.MIN_COVER)
+            problems.Warning(DOCUMENT, $"{path}.size", $"the object covers {share:0.00%} of the picture (less than 1 %); hard to see");
+        else if (share > PictureGeometry.MAX_COVER)
+            problems.Warning(DOCUMENT, $"{path}.size", $"the object covers {share:0.0%} of the picture (more than 10 %); too easy to find");
+    }
+
+    private void CheckHitSize(AreaBox area, string path, string what)
+    {
+        if (area.Width < PictureGeometry.MIN_HIT_SIZE || area.Height < PictureGeometry.MIN_HIT_SIZE)
+            problems.Warning(DOCUMENT, path,
+                $"{what} is {area.Width:0.#} × {area.Height:0.#} pixels on a 1080 × 1920 screen, smaller than 44 × 44; hard to tap");
+    }
+
+    private void ReportOverlaps(string path, List<(int Object, AreaBox Box)> hitAreas)
+    {
+        var reported = new HashSet<(int, int)>();
+        for (var a = 0; a < hitAreas.Count; a++)
+        {
+            for (var b = a + 1; b < hitAreas.Count; b++)
+            {
+                var (first, second) = (hitAreas[a].Object, hitAreas[b].Object);
+                if (first == second || !hitAreas[a].Box.Overlaps(hitAreas[b].Box) || !reported.Add((first, second)))
+                    continue;
+                problems.Warning(DOCUMENT, $"{path}.hidden_objects[{first}]",
+                    $"its hit area overlaps that of hidden_objects[{second}]; a tap there finds only the front one");
+            }
+        }
+    }
+}

@@ -1,0 +1,18 @@
+namespace Sorvik.ContentTool.Validation;
+
+/// <summary>
+/// The frame of object positions: the scene picture is 1080 × 1440 design units, positions are
+/// relative to its centre with y up, and on the 1080 × 1920 reference screen one unit is one pixel.
+/// </summary>
+public static class PictureGeometry
+{
+    public const float PICTURE_WIDTH = 1080f;
+    public const float PICTURE_HEIGHT = 1440f;
+    public const float PICTURE_ASPECT = PICTURE_WIDTH / PICTURE_HEIGHT;
+    public const float MIN_HIT_SIZE = 44f;
+    public const float MIN_COVER = 0.01f;
+    public const float MAX_COVER = 0.10f;
+
+    // Documents hold floats; a rectangle drawn exactly to its widget's edge must not count as outside.
+    public const float TOLERANCE = 0.01f;
+}

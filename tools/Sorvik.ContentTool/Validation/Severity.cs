@@ -1,0 +1,7 @@
+namespace Sorvik.ContentTool.Validation;
+
+public enum Severity
+{
+    Error,
+    Warning,
+}
