@@ -54,7 +54,8 @@ public sealed partial class ScrollView : Behaviour, IDragHandler
             return;
         }
         UpdateBounds();
-        m_PointerStart = Runtime.Camera.ScreenToLocal(ViewportNode, pointer.Position);
+        // From where the finger went down, so the content follows it exactly once the drag threshold is passed.
+        m_PointerStart = Runtime.Camera.ScreenToLocal(ViewportNode, pointer.PressPosition);
         m_ContentStart = ContentPosition;
         m_Dragging = true;
     }
