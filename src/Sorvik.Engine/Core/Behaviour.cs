@@ -168,9 +168,30 @@ public abstract class Behaviour
 
     internal void RunStart() => Guard("Start", Start);
 
-    internal void RunUpdate() => Guard("Update", Update);
+    // Update and LateUpdate run for every behaviour every frame: no delegate is made for them.
+    internal void RunUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception error)
+        {
+            Report("Update", error);
+        }
+    }
 
-    internal void RunLateUpdate() => Guard("LateUpdate", LateUpdate);
+    internal void RunLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception error)
+        {
+            Report("LateUpdate", error);
+        }
+    }
 
     private void SetLive(bool live)
     {
@@ -201,7 +222,10 @@ public abstract class Behaviour
         }
         catch (Exception error)
         {
-            Log.Error($"{GetType().Name}.{step} on '{m_Node?.Name}' failed: {error}");
+            Report(step, error);
         }
     }
+
+    private void Report(string step, Exception error) =>
+        Log.Error($"{GetType().Name}.{step} on '{m_Node?.Name}' failed: {error}");
 }

@@ -30,6 +30,9 @@ public sealed partial class Node
 
     public IReadOnlyList<Node> Children => m_Children;
 
+    /// <summary>The children without the interface, for the per-frame walks.</summary>
+    internal List<Node> ChildList => m_Children;
+
     public bool ActiveSelf => m_ActiveSelf;
 
     /// <summary>Active itself, all its ancestors active, and part of a running tree.</summary>
