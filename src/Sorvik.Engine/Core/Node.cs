@@ -43,7 +43,7 @@ public sealed partial class Node
     /// <summary>Marked by <see cref="Destroy"/>; the node goes at the end of the frame.</summary>
     public bool IsDestroyPending { get; private set; }
 
-    /// <summary>Root nodes with this mark are kept when another scene loads.</summary>
+    /// <summary>Root nodes with this mark are kept when another scene loads; on other nodes it has no effect.</summary>
     public bool SurviveSceneChanges { get; set; }
 
     internal SceneGraph? Graph => m_Graph;

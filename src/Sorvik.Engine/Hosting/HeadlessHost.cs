@@ -38,7 +38,9 @@ public sealed class HeadlessHost
 
     public HeadlessHost(EngineServices services, float frameSeconds = DEFAULT_FRAME_SECONDS)
     {
+        // The engine clamps longer frames, so a longer fixed step would silently run slower than asked.
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameSeconds);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(frameSeconds, EngineRuntime.MAX_DELTA_SECONDS);
         FrameSeconds = frameSeconds;
         Runtime = new EngineRuntime(services);
     }

@@ -17,6 +17,7 @@ public sealed partial class ScrollView : Behaviour, IDragHandler
     private Rect m_ViewBounds;
     private Rect m_ContentBounds;
     private bool m_Dragging;
+    private int m_DragFinger;
 
     public event Action<Vector2>? ValueChanged;
 
@@ -49,10 +50,12 @@ public sealed partial class ScrollView : Behaviour, IDragHandler
 
     public void OnBeginDrag(PointerEvent pointer)
     {
-        if (!IsActiveAndEnabled || Content == null)
+        // One finger pans; a second one landing meanwhile (the start of a pinch) does not take over.
+        if (!IsActiveAndEnabled || Content == null || m_Dragging)
         {
             return;
         }
+        m_DragFinger = pointer.FingerId;
         UpdateBounds();
         // From where the finger went down, so the content follows it exactly once the drag threshold is passed.
         m_PointerStart = Runtime.Camera.ScreenToLocal(ViewportNode, pointer.PressPosition);
@@ -62,7 +65,7 @@ public sealed partial class ScrollView : Behaviour, IDragHandler
 
     public void OnDrag(PointerEvent pointer)
     {
-        if (!m_Dragging || !IsActiveAndEnabled || Content == null)
+        if (!m_Dragging || pointer.FingerId != m_DragFinger || !IsActiveAndEnabled || Content == null)
         {
             return;
         }
@@ -79,7 +82,13 @@ public sealed partial class ScrollView : Behaviour, IDragHandler
         SetContentPosition(position);
     }
 
-    public void OnEndDrag(PointerEvent pointer) => m_Dragging = false;
+    public void OnEndDrag(PointerEvent pointer)
+    {
+        if (pointer.FingerId == m_DragFinger)
+        {
+            m_Dragging = false;
+        }
+    }
 
     protected override void OnDisable()
     {

@@ -43,6 +43,18 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void A_second_finger_does_not_take_the_pan_over()
+    {
+        m_Host.TouchDown(new Vector2(700, 960));
+        m_Host.TouchMove(new Vector2(600, 960));
+        m_Host.TouchDown(new Vector2(500, 960), finger: 1);
+        m_Host.TouchMove(new Vector2(800, 960), finger: 1);
+        m_Host.Step(3);
+
+        Assert.Equal(-300 - 100, ContentX, TOLERANCE);
+    }
+
+    [Fact]
     public void Past_the_end_the_content_stretches_less_than_the_finger_and_springs_back()
     {
         Drag(new Vector2(400, 960), new Vector2(700, 960), frames: 10, hold: true);
