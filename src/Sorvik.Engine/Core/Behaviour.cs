@@ -50,7 +50,10 @@ public abstract class Behaviour
 
     internal bool HasStarted { get; set; }
 
-    public EngineRuntime Runtime => m_Node?.Runtime
+    internal bool HasNode => m_Node != null;
+
+    /// <summary>The engine the node runs in; during OnDisable after a detach, the one it ran in.</summary>
+    public EngineRuntime Runtime => m_Node?.Runtime ?? m_LastGraph?.Runtime
         ?? throw new InvalidOperationException($"{GetType().Name} is not in a running tree");
 
     protected GameTime Time => Runtime.Time;

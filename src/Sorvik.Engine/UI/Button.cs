@@ -58,12 +58,7 @@ public sealed class Button : Behaviour, IPointerHandler
 
     public void OnPointerClick(PointerEvent pointer) => Click();
 
-    protected override void Awake()
-    {
-        TargetGraphic ??= Node.GetComponent<Graphic>();
-        m_RestColor = TargetGraphic?.Color;
-        ApplyTint();
-    }
+    protected override void OnEnable() => ApplyTint();
 
     protected override void OnDisable()
     {
@@ -71,14 +66,31 @@ public sealed class Button : Behaviour, IPointerHandler
         ApplyTint();
     }
 
+    /// <summary>The colour at rest is taken when a tint begins and put back when it ends, so the game may recolour freely.</summary>
     private void ApplyTint()
     {
-        if (TargetGraphic == null || m_RestColor is not { } rest)
+        var graphic = TargetGraphic ??= HasNode ? Node.GetComponent<Graphic>() : null;
+        if (graphic == null)
         {
+            return;
+        }
+        var tinted = IsPressed || !m_Interactable;
+        if (tinted && m_RestColor == null)
+        {
+            m_RestColor = graphic.Color;
+        }
+        if (m_RestColor is not { } rest)
+        {
+            return;
+        }
+        if (!tinted)
+        {
+            graphic.Color = rest;
+            m_RestColor = null;
             return;
         }
         var shade = IsPressed ? PressedShade : 1f;
         var alpha = m_Interactable ? 1f : DisabledAlpha;
-        TargetGraphic.Color = new Color(rest.R * shade, rest.G * shade, rest.B * shade, rest.A * alpha);
+        graphic.Color = new Color(rest.R * shade, rest.G * shade, rest.B * shade, rest.A * alpha);
     }
 }

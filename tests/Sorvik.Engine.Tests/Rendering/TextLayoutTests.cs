@@ -38,6 +38,15 @@ public class TextLayoutTests
         Assert.Equal([100f, 88f, 76f], runs.Select(r => r.TopLeft.Y));
     }
 
+    [Fact]
+    public void Leading_spaces_are_kept_after_a_line_break_but_not_after_a_wrap()
+    {
+        var layout = new TextLayout(new FixedMeasurer());
+        var runs = layout.Layout([new TextSpan("ab\n  cd eeee", null, null)], Settings(new Rect(0, 0, 50, 100)));
+
+        Assert.Equal(["ab", "  cd ", "eeee"], runs.Select(r => r.Text));
+    }
+
     [Theory]
     [InlineData(HorizontalAlignment.Left, VerticalAlignment.Top, 0, 100)]
     [InlineData(HorizontalAlignment.Center, VerticalAlignment.Middle, 35, 56)]

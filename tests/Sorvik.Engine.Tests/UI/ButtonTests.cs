@@ -69,6 +69,19 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_colour_set_by_the_game_after_creation_is_the_one_restored()
+    {
+        var panel = m_Button.Node.GetComponent<Panel>()!;
+        var gold = new Sorvik.Engine.Rendering.Color(1, 0.8f, 0.2f);
+        panel.Color = gold;
+        m_Button.Interactable = false;
+        Assert.Equal(0.5f, panel.Color.A);
+
+        m_Button.Interactable = true;
+        Assert.Equal(gold, panel.Color);
+    }
+
+    [Fact]
     public void A_click_on_a_child_text_reaches_the_button()
     {
         var label = new Node("label", m_Button.Node) { SizeDelta = new Vector2(200, 60) };

@@ -86,6 +86,27 @@ public class TextFieldTests
     }
 
     [Fact]
+    public void Taking_a_focused_field_out_of_the_tree_gives_up_the_focus_quietly()
+    {
+        var errors = new List<string>();
+        void Sink(Sorvik.Engine.Logging.LogLevel level, string line) => errors.Add(line);
+        m_Field.Focus();
+        Sorvik.Engine.Logging.Log.AddSink(Sink);
+        try
+        {
+            m_Field.Node.SetParent(null);
+        }
+        finally
+        {
+            Sorvik.Engine.Logging.Log.RemoveSink(Sink);
+        }
+
+        Assert.False(m_Field.IsFocused);
+        Assert.Null(m_Host.Runtime.EventSystem.Focused);
+        Assert.DoesNotContain(errors, e => e.Contains(nameof(TextField)));
+    }
+
+    [Fact]
     public void The_character_limit_cuts_typed_text()
     {
         m_Field.CharacterLimit = 4;
