@@ -105,6 +105,18 @@ public sealed class HeadlessHost
         return condition();
     }
 
+    /// <summary>Runs frames until the game asks to quit or the cap is reached; returns the frames run.</summary>
+    public int RunUntilQuit(int maxFrames)
+    {
+        var frames = 0;
+        while (frames < maxFrames && !Runtime.QuitRequested)
+        {
+            RunOneFrame();
+            frames++;
+        }
+        return frames;
+    }
+
     /// <summary>Presses and releases finger 0 at a point, one frame each.</summary>
     public void Tap(Vector2 at)
     {

@@ -74,11 +74,34 @@ public class HeadlessHostTests
         Assert.Equal(8, host.Runtime.Time.FrameCount);
     }
 
+    [Fact]
+    public void Running_until_quit_stops_on_the_frame_the_game_quits()
+    {
+        var host = EngineTestKit.Host();
+        host.Runtime.CreateRoot("game").AddComponent<QuitAtFrame>(q => q.Frame = 4);
+
+        Assert.Equal(4, host.RunUntilQuit(maxFrames: 100));
+        Assert.Equal(0, EngineTestKit.Host().RunUntilQuit(maxFrames: 0));
+    }
+
     private static List<string> Record(Sorvik.Engine.Hosting.HeadlessHost host)
     {
         var seen = new List<string>();
         host.Runtime.CreateRoot("probe").AddComponent<TouchProbe>(p => p.Seen = seen);
         return seen;
+    }
+
+    private sealed class QuitAtFrame : Behaviour
+    {
+        public long Frame { get; set; }
+
+        protected override void Update()
+        {
+            if (Time.FrameCount == Frame)
+            {
+                Runtime.Quit();
+            }
+        }
     }
 
     private sealed class TouchProbe : Behaviour
