@@ -57,14 +57,13 @@ public sealed partial class ScrollView
         UpdateBounds();
         var hidden = Size(m_ContentBounds, axis) - Size(m_ViewBounds, axis);
         var targetMin = Min(m_ViewBounds, axis) - value * hidden;
-        var local = Content.LocalPosition;
-        var current = axis == 0 ? local.X : local.Y;
+        var position = ContentPosition;
+        var current = axis == 0 ? position.X : position.Y;
         var moved = current + targetMin - Min(m_ContentBounds, axis);
         if (MathF.Abs(moved - current) > 0.01f)
         {
-            Content.LocalPosition = axis == 0 ? local with { X = moved } : local with { Y = moved };
+            MoveContentTo(axis == 0 ? position with { X = moved } : position with { Y = moved });
             Velocity = axis == 0 ? Velocity with { X = 0 } : Velocity with { Y = 0 };
-            UpdateBounds();
             ValueChanged?.Invoke(NormalizedPosition);
         }
     }

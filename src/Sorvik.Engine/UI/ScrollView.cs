@@ -7,7 +7,7 @@ namespace Sorvik.Engine.UI;
 /// Pans its content inside a viewport by dragging. Bounds are measured from the content's world corners,
 /// so its scale and pivot count. Past the bounds the content stretches like rubber while dragged and
 /// springs back when let go; a flick keeps moving and slows down. Disabling it stops any drag and motion.
-/// The content must be a child of the viewport.
+/// The content may sit anywhere below the viewport.
 /// </summary>
 public sealed partial class ScrollView : Behaviour, IDragHandler
 {
@@ -152,27 +152,27 @@ public sealed partial class ScrollView : Behaviour, IDragHandler
         SetContentPosition(position);
     }
 
-    private Vector2 ContentPosition
-    {
-        get
-        {
-            var local = Content!.LocalPosition;
-            return new Vector2(local.X, local.Y);
-        }
-    }
+    /// <summary>The content's pivot in the viewport's units, whatever lies between the two.</summary>
+    private Vector2 ContentPosition => ViewportNode.WorldToLocal(Content!.LocalToWorld(Vector2.Zero));
 
     private void SetContentPosition(Vector2 position)
     {
-        var current = Content!.LocalPosition;
+        var current = ContentPosition;
         var x = Horizontal ? position.X : current.X;
         var y = Vertical ? position.Y : current.Y;
         if (x == current.X && y == current.Y)
         {
             return;
         }
-        Content.LocalPosition = new Vector3(x, y, current.Z);
-        UpdateBounds();
+        MoveContentTo(new Vector2(x, y));
         ValueChanged?.Invoke(NormalizedPosition);
+    }
+
+    private void MoveContentTo(Vector2 viewportPosition)
+    {
+        var world = ViewportNode.LocalToWorld(viewportPosition);
+        Content!.WorldPosition = new Vector3(world, Content.WorldPosition.Z);
+        UpdateBounds();
     }
 
     private static float Get(Vector2 value, int axis) => axis == 0 ? value.X : value.Y;

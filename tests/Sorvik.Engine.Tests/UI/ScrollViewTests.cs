@@ -103,6 +103,21 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void Content_below_a_scaled_holder_still_follows_the_finger_one_to_one()
+    {
+        var holder = new Node("holder", m_Scroll.Node) { LocalScale = new Vector3(0.5f, 0.5f, 1) };
+        m_Content.SetParent(holder);
+        m_Content.WorldPosition = new Vector3(m_Scroll.Node.LocalToWorld(new Vector2(-300, 0)), 0);
+        var before = m_Scroll.Node.WorldToLocal(m_Content.LocalToWorld(Vector2.Zero)).X;
+
+        // Shown 750 wide from the view's left edge: 100 to the left stays inside the bounds.
+        Drag(new Vector2(700, 960), new Vector2(600, 960), frames: 10, hold: true);
+
+        var after = m_Scroll.Node.WorldToLocal(m_Content.LocalToWorld(Vector2.Zero)).X;
+        Assert.Equal(-100, after - before, 0.05f);
+    }
+
+    [Fact]
     public void A_disabled_scroll_view_ignores_drags()
     {
         m_Scroll.Enabled = false;
