@@ -44,6 +44,27 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_failing_click_listener_is_logged_and_the_game_goes_on()
+    {
+        m_Button.Clicked += () => throw new InvalidOperationException("listener broke");
+        var lines = new List<string>();
+        void Sink(Sorvik.Engine.Logging.LogLevel level, string line) => lines.Add(line);
+        Sorvik.Engine.Logging.Log.AddSink(Sink);
+        try
+        {
+            m_Host.Tap(m_Button.Node);
+            m_Host.Tap(m_Button.Node);
+        }
+        finally
+        {
+            Sorvik.Engine.Logging.Log.RemoveSink(Sink);
+        }
+
+        Assert.Equal(2, m_Clicks);
+        Assert.Contains(lines, l => l.Contains("listener broke"));
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_does_not_click()
     {
         m_Button.Interactable = false;
