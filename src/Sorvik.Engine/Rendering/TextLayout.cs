@@ -56,15 +56,19 @@ public sealed class TextLayout
         var start = 0;
         while (start < text.Length)
         {
-            if (text[start] == '\n')
+            if (text[start] is '\n' or '\r')
             {
-                m_Lines.Add(new Line { Size = size });
+                // "\r\n" counts as one break.
+                if (text[start] == '\n' || start + 1 >= text.Length || text[start + 1] != '\n')
+                {
+                    m_Lines.Add(new Line { Size = size });
+                }
                 start++;
                 continue;
             }
             var isSpace = text[start] == ' ';
             var end = start;
-            while (end < text.Length && text[end] != '\n' && (text[end] == ' ') == isSpace)
+            while (end < text.Length && text[end] is not ('\n' or '\r') && (text[end] == ' ') == isSpace)
             {
                 end++;
             }

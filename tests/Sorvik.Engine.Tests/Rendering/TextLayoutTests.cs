@@ -48,6 +48,18 @@ public class TextLayoutTests
     }
 
     [Theory]
+    [InlineData("a\nb")]
+    [InlineData("a\r\nb")]
+    [InlineData("a\rb")]
+    public void Each_kind_of_line_break_starts_one_new_line(string text)
+    {
+        var runs = new TextLayout(new FixedMeasurer()).Layout([new TextSpan(text, null, null)], Settings(new Rect(0, 0, 500, 100)));
+
+        Assert.Equal(["a", "b"], runs.Select(r => r.Text));
+        Assert.Equal([100f, 88f], runs.Select(r => r.TopLeft.Y));
+    }
+
+    [Theory]
     [InlineData(HorizontalAlignment.Left, VerticalAlignment.Top, 0, 100)]
     [InlineData(HorizontalAlignment.Center, VerticalAlignment.Middle, 35, 56)]
     [InlineData(HorizontalAlignment.Right, VerticalAlignment.Bottom, 70, 12)]
