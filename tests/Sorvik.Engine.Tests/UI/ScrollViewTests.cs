@@ -90,6 +90,30 @@ public class ScrollViewTests
         Assert.Equal(normalized, m_Scroll.HorizontalNormalizedPosition, TOLERANCE);
     }
 
+    [Theory]
+    [InlineData(1f, 100f)]
+    [InlineData(0f, 900f)]
+    public void A_vertical_list_reads_1_at_its_top_and_0_at_its_bottom(float normalized, float top)
+    {
+        var (host, canvas) = EngineTestKit.HostWithCanvas();
+        var viewport = EngineTestKit.Child(canvas, "viewport", 0, 0, 600, 200);
+        var list = new Node("list", viewport)
+        {
+            AnchorMin = new Vector2(0.5f, 1),
+            AnchorMax = new Vector2(0.5f, 1),
+            Pivot = new Vector2(0.5f, 1),
+            SizeDelta = new Vector2(600, 1000),
+        };
+        var scroll = viewport.AddComponent<ScrollView>(s => (s.Content, s.Horizontal) = (list, false));
+        host.Step();
+        Assert.Equal(1, scroll.VerticalNormalizedPosition, TOLERANCE);
+
+        scroll.VerticalNormalizedPosition = normalized;
+
+        Assert.Equal(top, list.LocalPosition.Y, TOLERANCE);
+        Assert.Equal(0, list.LocalPosition.X, TOLERANCE);
+    }
+
     [Fact]
     public void The_bounds_take_the_contents_scale_into_account()
     {
