@@ -20,19 +20,22 @@ public sealed class TestServer : IAsyncDisposable
     public string DataFolder => Path.Combine(Root, "data");
     public string ContentFolder => Path.Combine(Root, "content");
 
-    public static async Task<TestServer> StartAsync(int rateLimitPerSecond = 0)
+    /// <summary>The rate limit is off unless <paramref name="configure"/> sets one.</summary>
+    public static async Task<TestServer> StartAsync(Action<EmbeddedServerOptions>? configure = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "sorvik-server-tests", Guid.NewGuid().ToString("N"));
         ContentFixture.Create(root);
-        var server = await EmbeddedServer.StartAsync(Options(root, rateLimitPerSecond));
+        var options = Options(root);
+        configure?.Invoke(options);
+        var server = await EmbeddedServer.StartAsync(options);
         return new TestServer(root, server);
     }
 
-    private static EmbeddedServerOptions Options(string root, int rateLimitPerSecond) => new()
+    private static EmbeddedServerOptions Options(string root) => new()
     {
         DataFolder = Path.Combine(root, "data"),
         ContentFolder = Path.Combine(root, "content"),
-        RateLimitPerSecond = rateLimitPerSecond,
+        RateLimitPerSecond = 0,
     };
 
     /// <summary>Stops the server and starts a new one on the same folders.</summary>
@@ -40,7 +43,7 @@ public sealed class TestServer : IAsyncDisposable
     {
         Client.Dispose();
         await Server.StopAsync();
-        Server = await EmbeddedServer.StartAsync(Options(Root, 0));
+        Server = await EmbeddedServer.StartAsync(Options(Root));
         Client = new HttpClient { BaseAddress = Server.BaseAddress };
     }
 

@@ -1,3 +1,5 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Sorvik.GameServer.Api.Replies;
 
@@ -9,4 +11,11 @@ namespace Sorvik.GameServer.Api;
 [JsonSerializable(typeof(RootObject))]
 internal sealed partial class ReplyJsonContext : JsonSerializerContext
 {
+    /// <summary>Replies are never embedded in HTML, so quotes and non-ASCII names stay readable.</summary>
+    public static ReplyJsonContext Replies { get; } = new(new JsonSerializerOptions
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    });
 }
