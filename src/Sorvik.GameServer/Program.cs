@@ -14,9 +14,11 @@ public static class Program
           --public-base-address URL     base written into content addresses (default: the address each request came to)
           --device-id-key KEY           key for hashing device ids (default: generated once, kept beside the database)
           --rate-limit N                API calls a second per client, 0 = off (default 50)
+          --durable-commits true|false  wait for the disk on every change (default true)
 
         Every option can also be set as an environment variable: SORVIK_URLS, SORVIK_CONTENT,
-        SORVIK_DATABASE, SORVIK_PUBLIC_BASE_ADDRESS, SORVIK_DEVICE_ID_KEY, SORVIK_RATE_LIMIT.
+        SORVIK_DATABASE, SORVIK_PUBLIC_BASE_ADDRESS, SORVIK_DEVICE_ID_KEY, SORVIK_RATE_LIMIT,
+        SORVIK_DURABLE_COMMITS.
         """;
 
     public static int Main(string[] args)

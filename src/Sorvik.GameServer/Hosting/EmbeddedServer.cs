@@ -49,6 +49,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             DeviceIdKey = DeviceKeyFile.Resolve(options.DeviceIdKey, dataFolder),
             PublicBaseAddress = ServerSettingsReader.ParseBase(options.PublicBaseAddress),
             RateLimitPerSecond = options.RateLimitPerSecond,
+            DurableCommits = options.DurableCommits,
         };
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions

@@ -28,6 +28,9 @@ public sealed class EmbeddedServerOptions
 
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Warning;
 
+    /// <summary>true: each change is on the disk before the reply; false: faster, a power cut may lose the last moments.</summary>
+    public bool DurableCommits { get; set; } = true;
+
     /// <summary>Routes added after the server's own (the benchmark's baseline endpoint).</summary>
     internal Action<WebApplication>? ExtraRoutes { get; set; }
 }

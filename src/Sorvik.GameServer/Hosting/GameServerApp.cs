@@ -27,7 +27,7 @@ internal static class GameServerApp
         var services = builder.Services;
         services.Configure<FormOptions>(options => ApiEndpoints.ConfigureFormLimits(options, settings.MaxRequestBodyBytes));
         services.AddSingleton(settings);
-        services.AddSingleton<IGameStore>(_ => SqliteGameStore.Open(settings.DatabasePath));
+        services.AddSingleton<IGameStore>(_ => SqliteGameStore.Open(settings.DatabasePath, settings.DurableCommits));
         services.AddSingleton(new DeviceIdHasher(settings.DeviceIdKey));
         services.AddSingleton(provider => new ContentCatalog(settings.ContentFolder, provider.GetRequiredService<ILogger<ContentCatalog>>()));
         services.AddSingleton(provider => new ContentDocumentHost(

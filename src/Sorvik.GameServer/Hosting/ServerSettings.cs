@@ -14,4 +14,7 @@ internal sealed record ServerSettings
     public int RateLimitPerSecond { get; init; } = 50;
 
     public long MaxRequestBodyBytes { get; init; } = 4096;
+
+    /// <summary>true: each commit is on the disk before the reply; false: faster, a power cut may lose the last moments.</summary>
+    public bool DurableCommits { get; init; } = true;
 }

@@ -27,6 +27,11 @@ internal static class ServerSettingsReader
         {
             throw new ArgumentException($"--rate-limit must be a whole number of calls a second (0 turns it off), not \"{rate}\".");
         }
+        var durable = Read(configuration, "durable-commits", "true");
+        if (!bool.TryParse(durable, out var durableCommits))
+        {
+            throw new ArgumentException($"--durable-commits must be true or false, not \"{durable}\".");
+        }
         return new ServerSettings
         {
             ContentFolder = Path.GetFullPath(Read(configuration, "content", "content")),
@@ -34,6 +39,7 @@ internal static class ServerSettingsReader
             DeviceIdKey = DeviceKeyFile.Resolve(Find(configuration, "device-id-key"), Path.GetDirectoryName(database)!),
             PublicBaseAddress = ParseBase(Find(configuration, "public-base-address")),
             RateLimitPerSecond = perSecond,
+            DurableCommits = durableCommits,
         };
     }
 

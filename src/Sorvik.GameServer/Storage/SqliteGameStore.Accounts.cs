@@ -10,7 +10,7 @@ internal sealed partial class SqliteGameStore
     public Task<StoredUser?> FindBoundUserAsync(string deviceHash, string nameKey, CancellationToken cancellationToken) =>
         ReadAsync(connection =>
         {
-            using var command = Command(connection, null,
+            var command = Command(connection, null,
                 "SELECT u.id, u.name FROM users u JOIN device_bindings b ON b.user_id = u.id WHERE u.name_key = @key AND b.device_hash = @device",
                 ("@key", nameKey), ("@device", deviceHash));
             return ReadAll(command, ReadUser).FirstOrDefault();
@@ -19,7 +19,7 @@ internal sealed partial class SqliteGameStore
     public Task<StoredUser?> FindCurrentAccountAsync(string deviceHash, CancellationToken cancellationToken) =>
         ReadAsync(connection =>
         {
-            using var command = Command(connection, null,
+            var command = Command(connection, null,
                 "SELECT u.id, u.name FROM users u JOIN devices d ON d.current_user_id = u.id WHERE d.device_hash = @device",
                 ("@device", deviceHash));
             return ReadAll(command, ReadUser).FirstOrDefault();
@@ -32,7 +32,7 @@ internal sealed partial class SqliteGameStore
             {
                 return null;
             }
-            using var insert = Command(connection, transaction,
+            var insert = Command(connection, transaction,
                 "INSERT INTO users(name, name_key, created_at) VALUES(@name, @key, @now) RETURNING id",
                 ("@name", name), ("@key", nameKey), ("@now", Now()));
             var id = Convert.ToInt64(insert.ExecuteScalar());
@@ -50,25 +50,25 @@ internal sealed partial class SqliteGameStore
     public Task SetRatedAsync(long userId, CancellationToken cancellationToken) =>
         WriteAsync((connection, transaction) =>
         {
-            using var command = Command(connection, transaction, "UPDATE users SET rated = 1 WHERE id = @id", ("@id", userId));
+            var command = Command(connection, transaction, "UPDATE users SET rated = 1 WHERE id = @id", ("@id", userId));
             return command.ExecuteNonQuery();
         }, cancellationToken);
 
     public Task<bool> HasRatedAsync(long userId, CancellationToken cancellationToken) =>
         ReadAsync(connection =>
         {
-            using var command = Command(connection, null, "SELECT rated FROM users WHERE id = @id", ("@id", userId));
+            var command = Command(connection, null, "SELECT rated FROM users WHERE id = @id", ("@id", userId));
             return Convert.ToInt64(command.ExecuteScalar() ?? 0L) != 0;
         }, cancellationToken);
 
     /// <summary>Binds the name to the device (a binding is never taken back) and makes it the device's account.</summary>
     private static void Bind(SqliteConnection connection, SqliteTransaction transaction, string deviceHash, long userId)
     {
-        using var bind = Command(connection, transaction,
+        var bind = Command(connection, transaction,
             "INSERT OR IGNORE INTO device_bindings(device_hash, user_id) VALUES(@device, @user)",
             ("@device", deviceHash), ("@user", userId));
         bind.ExecuteNonQuery();
-        using var current = Command(connection, transaction,
+        var current = Command(connection, transaction,
             "INSERT INTO devices(device_hash, current_user_id) VALUES(@device, @user) ON CONFLICT(device_hash) DO UPDATE SET current_user_id = excluded.current_user_id",
             ("@device", deviceHash), ("@user", userId));
         current.ExecuteNonQuery();
@@ -76,7 +76,7 @@ internal sealed partial class SqliteGameStore
 
     private static StoredUser? FindUser(SqliteConnection connection, SqliteTransaction? transaction, string nameKey)
     {
-        using var command = Command(connection, transaction, "SELECT id, name FROM users WHERE name_key = @key", ("@key", nameKey));
+        var command = Command(connection, transaction, "SELECT id, name FROM users WHERE name_key = @key", ("@key", nameKey));
         return ReadAll(command, ReadUser).FirstOrDefault();
     }
 

@@ -10,7 +10,7 @@ internal sealed partial class SqliteGameStore
         ReadAsync<IReadOnlyList<SearchHit>>(connection =>
         {
             // instr keeps the search text a plain value: no pattern characters to escape.
-            using var command = Command(connection, null,
+            var command = Command(connection, null,
                 """
                 SELECT u.name,
                     EXISTS(SELECT 1 FROM friend_requests r WHERE r.from_user_id = @me AND r.to_user_id = u.id),
@@ -49,7 +49,7 @@ internal sealed partial class SqliteGameStore
             {
                 return AddFriendOutcome.AlreadySent;
             }
-            using var insert = Command(connection, transaction,
+            var insert = Command(connection, transaction,
                 "INSERT INTO friend_requests(from_user_id, to_user_id, created_at) VALUES(@from, @to, @now)",
                 ("@from", userId), ("@to", friend.Id), ("@now", Now()));
             insert.ExecuteNonQuery();
@@ -59,7 +59,7 @@ internal sealed partial class SqliteGameStore
     public Task<IReadOnlyList<FriendEntry>> ListFriendsAsync(long userId, CancellationToken cancellationToken) =>
         ReadAsync<IReadOnlyList<FriendEntry>>(connection =>
         {
-            using var command = Command(connection, null,
+            var command = Command(connection, null,
                 $"""
                 SELECT f.id, u.name, {TOTAL_SCORE}
                 FROM friendships f JOIN users u ON u.id = CASE WHEN f.low_user_id = @me THEN f.high_user_id ELSE f.low_user_id END
@@ -73,7 +73,7 @@ internal sealed partial class SqliteGameStore
     public Task<IReadOnlyList<FriendEntry>> ListReceivedRequestsAsync(long userId, CancellationToken cancellationToken) =>
         ReadAsync<IReadOnlyList<FriendEntry>>(connection =>
         {
-            using var command = Command(connection, null,
+            var command = Command(connection, null,
                 $"SELECT r.id, u.name, {TOTAL_SCORE} FROM friend_requests r JOIN users u ON u.id = r.from_user_id WHERE r.to_user_id = @me ORDER BY r.id",
                 ("@me", userId));
             return ReadAll(command, ReadEntry);
@@ -82,7 +82,7 @@ internal sealed partial class SqliteGameStore
     public Task<ProcessRequestOutcome> ProcessRequestAsync(long userId, long requestId, bool accept, CancellationToken cancellationToken) =>
         WriteAsync((connection, transaction) =>
         {
-            using var find = Command(connection, transaction,
+            var find = Command(connection, transaction,
                 "SELECT from_user_id FROM friend_requests WHERE id = @id AND to_user_id = @me",
                 ("@id", requestId), ("@me", userId));
             var from = find.ExecuteScalar();
@@ -93,13 +93,13 @@ internal sealed partial class SqliteGameStore
             var fromId = Convert.ToInt64(from);
             if (accept)
             {
-                using var befriend = Command(connection, transaction,
+                var befriend = Command(connection, transaction,
                     "INSERT OR IGNORE INTO friendships(low_user_id, high_user_id, created_at) VALUES(min(@a, @b), max(@a, @b), @now)",
                     ("@a", userId), ("@b", fromId), ("@now", Now()));
                 befriend.ExecuteNonQuery();
             }
             // Either answer settles both directions between the two.
-            using var delete = Command(connection, transaction,
+            var delete = Command(connection, transaction,
                 "DELETE FROM friend_requests WHERE (from_user_id = @a AND to_user_id = @b) OR (from_user_id = @b AND to_user_id = @a)",
                 ("@a", userId), ("@b", fromId));
             delete.ExecuteNonQuery();
@@ -109,7 +109,7 @@ internal sealed partial class SqliteGameStore
     public Task<bool> DeleteFriendshipAsync(long userId, long friendshipId, CancellationToken cancellationToken) =>
         WriteAsync((connection, transaction) =>
         {
-            using var delete = Command(connection, transaction,
+            var delete = Command(connection, transaction,
                 "DELETE FROM friendships WHERE id = @id AND (low_user_id = @me OR high_user_id = @me)",
                 ("@id", friendshipId), ("@me", userId));
             return delete.ExecuteNonQuery() > 0;
@@ -117,7 +117,7 @@ internal sealed partial class SqliteGameStore
 
     private static bool FindFriendship(SqliteConnection connection, SqliteTransaction transaction, long a, long b)
     {
-        using var command = Command(connection, transaction,
+        var command = Command(connection, transaction,
             "SELECT 1 FROM friendships WHERE low_user_id = min(@a, @b) AND high_user_id = max(@a, @b)",
             ("@a", a), ("@b", b));
         return command.ExecuteScalar() != null;
@@ -125,7 +125,7 @@ internal sealed partial class SqliteGameStore
 
     private static bool HasRequest(SqliteConnection connection, SqliteTransaction transaction, long from, long to)
     {
-        using var command = Command(connection, transaction,
+        var command = Command(connection, transaction,
             "SELECT 1 FROM friend_requests WHERE from_user_id = @from AND to_user_id = @to",
             ("@from", from), ("@to", to));
         return command.ExecuteScalar() != null;
@@ -133,7 +133,7 @@ internal sealed partial class SqliteGameStore
 
     private static int CountReceived(SqliteConnection connection, SqliteTransaction transaction, long userId)
     {
-        using var command = Command(connection, transaction, "SELECT COUNT(*) FROM friend_requests WHERE to_user_id = @me", ("@me", userId));
+        var command = Command(connection, transaction, "SELECT COUNT(*) FROM friend_requests WHERE to_user_id = @me", ("@me", userId));
         return Convert.ToInt32(command.ExecuteScalar());
     }
 

@@ -16,17 +16,21 @@ internal sealed partial class SqliteGameStore
             updated_at = excluded.updated_at
         """;
 
-    public Task<int> StoreScoreAsync(long userId, int themeId, int place, int points, int stars, bool won, CancellationToken cancellationToken) =>
-        WriteAsync((connection, transaction) =>
+    public async Task<int> StoreScoreAsync(long userId, int themeId, int place, int points, int stars, bool won, CancellationToken cancellationToken)
+    {
+        await WriteAsync((connection, transaction) =>
         {
             UpsertScore(connection, transaction, userId, themeId, place, points, stars, won);
-            return CountCompleted(connection, transaction, userId);
+            return true;
         }, cancellationToken);
+        // Counted after the commit on a reader, so the single writer holds its lock for the write alone.
+        return await CountCompletedLevelsAsync(userId, CancellationToken.None);
+    }
 
     /// <summary>The one write of a stored score, on its own (the benchmark's baseline uses it too).</summary>
     internal static void UpsertScore(SqliteConnection connection, SqliteTransaction transaction, long userId, int themeId, int place, int points, int stars, bool won)
     {
-        using var upsert = Command(connection, transaction, UPSERT_SCORE,
+        var upsert = Command(connection, transaction, UPSERT_SCORE,
             ("@user", userId), ("@theme", themeId), ("@place", place), ("@score", points), ("@stars", stars), ("@won", won ? 1 : 0), ("@now", Now()));
         upsert.ExecuteNonQuery();
     }
@@ -37,7 +41,7 @@ internal sealed partial class SqliteGameStore
     public Task<IReadOnlyList<PlaceScore>> ListThemeScoresAsync(long userId, int themeId, CancellationToken cancellationToken) =>
         ReadAsync<IReadOnlyList<PlaceScore>>(connection =>
         {
-            using var command = Command(connection, null,
+            var command = Command(connection, null,
                 "SELECT place, best_score, best_stars, won FROM scores WHERE user_id = @user AND theme_id = @theme ORDER BY place",
                 ("@user", userId), ("@theme", themeId));
             return ReadAll(command, reader => new PlaceScore(reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt64(3) != 0));
@@ -46,7 +50,7 @@ internal sealed partial class SqliteGameStore
     public Task<IReadOnlyList<ThemeStars>> ListThemeStarsAsync(long userId, CancellationToken cancellationToken) =>
         ReadAsync<IReadOnlyList<ThemeStars>>(connection =>
         {
-            using var command = Command(connection, null,
+            var command = Command(connection, null,
                 "SELECT theme_id, SUM(best_stars) FROM scores WHERE user_id = @user GROUP BY theme_id ORDER BY theme_id",
                 ("@user", userId));
             return ReadAll(command, reader => new ThemeStars(reader.GetInt32(0), reader.GetInt32(1)));
@@ -55,7 +59,7 @@ internal sealed partial class SqliteGameStore
     public Task<IReadOnlyList<RankedPlayer>> RankCircleAsync(long userId, int? themeId, CancellationToken cancellationToken) =>
         ReadAsync<IReadOnlyList<RankedPlayer>>(connection =>
         {
-            using var command = Command(connection, null,
+            var command = Command(connection, null,
                 """
                 WITH circle(user_id) AS (
                     SELECT @me
@@ -72,7 +76,7 @@ internal sealed partial class SqliteGameStore
 
     private static int CountCompleted(SqliteConnection connection, SqliteTransaction? transaction, long userId)
     {
-        using var command = Command(connection, transaction, "SELECT COUNT(*) FROM scores WHERE user_id = @user AND won = 1", ("@user", userId));
+        var command = Command(connection, transaction, "SELECT COUNT(*) FROM scores WHERE user_id = @user AND won = 1", ("@user", userId));
         return Convert.ToInt32(command.ExecuteScalar());
     }
 }
