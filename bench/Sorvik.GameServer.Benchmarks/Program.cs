@@ -79,6 +79,7 @@ public static class Program
             ];
         }
 
+        var floor = await runner.RunAsync("http floor (404 call)", api + "no-such-call", ScoreForm);
         // Baseline and store-score take turns, so drift of a shared machine falls on both alike.
         var bare = new List<LoadResult>();
         var score = new List<LoadResult>();
@@ -97,6 +98,7 @@ public static class Program
 
         Console.WriteLine($"{CLIENTS} concurrent clients on loopback, {duration.TotalSeconds:F0} s each after 2 s warm-up, {PLAYERS} players, "
             + (s_DurableCommits ? "durable commits" : "fast commits"));
+        Console.WriteLine(floor + "  <- no storage at all: the loopback HTTP floor; its 'failed' are the expected 404s");
         foreach (var result in bare.Concat(score).Append(leaderboard).Append(signUp))
         {
             Console.WriteLine(result);

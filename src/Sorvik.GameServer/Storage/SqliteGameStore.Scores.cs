@@ -16,16 +16,12 @@ internal sealed partial class SqliteGameStore
             updated_at = excluded.updated_at
         """;
 
-    public async Task<int> StoreScoreAsync(long userId, int themeId, int place, int points, int stars, bool won, CancellationToken cancellationToken)
-    {
-        await WriteAsync((connection, transaction) =>
+    public Task<int> StoreScoreAsync(long userId, int themeId, int place, int points, int stars, bool won, CancellationToken cancellationToken) =>
+        WriteAsync((connection, transaction) =>
         {
             UpsertScore(connection, transaction, userId, themeId, place, points, stars, won);
-            return true;
+            return CountCompleted(connection, transaction, userId);
         }, cancellationToken);
-        // Counted after the commit on a reader, so the single writer holds its lock for the write alone.
-        return await CountCompletedLevelsAsync(userId, CancellationToken.None);
-    }
 
     /// <summary>The one write of a stored score, on its own (the benchmark's baseline uses it too).</summary>
     internal static void UpsertScore(SqliteConnection connection, SqliteTransaction transaction, long userId, int themeId, int place, int points, int stars, bool won)
@@ -63,8 +59,8 @@ internal sealed partial class SqliteGameStore
                 """
                 WITH circle(user_id) AS (
                     SELECT @me
-                    UNION SELECT high_user_id FROM friendships WHERE low_user_id = @me
-                    UNION SELECT low_user_id FROM friendships WHERE high_user_id = @me)
+                    UNION ALL SELECT high_user_id FROM friendships WHERE low_user_id = @me
+                    UNION ALL SELECT low_user_id FROM friendships WHERE high_user_id = @me)
                 SELECT u.id, u.name,
                     (SELECT COALESCE(SUM(s.best_score), 0) FROM scores s WHERE s.user_id = u.id AND (@theme IS NULL OR s.theme_id = @theme)) AS total
                 FROM circle c JOIN users u ON u.id = c.user_id
