@@ -18,6 +18,7 @@ public static class ContentFixture
         Directory.CreateDirectory(Path.Combine(folder, "files", "themes"));
         File.WriteAllBytes(Path.Combine(folder, "files", "themes", "garden.png"), TinyPng);
         File.WriteAllText(Path.Combine(folder, "files", "music.mp3"), "ID3");
+        File.WriteAllText(Path.Combine(folder, "files", ".secret"), "not for players");
         File.WriteAllText(Path.Combine(folder, "db", "theme_data.json"), $$"""
             {"themes":[
               {"id":1,"name":"Garden","main_image_url":"{{SAMPLE_BASE}}themes/garden.png?alt=media&token=x","lock_image_url":"","mapping_level_ids":[1,2,3],"note":"see http://example.com/files/x.png"},

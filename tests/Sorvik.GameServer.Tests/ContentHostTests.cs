@@ -81,6 +81,7 @@ public sealed class ContentHostTests
     [InlineData("files/music.mp3", HttpStatusCode.OK, "audio/mpeg")]
     [InlineData("files/themes/missing.png", HttpStatusCode.NotFound, null)]
     [InlineData("files/..%2F..%2Fdata%2Fdevice-id.key", HttpStatusCode.NotFound, null)]
+    [InlineData("files/.secret", HttpStatusCode.NotFound, null)]
     [InlineData("health", HttpStatusCode.OK, "text/plain")]
     public async Task Files_are_served_with_their_type_and_nothing_outside_the_folder(string path, HttpStatusCode status, string? type)
     {
