@@ -98,12 +98,16 @@ public sealed class FriendTests
         var requests = Rows(await server.SucceedAsync("friend-request-list", TestServer.Own("Alice")));
         Assert.Equal(["Carol", "Dave"], requests.Select(row => row.Name));
 
-        var rejected = await server.SucceedAsync("process-friend-request", TestServer.Own("Alice", ("friend_request_id", requests[0].Id.ToString()), ("status", "2")));
+        // The newest request is rejected, so a reused id would be the very next one handed out.
+        var rejected = await server.SucceedAsync("process-friend-request", TestServer.Own("Alice", ("friend_request_id", requests[1].Id.ToString()), ("status", "2")));
 
         Assert.Equal(1, rejected.GetProperty("pending_request_count").GetInt32());
         Assert.Empty(Rows(await server.SucceedAsync("friend-list", TestServer.Own("Alice"))));
-        Assert.Equal("request_not_found", await server.RefuseAsync("process-friend-request", TestServer.Own("Alice", ("friend_request_id", requests[0].Id.ToString()), ("status", "1"))));
-        await server.SucceedAsync("add-friend", TestServer.Own("Carol", ("friend_username", "Alice")));
+        Assert.Equal("request_not_found", await server.RefuseAsync("process-friend-request", TestServer.Own("Alice", ("friend_request_id", requests[1].Id.ToString()), ("status", "1"))));
+        await server.SucceedAsync("add-friend", TestServer.Own("Dave", ("friend_username", "Alice")));
+        var again = Rows(await server.SucceedAsync("friend-request-list", TestServer.Own("Alice")));
+        Assert.Equal(["Carol", "Dave"], again.Select(row => row.Name));
+        Assert.DoesNotContain(again, row => row.Id == requests[1].Id);
         Assert.Equal("cannot_add_self", await server.RefuseAsync("add-friend", TestServer.Own("Carol", ("friend_username", "carol"))));
         Assert.Equal("user_not_found", await server.RefuseAsync("add-friend", TestServer.Own("Carol", ("friend_username", "Nobody"))));
     }

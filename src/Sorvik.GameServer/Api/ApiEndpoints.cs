@@ -33,7 +33,8 @@ internal sealed class ApiEndpoints
     public static void Map(WebApplication app)
     {
         var endpoints = app.Services.GetRequiredService<ApiEndpoints>();
-        app.MapPost("/api/{endpoint}", (HttpContext context, string endpoint) => endpoints.HandleAsync(context, endpoint))
+        // A plain request delegate: no handler code generation at start-up.
+        app.MapPost("/api/{endpoint}", context => endpoints.HandleAsync(context, (string)context.Request.RouteValues["endpoint"]!))
             .RequireRateLimiting(ApiRateLimiting.POLICY);
     }
 

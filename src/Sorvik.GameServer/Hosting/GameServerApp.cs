@@ -50,8 +50,12 @@ internal static class GameServerApp
         UseFiles(app, settings);
         ApiEndpoints.Map(app);
         var documents = app.Services.GetRequiredService<ContentDocumentHost>();
-        app.MapGet("/db/{file}", (HttpContext context, string file) => documents.ServeAsync(context, file));
-        app.MapGet("/health", () => Results.Text("ok"));
+        app.MapGet("/db/{file}", context => documents.ServeAsync(context, (string)context.Request.RouteValues["file"]!));
+        app.MapGet("/health", context =>
+        {
+            context.Response.ContentType = "text/plain; charset=utf-8";
+            return context.Response.WriteAsync("ok");
+        });
     }
 
     private static void UseFiles(WebApplication app, ServerSettings settings)

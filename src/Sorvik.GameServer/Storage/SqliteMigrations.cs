@@ -2,14 +2,17 @@ using Microsoft.Data.Sqlite;
 
 namespace Sorvik.GameServer.Storage;
 
-/// <summary>Numbered schema steps; the database's user_version says how many have run.</summary>
+/// <summary>
+/// Numbered schema steps; the database's user_version says how many have run.
+/// Request and friendship ids never come back once used, so a stale id can never answer someone else's request.
+/// </summary>
 internal static class SqliteMigrations
 {
     private static readonly string[] s_Steps =
     [
         """
         CREATE TABLE users(
-            id INTEGER PRIMARY KEY,
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
             name TEXT NOT NULL,
             name_key TEXT NOT NULL UNIQUE,
             rated INTEGER NOT NULL DEFAULT 0,
@@ -22,14 +25,14 @@ internal static class SqliteMigrations
             device_hash TEXT PRIMARY KEY,
             current_user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE) WITHOUT ROWID;
         CREATE TABLE friend_requests(
-            id INTEGER PRIMARY KEY,
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
             from_user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
             to_user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
             created_at TEXT NOT NULL,
             UNIQUE(from_user_id, to_user_id));
         CREATE INDEX friend_requests_to ON friend_requests(to_user_id);
         CREATE TABLE friendships(
-            id INTEGER PRIMARY KEY,
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
             low_user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
             high_user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
             created_at TEXT NOT NULL,
