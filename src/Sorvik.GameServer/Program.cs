@@ -39,7 +39,7 @@ public static class Program
         {
             settings = ServerSettingsReader.FromConfiguration(builder.Configuration);
         }
-        catch (Exception exception) when (exception is ArgumentException or IOException or FormatException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is ArgumentException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine(exception.Message);
             return 2;

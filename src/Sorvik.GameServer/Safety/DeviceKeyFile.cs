@@ -21,7 +21,15 @@ internal static class DeviceKeyFile
             var stored = File.ReadAllText(path).Trim();
             if (stored.Length > 0)
             {
-                return Convert.FromBase64String(stored);
+                // A damaged key is never silently replaced: every stored account is found through it.
+                try
+                {
+                    return Convert.FromBase64String(stored);
+                }
+                catch (FormatException)
+                {
+                    throw new InvalidOperationException($"The device-id key file {path} is damaged; restore it from a backup or give the key as a setting.");
+                }
             }
         }
         var key = RandomNumberGenerator.GetBytes(32);
