@@ -33,6 +33,29 @@ public sealed class ServerSafetyTests
     }
 
     [Fact]
+    public async Task A_storage_fault_is_logged_and_answered_as_a_failure_envelope()
+    {
+        var lines = new List<string>();
+        await using var server = await TestServer.StartAsync(options => options.LogSink = (level, line) => { lock (lines) { lines.Add($"{level} {line}"); } });
+        await server.SignUpAsync("Alice");
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(server.DataFolder, EmbeddedServer.DATABASE_FILE_NAME)};Pooling=False"))
+        {
+            connection.Open();
+            using var drop = connection.CreateCommand();
+            drop.CommandText = "DROP TABLE scores";
+            drop.ExecuteNonQuery();
+        }
+
+        var (status, reply) = await server.PostAsync("store-score", TestServer.Own("Alice", ("theme_id", "1"), ("level", "1"), ("is_win", "1"), ("time", "5")));
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal("server_error", reply.GetProperty("response").GetProperty("code").GetString());
+        Assert.Contains(lines, line => line.StartsWith("Error", StringComparison.Ordinal) && line.Contains("store-score"));
+        // The writer carries on after the fault.
+        await server.SignUpAsync("Bob");
+    }
+
+    [Fact]
     public async Task Device_ids_are_stored_only_as_keyed_hashes()
     {
         await using var server = await TestServer.StartAsync();
