@@ -3,7 +3,6 @@ using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
 using Sorvik.GameServer.Accounts;
 using Sorvik.GameServer.Api;
-using Sorvik.GameServer.Api.Replies;
 using Sorvik.GameServer.Content;
 using Sorvik.GameServer.Friends;
 using Sorvik.GameServer.Rankings;
