@@ -16,6 +16,7 @@ internal sealed partial class SqliteGameStore : IGameStore
 {
     private const int MAX_IDLE_READERS = 64;
     private const int MAX_BATCH = 256;
+    private static readonly TimeSpan s_CheckpointInterval = TimeSpan.FromMilliseconds(500);
 
     private static readonly ConditionalWeakTable<SqliteConnection, Dictionary<string, SqliteCommand>> s_Prepared = new();
 
@@ -24,13 +25,47 @@ internal sealed partial class SqliteGameStore : IGameStore
     private readonly Task m_WriterLoop;
     private readonly string m_ReaderConnectionString;
     private readonly ConcurrentBag<SqliteConnection> m_IdleReaders = [];
+    private readonly SqliteConnection m_Checkpointer;
+    private readonly Timer m_CheckpointTimer;
+    private readonly Lock m_CheckpointLock = new();
+    private int m_WrittenSinceCheckpoint;
     private bool m_Disposed;
 
-    private SqliteGameStore(SqliteConnection writer, string readerConnectionString)
+    private SqliteGameStore(SqliteConnection writer, SqliteConnection checkpointer, string readerConnectionString)
     {
         m_Writer = writer;
+        m_Checkpointer = checkpointer;
         m_ReaderConnectionString = readerConnectionString;
         m_WriterLoop = Task.Factory.StartNew(RunWriter, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        m_CheckpointTimer = new Timer(_ => Checkpoint(), null, s_CheckpointInterval, s_CheckpointInterval);
+    }
+
+    /// <summary>
+    /// Folds the WAL into the main file beside the writer, so commits never stall behind a checkpoint;
+    /// the writer's own automatic checkpoint stays as a backstop at a larger size.
+    /// </summary>
+    private void Checkpoint()
+    {
+        if (Interlocked.Exchange(ref m_WrittenSinceCheckpoint, 0) == 0)
+        {
+            return;
+        }
+        lock (m_CheckpointLock)
+        {
+            if (m_Disposed)
+            {
+                return;
+            }
+            try
+            {
+                Execute(m_Checkpointer, "PRAGMA wal_checkpoint(PASSIVE);");
+            }
+            catch (SqliteException)
+            {
+                // Busy or locked: the next tick or the writer's backstop catches up.
+                Interlocked.Increment(ref m_WrittenSinceCheckpoint);
+            }
+        }
     }
 
     /// <param name="durableCommits">true: every commit reaches the disk before the reply; false: a power cut may lose the last moments (never a process crash).</param>
@@ -53,7 +88,7 @@ internal sealed partial class SqliteGameStore : IGameStore
         try
         {
             writer.Open();
-            Execute(writer, "PRAGMA journal_mode = WAL; PRAGMA synchronous = " + (durableCommits ? "FULL;" : "NORMAL;"));
+            Execute(writer, "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 8000; PRAGMA synchronous = " + (durableCommits ? "FULL;" : "NORMAL;"));
             SqliteMigrations.Run(writer);
         }
         catch
@@ -61,7 +96,10 @@ internal sealed partial class SqliteGameStore : IGameStore
             writer.Dispose();
             throw;
         }
-        return new SqliteGameStore(writer, readerString);
+        var checkpointer = new SqliteConnection(writerString);
+        checkpointer.Open();
+        Execute(checkpointer, "PRAGMA synchronous = " + (durableCommits ? "FULL;" : "NORMAL;"));
+        return new SqliteGameStore(writer, checkpointer, readerString);
     }
 
     private static string Now() => DateTime.UtcNow.ToString("O");
@@ -146,6 +184,7 @@ internal sealed partial class SqliteGameStore : IGameStore
                 }
             }
             transaction.Commit();
+            Interlocked.Increment(ref m_WrittenSinceCheckpoint);
         }
         catch (Exception exception)
         {
@@ -213,6 +252,11 @@ internal sealed partial class SqliteGameStore : IGameStore
         // Changes already queued are still written; then the WAL is folded back into the main file.
         m_Writes.Writer.TryComplete();
         await m_WriterLoop;
+        await m_CheckpointTimer.DisposeAsync();
+        lock (m_CheckpointLock)
+        {
+            m_Checkpointer.Dispose();
+        }
         try
         {
             Execute(m_Writer, "PRAGMA wal_checkpoint(TRUNCATE);");
