@@ -98,6 +98,11 @@ public static class Program
 
         Console.WriteLine($"{CLIENTS} concurrent clients on loopback, {duration.TotalSeconds:F0} s each after 2 s warm-up, {PLAYERS} players, "
             + (s_DurableCommits ? "durable commits" : "fast commits"));
+        if (File.Exists("/proc/loadavg"))
+        {
+            // Figures on a shared machine mean little without the load they were taken under.
+            Console.WriteLine("machine load average (1, 5, 15 min): " + string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + $" on {Environment.ProcessorCount} cores");
+        }
         Console.WriteLine(floor + "  <- no storage at all: the loopback HTTP floor; its 'failed' are the expected 404s");
         foreach (var result in bare.Concat(score).Append(leaderboard).Append(signUp))
         {
