@@ -1,0 +1,82 @@
+using Sorvik.GameServer.Api;
+using Sorvik.GameServer.Api.Replies;
+using Sorvik.GameServer.Storage;
+
+namespace Sorvik.GameServer.Accounts;
+
+/// <summary>sign-up and login.</summary>
+internal sealed class AccountCalls(IGameStore store, AccountGuard guard)
+{
+    private const int FORCE_SIGNUP = 1;
+    private const int SYNC = 2;
+
+    public void Register(IDictionary<string, ApiCall> calls)
+    {
+        calls["sign-up"] = SignUpAsync;
+        calls["login"] = LogInAsync;
+    }
+
+    private async Task<RootObject> SignUpAsync(FormFields fields, CancellationToken cancellationToken)
+    {
+        var device = guard.HashDevice(fields);
+        var name = RequireValidName(fields);
+        var key = UserNameRules.Key(name);
+        var signupType = fields.OptionalNumber(FormFields.SIGNUP_TYPE, 0, 2) ?? 0;
+
+        if (signupType == SYNC)
+        {
+            // Taking over an account is allowed only for one this device created or used before.
+            var bound = await store.FindBoundUserAsync(device, key, cancellationToken)
+                ?? throw new RefusalException(ReplyCodes.ACCOUNT_NOT_FOUND, $"No account named \"{name}\" belongs to this device.");
+            await store.MakeCurrentAsync(device, bound.Id, cancellationToken);
+            return Registered(bound);
+        }
+        if (signupType != FORCE_SIGNUP)
+        {
+            var current = await store.FindCurrentAccountAsync(device, cancellationToken);
+            if (current != null)
+            {
+                return Envelope.Success(UserData(current), ReplyCodes.DEVICE_ID_EXIST, "This device already has an account.");
+            }
+        }
+        var created = await store.CreateAccountAsync(device, name, key, cancellationToken);
+        if (created == null)
+        {
+            // Forcing a name this device already owns simply switches to it.
+            var own = signupType == FORCE_SIGNUP ? await store.FindBoundUserAsync(device, key, cancellationToken) : null;
+            if (own == null)
+            {
+                throw new RefusalException(ReplyCodes.USERNAME_TAKEN, $"The username \"{name}\" is already taken. Please choose another one.");
+            }
+            await store.MakeCurrentAsync(device, own.Id, cancellationToken);
+            created = own;
+        }
+        return Registered(created);
+    }
+
+    private async Task<RootObject> LogInAsync(FormFields fields, CancellationToken cancellationToken)
+    {
+        var device = guard.HashDevice(fields);
+        var name = RequireValidName(fields);
+        var user = await store.FindBoundUserAsync(device, UserNameRules.Key(name), cancellationToken)
+            ?? throw new RefusalException(ReplyCodes.ACCOUNT_NOT_FOUND, $"No account named \"{name}\" belongs to this device.");
+        await store.MakeCurrentAsync(device, user.Id, cancellationToken);
+        return Envelope.Success(UserData(user), ReplyCodes.SUCCESS, "Welcome back!");
+    }
+
+    private static string RequireValidName(FormFields fields)
+    {
+        var name = fields.RequireText(FormFields.USERNAME, 64);
+        if (!UserNameRules.IsValid(name))
+        {
+            throw new RefusalException(ReplyCodes.USERNAME_INVALID, UserNameRules.RULE_MESSAGE);
+        }
+        return name;
+    }
+
+    private static RootObject Registered(StoredUser user) =>
+        Envelope.Success(UserData(user), ReplyCodes.REGISTRATION_SUCCESS, "Your account is ready.");
+
+    // The caller's own device id is not echoed either: the game never reads it.
+    private static Data UserData(StoredUser user) => new() { UserDetails = new UserDetails("", user.Name) };
+}

@@ -1,0 +1,16 @@
+namespace Sorvik.GameServer.Accounts;
+
+/// <summary>A name is 2 to 20 of A–Z, a–z, 0–9, "_", "-", "."; names are unique ignoring letter case.</summary>
+internal static class UserNameRules
+{
+    public const int MIN_LENGTH = 2;
+    public const int MAX_LENGTH = 20;
+    public const string RULE_MESSAGE = "A username has 2 to 20 characters: letters, digits, \"_\", \"-\" or \".\".";
+
+    public static bool IsValid(string? name) =>
+        name != null && name.Length is >= MIN_LENGTH and <= MAX_LENGTH && name.All(IsAllowed);
+
+    public static bool IsAllowed(char c) => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.';
+
+    public static string Key(string name) => name.ToLowerInvariant();
+}

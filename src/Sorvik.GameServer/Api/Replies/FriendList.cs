@@ -1,0 +1,3 @@
+namespace Sorvik.GameServer.Api.Replies;
+
+public sealed record FriendList(long Id, string UserName, long Score);

@@ -1,0 +1,3 @@
+namespace Sorvik.GameServer.Api.Replies;
+
+public sealed record RootObject(bool Success, Response Response);

@@ -1,0 +1,3 @@
+namespace Sorvik.GameServer.Api.Replies;
+
+public sealed record ThemesDetail(int ThemeId, int Star, bool IsUnlock);

@@ -1,0 +1,28 @@
+namespace Sorvik.GameServer.Api;
+
+/// <summary>The code texts of replies; the game knows the first four by name, the rest count as Default.</summary>
+internal static class ReplyCodes
+{
+    public const string DEVICE_ID_EXIST = "device_id_exist";
+    public const string REGISTRATION_SUCCESS = "registration_success";
+    public const string ADD_FRIEND_FAIL = "add_friend_fail";
+    public const string ALREADY_FRIEND = "already_friend";
+
+    public const string SUCCESS = "success";
+    public const string INVALID_REQUEST = "invalid_request";
+    public const string NOT_SIGNED_IN = "not_signed_in";
+    public const string USERNAME_INVALID = "username_invalid";
+    public const string USERNAME_TAKEN = "username_taken";
+    public const string ACCOUNT_NOT_FOUND = "account_not_found";
+    public const string USER_NOT_FOUND = "user_not_found";
+    public const string CANNOT_ADD_SELF = "cannot_add_self";
+    public const string REQUEST_NOT_FOUND = "request_not_found";
+    public const string FRIEND_NOT_FOUND = "friend_not_found";
+    public const string UNKNOWN_THEME = "unknown_theme";
+    public const string UNKNOWN_LEVEL = "unknown_level";
+    public const string INVALID_TIME = "invalid_time";
+    public const string UNKNOWN_ENDPOINT = "unknown_endpoint";
+    public const string TOO_MANY_REQUESTS = "too_many_requests";
+    public const string REQUEST_TOO_LARGE = "request_too_large";
+    public const string SERVER_ERROR = "server_error";
+}

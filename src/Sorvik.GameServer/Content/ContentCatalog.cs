@@ -1,0 +1,133 @@
+using System.Text.Json;
+
+namespace Sorvik.GameServer.Content;
+
+/// <summary>
+/// The themes and time limits of the hosted content folder, read from its documents and read again
+/// when a document file changes, so scores always follow the content that players are served.
+/// </summary>
+internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalog> logger)
+{
+    private static readonly TimeSpan s_CheckInterval = TimeSpan.FromSeconds(2);
+
+    private readonly Lock m_Lock = new();
+    private IReadOnlyList<ThemeRules> m_Themes = [];
+    private (DateTime Themes, DateTime Plays) m_Stamps;
+    private long m_NextCheck;
+
+    public string DocumentFolder { get; } = Path.Combine(contentFolder, "db");
+
+    public IReadOnlyList<ThemeRules> Themes
+    {
+        get
+        {
+            RefreshIfChanged();
+            return m_Themes;
+        }
+    }
+
+    /// <summary>The theme with this 1-based id, or null.</summary>
+    public ThemeRules? FindTheme(int themeId)
+    {
+        var themes = Themes;
+        return themeId >= 1 && themeId <= themes.Count ? themes[themeId - 1] : null;
+    }
+
+    private void RefreshIfChanged()
+    {
+        var now = Environment.TickCount64;
+        if (now < Volatile.Read(ref m_NextCheck))
+        {
+            return;
+        }
+        lock (m_Lock)
+        {
+            if (now < m_NextCheck)
+            {
+                return;
+            }
+            m_NextCheck = now + (long)s_CheckInterval.TotalMilliseconds;
+            var stamps = (Stamp("theme_data.json"), Stamp("level_play_data.json"));
+            if (stamps == m_Stamps)
+            {
+                return;
+            }
+            m_Stamps = stamps;
+            try
+            {
+                m_Themes = Load();
+            }
+            catch (Exception exception) when (exception is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                logger.LogError("content documents in {Folder} could not be read, scores are refused until they are fixed: {Error}", DocumentFolder, exception.Message);
+                m_Themes = [];
+            }
+        }
+    }
+
+    private DateTime Stamp(string file)
+    {
+        var info = new FileInfo(Path.Combine(DocumentFolder, file));
+        return info.Exists ? info.LastWriteTimeUtc : DateTime.MinValue;
+    }
+
+    private List<ThemeRules> Load()
+    {
+        var limits = ReadTimeLimits();
+        var themes = new List<ThemeRules>();
+        using var document = ReadDocument("theme_data.json");
+        if (document == null || !document.RootElement.TryGetProperty("themes", out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            return themes;
+        }
+        foreach (var theme in list.EnumerateArray())
+        {
+            var places = new List<int?>();
+            if (theme.ValueKind == JsonValueKind.Object && theme.TryGetProperty("mapping_level_ids", out var ids) && ids.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var id in ids.EnumerateArray())
+                {
+                    // Level ids are 1-based positions; a layout shares its level's position.
+                    var known = id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out var levelId) && levelId >= 1 && levelId <= limits.Count;
+                    places.Add(known ? limits[id.GetInt32() - 1] : null);
+                }
+            }
+            themes.Add(new ThemeRules(themes.Count + 1, places));
+        }
+        return themes;
+    }
+
+    private List<int?> ReadTimeLimits()
+    {
+        var limits = new List<int?>();
+        using var document = ReadDocument("level_play_data.json");
+        if (document == null || !document.RootElement.TryGetProperty("level_plays", out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            return limits;
+        }
+        foreach (var play in list.EnumerateArray())
+        {
+            var ok = play.ValueKind == JsonValueKind.Object && play.TryGetProperty("total_time", out var time)
+                && time.ValueKind == JsonValueKind.Number && time.TryGetInt32(out var seconds) && seconds > 0;
+            limits.Add(ok ? play.GetProperty("total_time").GetInt32() : null);
+        }
+        return limits;
+    }
+
+    private JsonDocument? ReadDocument(string file)
+    {
+        var path = Path.Combine(DocumentFolder, file);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        using var stream = File.OpenRead(path);
+        var document = JsonDocument.Parse(stream);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            document.Dispose();
+            return null;
+        }
+        return document;
+    }
+}

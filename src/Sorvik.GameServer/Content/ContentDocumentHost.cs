@@ -1,0 +1,80 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Sorvik.GameServer.Content;
+
+/// <summary>
+/// Serves the content documents the way the hosted database's REST interface does: GET /db/KEY.json
+/// answers the document, or the body null when there is no such key.
+/// </summary>
+internal sealed partial class ContentDocumentHost(ContentCatalog catalog, Uri? publicBase, ILogger<ContentDocumentHost> logger)
+{
+    private const int MAX_CACHED = 32;
+    private static readonly byte[] s_Null = "null"u8.ToArray();
+
+    private readonly ConcurrentDictionary<(string Key, string Base), (DateTime Stamp, byte[] Body)> m_Cache = new();
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    private static partial Regex KeyPattern();
+
+    public async Task ServeAsync(HttpContext context, string file)
+    {
+        var body = Find(context, file);
+        context.Response.StatusCode = StatusCodes.Status200OK;
+        context.Response.ContentType = "application/json; charset=utf-8";
+        context.Response.Headers.CacheControl = "no-cache";
+        await context.Response.Body.WriteAsync(body, context.RequestAborted);
+    }
+
+    private byte[] Find(HttpContext context, string file)
+    {
+        if (!file.EndsWith(".json", StringComparison.Ordinal))
+        {
+            return s_Null;
+        }
+        var key = file[..^".json".Length];
+        if (!KeyPattern().IsMatch(key))
+        {
+            return s_Null;
+        }
+        var path = Path.Combine(catalog.DocumentFolder, key + ".json");
+        var info = new FileInfo(path);
+        if (!info.Exists)
+        {
+            return s_Null;
+        }
+        var baseAddress = publicBase ?? RequestBase(context.Request);
+        var cacheKey = (key, baseAddress.AbsoluteUri);
+        if (m_Cache.TryGetValue(cacheKey, out var cached) && cached.Stamp == info.LastWriteTimeUtc)
+        {
+            return cached.Body;
+        }
+        try
+        {
+            var body = DocumentAddressRewriter.Rewrite(File.ReadAllBytes(path), baseAddress);
+            if (m_Cache.Count >= MAX_CACHED)
+            {
+                m_Cache.Clear();
+            }
+            m_Cache[cacheKey] = (info.LastWriteTimeUtc, body);
+            return body;
+        }
+        catch (Exception exception) when (exception is IOException or JsonException or UnauthorizedAccessException)
+        {
+            logger.LogError("content document {Key} could not be served: {Error}", key, exception.Message);
+            return s_Null;
+        }
+    }
+
+    private static Uri RequestBase(HttpRequest request)
+    {
+        if (request.Host.HasValue && Uri.TryCreate($"{request.Scheme}://{request.Host.Value}/", UriKind.Absolute, out var fromHost))
+        {
+            return fromHost;
+        }
+        var local = request.HttpContext.Connection;
+        var host = local.LocalIpAddress?.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{local.LocalIpAddress}]" : $"{local.LocalIpAddress}";
+        return new Uri($"{request.Scheme}://{host}:{local.LocalPort}/");
+    }
+}

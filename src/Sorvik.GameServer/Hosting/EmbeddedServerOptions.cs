@@ -1,0 +1,36 @@
+using Microsoft.Extensions.Logging;
+
+namespace Sorvik.GameServer;
+
+/// <summary>How the game starts the server inside its own process.</summary>
+public sealed class EmbeddedServerOptions
+{
+    /// <summary>Holds the database file and the generated device-id key.</summary>
+    public required string DataFolder { get; set; }
+
+    /// <summary>A folder with db/*.json documents and files/.</summary>
+    public required string ContentFolder { get; set; }
+
+    /// <summary>0 picks a free port.</summary>
+    public int Port { get; set; }
+
+    /// <summary>Key for hashing device ids; when empty a key is generated once and kept in the data folder.</summary>
+    public string? DeviceIdKey { get; set; }
+
+    /// <summary>Base written into content addresses; when empty, the address the request came to.</summary>
+    public string? PublicBaseAddress { get; set; }
+
+    /// <summary>API calls a second per client; 0 turns the limit off.</summary>
+    public int RateLimitPerSecond { get; set; } = 50;
+
+    /// <summary>Receives the server's log lines; when null they go to standard error.</summary>
+    public Action<LogLevel, string>? LogSink { get; set; }
+
+    public LogLevel MinimumLogLevel { get; set; } = LogLevel.Warning;
+
+    /// <summary>true: each change is on the disk before the reply; false: faster, a power cut may lose the last moments.</summary>
+    public bool DurableCommits { get; set; } = true;
+
+    /// <summary>Routes added after the server's own (the benchmark's baseline endpoint).</summary>
+    internal Action<WebApplication>? ExtraRoutes { get; set; }
+}

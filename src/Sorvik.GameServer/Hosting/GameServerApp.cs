@@ -1,0 +1,105 @@
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.FileProviders;
+using Sorvik.GameServer.Accounts;
+using Sorvik.GameServer.Api;
+using Sorvik.GameServer.Content;
+using Sorvik.GameServer.Friends;
+using Sorvik.GameServer.Rankings;
+using Sorvik.GameServer.Safety;
+using Sorvik.GameServer.Scores;
+using Sorvik.GameServer.Storage;
+
+namespace Sorvik.GameServer.Hosting;
+
+/// <summary>Wires the services and routes shared by the standalone program and the embedded server.</summary>
+internal static class GameServerApp
+{
+    public static void AddServices(WebApplicationBuilder builder, ServerSettings settings)
+    {
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = settings.MaxRequestBodyBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        });
+        var services = builder.Services;
+        services.Configure<FormOptions>(options => ApiEndpoints.ConfigureFormLimits(options, settings.MaxRequestBodyBytes));
+        services.AddSingleton(settings);
+        services.AddSingleton<IGameStore>(_ => SqliteGameStore.Open(settings.DatabasePath, settings.DurableCommits));
+        services.AddSingleton(new DeviceIdHasher(settings.DeviceIdKey));
+        services.AddSingleton(provider => new ContentCatalog(settings.ContentFolder, provider.GetRequiredService<ILogger<ContentCatalog>>()));
+        services.AddSingleton(provider => new ContentDocumentHost(
+            provider.GetRequiredService<ContentCatalog>(), settings.PublicBaseAddress, provider.GetRequiredService<ILogger<ContentDocumentHost>>()));
+        services.AddSingleton<AccountGuard>();
+        services.AddSingleton<AccountCalls>();
+        services.AddSingleton<FriendCalls>();
+        services.AddSingleton<ScoreCalls>();
+        services.AddSingleton<RankingCalls>();
+        services.AddSingleton<ApiEndpoints>();
+        ApiRateLimiting.Add(services, settings.RateLimitPerSecond);
+    }
+
+    public static void MapRoutes(WebApplication app, ServerSettings settings)
+    {
+        // Open the database now, so a broken file stops the start instead of the first call.
+        app.Services.GetRequiredService<IGameStore>();
+        app.Use(CatchAllAsync);
+        app.UseRateLimiter();
+        UseFiles(app, settings);
+        ApiEndpoints.Map(app);
+        var documents = app.Services.GetRequiredService<ContentDocumentHost>();
+        app.MapGet("/db/{file}", context => documents.ServeAsync(context, (string)context.Request.RouteValues["file"]!));
+        app.MapGet("/health", context =>
+        {
+            context.Response.ContentType = "text/plain; charset=utf-8";
+            return context.Response.WriteAsync("ok");
+        });
+    }
+
+    private static void UseFiles(WebApplication app, ServerSettings settings)
+    {
+        var folder = Path.GetFullPath(Path.Combine(settings.ContentFolder, "files"));
+        IFileProvider provider;
+        if (Directory.Exists(folder))
+        {
+            provider = new PhysicalFileProvider(folder);
+        }
+        else
+        {
+            app.Logger.LogWarning("content folder {Folder} has no files folder; every file answers 404", settings.ContentFolder);
+            provider = new NullFileProvider();
+        }
+        var types = new FileExtensionContentTypeProvider();
+        types.Mappings[".qoi"] = "image/qoi";
+        types.Mappings[".webp"] = "image/webp";
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = provider,
+            RequestPath = "/files",
+            ContentTypeProvider = types,
+            ServeUnknownFileTypes = true,
+            DefaultContentType = "application/octet-stream",
+        });
+    }
+
+    /// <summary>Nothing answers a bare 500: a fault anywhere is logged and answered as a failure envelope.</summary>
+    private static async Task CatchAllAsync(HttpContext context, Func<Task> next)
+    {
+        try
+        {
+            await next();
+        }
+        catch (Exception exception) when (!context.RequestAborted.IsCancellationRequested)
+        {
+            var logger = context.RequestServices.GetRequiredService<ILogger<ApiEndpoints>>();
+            logger.LogError(exception, "request {Path} failed", context.Request.Path.Value);
+            if (!context.Response.HasStarted)
+            {
+                context.Response.Clear();
+                context.Response.StatusCode = StatusCodes.Status200OK;
+                await ReplyWriter.WriteAsync(context, Envelope.Failure(ReplyCodes.SERVER_ERROR, ApiEndpoints.SERVER_ERROR_MESSAGE), CancellationToken.None);
+            }
+        }
+    }
+}

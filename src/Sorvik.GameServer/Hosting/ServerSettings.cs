@@ -1,0 +1,20 @@
+namespace Sorvik.GameServer.Hosting;
+
+/// <summary>Everything the server needs to run, resolved from options, command line or environment.</summary>
+internal sealed record ServerSettings
+{
+    public required string ContentFolder { get; init; }
+    public required string DatabasePath { get; init; }
+    public required byte[] DeviceIdKey { get; init; }
+
+    /// <summary>Where content addresses point; null means the scheme, host and port each request came to.</summary>
+    public Uri? PublicBaseAddress { get; init; }
+
+    /// <summary>API calls a second per client; 0 turns the limit off.</summary>
+    public int RateLimitPerSecond { get; init; } = 50;
+
+    public long MaxRequestBodyBytes { get; init; } = 4096;
+
+    /// <summary>true: each commit is on the disk before the reply; false: faster, a power cut may lose the last moments.</summary>
+    public bool DurableCommits { get; init; } = true;
+}

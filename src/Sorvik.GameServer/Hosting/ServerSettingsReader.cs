@@ -1,0 +1,65 @@
+using Sorvik.GameServer.Safety;
+
+namespace Sorvik.GameServer.Hosting;
+
+/// <summary>
+/// Settings of the standalone server from its command line (--content …) or the environment
+/// (SORVIK_CONTENT …); the command line wins.
+/// </summary>
+internal static class ServerSettingsReader
+{
+    public const string DEFAULT_URLS = "http://127.0.0.1:5080";
+
+    public static string Read(IConfiguration configuration, string name, string fallback) =>
+        Find(configuration, name) ?? fallback;
+
+    public static string? Find(IConfiguration configuration, string name)
+    {
+        var value = configuration[name] ?? configuration[name.Replace('-', '_')];
+        return string.IsNullOrWhiteSpace(value) ? null : value.Trim();
+    }
+
+    public static ServerSettings FromConfiguration(IConfiguration configuration)
+    {
+        var database = Path.GetFullPath(Read(configuration, "database", "server.db"));
+        var rate = Read(configuration, "rate-limit", "50");
+        if (!int.TryParse(rate, out var perSecond) || perSecond < 0)
+        {
+            throw new ArgumentException($"--rate-limit must be a whole number of calls a second (0 turns it off), not \"{rate}\".");
+        }
+        var durable = Read(configuration, "durable-commits", "true");
+        if (!bool.TryParse(durable, out var durableCommits))
+        {
+            throw new ArgumentException($"--durable-commits must be true or false, not \"{durable}\".");
+        }
+        return new ServerSettings
+        {
+            ContentFolder = Path.GetFullPath(Read(configuration, "content", "content")),
+            DatabasePath = database,
+            DeviceIdKey = DeviceKeyFile.Resolve(Find(configuration, "device-id-key"), Path.GetDirectoryName(database)!),
+            PublicBaseAddress = ParseBase(Find(configuration, "public-base-address")),
+            RateLimitPerSecond = perSecond,
+            DurableCommits = durableCommits,
+        };
+    }
+
+    /// <summary>An absolute http(s) address, made to end in "/"; null when not given.</summary>
+    public static Uri? ParseBase(string? value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            return null;
+        }
+        var text = value.Trim();
+        if (!text.EndsWith('/'))
+        {
+            text += "/";
+        }
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
+        {
+            throw new ArgumentException($"The public base address must be an absolute http or https address, not \"{value}\".");
+        }
+        return uri;
+    }
+}

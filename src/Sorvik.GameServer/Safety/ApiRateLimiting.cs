@@ -1,0 +1,41 @@
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.RateLimiting;
+using Sorvik.GameServer.Api;
+
+namespace Sorvik.GameServer.Safety;
+
+/// <summary>A per-client token bucket on the API calls; content downloads are not limited.</summary>
+internal static class ApiRateLimiting
+{
+    public const string POLICY = "api";
+
+    public static void Add(IServiceCollection services, int perSecond)
+    {
+        services.AddRateLimiter(options =>
+        {
+            options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            options.OnRejected = async (context, cancellationToken) =>
+            {
+                context.HttpContext.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+                await ReplyWriter.WriteAsync(context.HttpContext, Envelope.Failure(ReplyCodes.TOO_MANY_REQUESTS, "Too many requests. Please wait a moment and try again."), cancellationToken);
+            };
+            options.AddPolicy(POLICY, context =>
+            {
+                if (perSecond <= 0)
+                {
+                    return RateLimitPartition.GetNoLimiter("off");
+                }
+                var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+                return RateLimitPartition.GetTokenBucketLimiter(client, _ => new TokenBucketRateLimiterOptions
+                {
+                    // Twice the rate as burst: a screen that sends a few calls at once never waits.
+                    TokenLimit = perSecond * 2,
+                    TokensPerPeriod = Math.Max(1, perSecond / 10),
+                    ReplenishmentPeriod = TimeSpan.FromMilliseconds(100),
+                    QueueLimit = 0,
+                    AutoReplenishment = true,
+                });
+            });
+        });
+    }
+}

@@ -1,0 +1,11 @@
+namespace Sorvik.GameServer.Storage;
+
+public enum AddFriendOutcome
+{
+    Sent,
+    AlreadySent,
+    AlreadyFriends,
+    TheyAskedFirst,
+    UserNotFound,
+    Self,
+}

@@ -1,0 +1,3 @@
+namespace Sorvik.GameServer.Storage;
+
+public sealed record RankedPlayer(long UserId, string UserName, long Score);

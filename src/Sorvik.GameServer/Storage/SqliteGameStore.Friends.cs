@@ -1,0 +1,141 @@
+using Microsoft.Data.Sqlite;
+
+namespace Sorvik.GameServer.Storage;
+
+internal sealed partial class SqliteGameStore
+{
+    private const string TOTAL_SCORE = "(SELECT COALESCE(SUM(s.best_score), 0) FROM scores s WHERE s.user_id = u.id)";
+
+    public Task<IReadOnlyList<SearchHit>> SearchUsersAsync(long userId, string textKey, int limit, CancellationToken cancellationToken) =>
+        ReadAsync<IReadOnlyList<SearchHit>>(connection =>
+        {
+            // instr keeps the search text a plain value: no pattern characters to escape.
+            var command = Command(connection, null,
+                """
+                SELECT u.name,
+                    EXISTS(SELECT 1 FROM friend_requests r WHERE r.from_user_id = @me AND r.to_user_id = u.id),
+                    EXISTS(SELECT 1 FROM friend_requests r WHERE r.from_user_id = u.id AND r.to_user_id = @me)
+                FROM users u
+                WHERE instr(u.name_key, @text) > 0 AND u.id <> @me
+                    AND NOT EXISTS(SELECT 1 FROM friendships f WHERE f.low_user_id = min(@me, u.id) AND f.high_user_id = max(@me, u.id))
+                ORDER BY CASE WHEN u.name_key = @text THEN 0 WHEN substr(u.name_key, 1, length(@text)) = @text THEN 1 ELSE 2 END, u.name_key
+                LIMIT @limit
+                """,
+                ("@me", userId), ("@text", textKey), ("@limit", limit));
+            return ReadAll(command, reader => new SearchHit(reader.GetString(0), reader.GetInt64(1) != 0, reader.GetInt64(2) != 0));
+        }, cancellationToken);
+
+    public Task<AddFriendOutcome> AddFriendRequestAsync(long userId, string friendNameKey, CancellationToken cancellationToken) =>
+        WriteAsync((connection, transaction) =>
+        {
+            var friend = FindUser(connection, transaction, friendNameKey);
+            if (friend == null)
+            {
+                return AddFriendOutcome.UserNotFound;
+            }
+            if (friend.Id == userId)
+            {
+                return AddFriendOutcome.Self;
+            }
+            if (FindFriendship(connection, transaction, userId, friend.Id))
+            {
+                return AddFriendOutcome.AlreadyFriends;
+            }
+            if (HasRequest(connection, transaction, friend.Id, userId))
+            {
+                return AddFriendOutcome.TheyAskedFirst;
+            }
+            if (HasRequest(connection, transaction, userId, friend.Id))
+            {
+                return AddFriendOutcome.AlreadySent;
+            }
+            var insert = Command(connection, transaction,
+                "INSERT INTO friend_requests(from_user_id, to_user_id, created_at) VALUES(@from, @to, @now)",
+                ("@from", userId), ("@to", friend.Id), ("@now", Now()));
+            insert.ExecuteNonQuery();
+            return AddFriendOutcome.Sent;
+        }, cancellationToken);
+
+    public Task<IReadOnlyList<FriendEntry>> ListFriendsAsync(long userId, CancellationToken cancellationToken) =>
+        ReadAsync<IReadOnlyList<FriendEntry>>(connection =>
+        {
+            var command = Command(connection, null,
+                $"""
+                SELECT f.id, u.name, {TOTAL_SCORE}
+                FROM friendships f JOIN users u ON u.id = CASE WHEN f.low_user_id = @me THEN f.high_user_id ELSE f.low_user_id END
+                WHERE f.low_user_id = @me OR f.high_user_id = @me
+                ORDER BY u.name_key
+                """,
+                ("@me", userId));
+            return ReadAll(command, ReadEntry);
+        }, cancellationToken);
+
+    public Task<IReadOnlyList<FriendEntry>> ListReceivedRequestsAsync(long userId, CancellationToken cancellationToken) =>
+        ReadAsync<IReadOnlyList<FriendEntry>>(connection =>
+        {
+            var command = Command(connection, null,
+                $"SELECT r.id, u.name, {TOTAL_SCORE} FROM friend_requests r JOIN users u ON u.id = r.from_user_id WHERE r.to_user_id = @me ORDER BY r.id",
+                ("@me", userId));
+            return ReadAll(command, ReadEntry);
+        }, cancellationToken);
+
+    public Task<ProcessRequestOutcome> ProcessRequestAsync(long userId, long requestId, bool accept, CancellationToken cancellationToken) =>
+        WriteAsync((connection, transaction) =>
+        {
+            var find = Command(connection, transaction,
+                "SELECT from_user_id FROM friend_requests WHERE id = @id AND to_user_id = @me",
+                ("@id", requestId), ("@me", userId));
+            var from = find.ExecuteScalar();
+            if (from == null)
+            {
+                return new ProcessRequestOutcome(false, CountReceived(connection, transaction, userId));
+            }
+            var fromId = Convert.ToInt64(from);
+            if (accept)
+            {
+                var befriend = Command(connection, transaction,
+                    "INSERT OR IGNORE INTO friendships(low_user_id, high_user_id, created_at) VALUES(min(@a, @b), max(@a, @b), @now)",
+                    ("@a", userId), ("@b", fromId), ("@now", Now()));
+                befriend.ExecuteNonQuery();
+            }
+            // Either answer settles both directions between the two.
+            var delete = Command(connection, transaction,
+                "DELETE FROM friend_requests WHERE (from_user_id = @a AND to_user_id = @b) OR (from_user_id = @b AND to_user_id = @a)",
+                ("@a", userId), ("@b", fromId));
+            delete.ExecuteNonQuery();
+            return new ProcessRequestOutcome(true, CountReceived(connection, transaction, userId));
+        }, cancellationToken);
+
+    public Task<bool> DeleteFriendshipAsync(long userId, long friendshipId, CancellationToken cancellationToken) =>
+        WriteAsync((connection, transaction) =>
+        {
+            var delete = Command(connection, transaction,
+                "DELETE FROM friendships WHERE id = @id AND (low_user_id = @me OR high_user_id = @me)",
+                ("@id", friendshipId), ("@me", userId));
+            return delete.ExecuteNonQuery() > 0;
+        }, cancellationToken);
+
+    private static bool FindFriendship(SqliteConnection connection, SqliteTransaction transaction, long a, long b)
+    {
+        var command = Command(connection, transaction,
+            "SELECT 1 FROM friendships WHERE low_user_id = min(@a, @b) AND high_user_id = max(@a, @b)",
+            ("@a", a), ("@b", b));
+        return command.ExecuteScalar() != null;
+    }
+
+    private static bool HasRequest(SqliteConnection connection, SqliteTransaction transaction, long from, long to)
+    {
+        var command = Command(connection, transaction,
+            "SELECT 1 FROM friend_requests WHERE from_user_id = @from AND to_user_id = @to",
+            ("@from", from), ("@to", to));
+        return command.ExecuteScalar() != null;
+    }
+
+    private static int CountReceived(SqliteConnection connection, SqliteTransaction transaction, long userId)
+    {
+        var command = Command(connection, transaction, "SELECT COUNT(*) FROM friend_requests WHERE to_user_id = @me", ("@me", userId));
+        return Convert.ToInt32(command.ExecuteScalar());
+    }
+
+    private static FriendEntry ReadEntry(SqliteDataReader reader) => new(reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2));
+}

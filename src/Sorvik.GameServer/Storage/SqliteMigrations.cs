@@ -1,0 +1,83 @@
+using Microsoft.Data.Sqlite;
+
+namespace Sorvik.GameServer.Storage;
+
+/// <summary>
+/// Numbered schema steps; the database's user_version says how many have run.
+/// Request and friendship ids never come back once used, so a stale id can never answer someone else's request.
+/// </summary>
+internal static class SqliteMigrations
+{
+    private static readonly string[] s_Steps =
+    [
+        """
+        CREATE TABLE users(
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            name TEXT NOT NULL,
+            name_key TEXT NOT NULL UNIQUE,
+            rated INTEGER NOT NULL DEFAULT 0,
+            created_at TEXT NOT NULL);
+        CREATE TABLE device_bindings(
+            device_hash TEXT NOT NULL,
+            user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            PRIMARY KEY(device_hash, user_id)) WITHOUT ROWID;
+        CREATE TABLE devices(
+            device_hash TEXT PRIMARY KEY,
+            current_user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE) WITHOUT ROWID;
+        CREATE TABLE friend_requests(
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            from_user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            to_user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            created_at TEXT NOT NULL,
+            UNIQUE(from_user_id, to_user_id));
+        CREATE INDEX friend_requests_to ON friend_requests(to_user_id);
+        CREATE TABLE friendships(
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            low_user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            high_user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            created_at TEXT NOT NULL,
+            UNIQUE(low_user_id, high_user_id),
+            CHECK(low_user_id < high_user_id));
+        CREATE INDEX friendships_high ON friendships(high_user_id);
+        CREATE TABLE scores(
+            user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            theme_id INTEGER NOT NULL,
+            place INTEGER NOT NULL,
+            best_score INTEGER NOT NULL,
+            best_stars INTEGER NOT NULL,
+            won INTEGER NOT NULL,
+            plays INTEGER NOT NULL,
+            updated_at TEXT NOT NULL,
+            PRIMARY KEY(user_id, theme_id, place)) WITHOUT ROWID;
+        """,
+    ];
+
+    public static int Latest => s_Steps.Length;
+
+    public static void Run(SqliteConnection connection)
+    {
+        var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version;"));
+        if (version > s_Steps.Length)
+        {
+            throw new InvalidOperationException($"The database has schema version {version}, newer than this server ({s_Steps.Length}).");
+        }
+        for (var step = version; step < s_Steps.Length; step++)
+        {
+            using var transaction = connection.BeginTransaction();
+            using (var command = connection.CreateCommand())
+            {
+                command.Transaction = transaction;
+                command.CommandText = s_Steps[step] + $"\nPRAGMA user_version = {step + 1};";
+                command.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}

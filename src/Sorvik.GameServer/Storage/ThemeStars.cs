@@ -1,0 +1,3 @@
+namespace Sorvik.GameServer.Storage;
+
+public sealed record ThemeStars(int ThemeId, int Stars);

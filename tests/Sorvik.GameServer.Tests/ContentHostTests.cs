@@ -1,0 +1,102 @@
+using System.Net;
+using System.Text.Json.Nodes;
+
+namespace Sorvik.GameServer.Tests;
+
+public sealed class ContentHostTests
+{
+    [Theory]
+    [InlineData("theme_data")]
+    [InlineData("level_data")]
+    [InlineData("level_play_data")]
+    public async Task Documents_carry_the_host_address_and_nothing_else_changes(string key)
+    {
+        await using var server = await TestServer.StartAsync();
+        var original = File.ReadAllText(Path.Combine(server.ContentFolder, "db", key + ".json"));
+
+        var served = await server.Client.GetStringAsync(server.Server.DatabaseAddress + key + ".json");
+
+        var expected = JsonNode.Parse(original.Replace(ContentFixture.SAMPLE_BASE, server.Server.BaseAddress.AbsoluteUri + "files/"));
+        Assert.True(JsonNode.DeepEquals(expected, JsonNode.Parse(served)), served);
+        Assert.DoesNotContain("127.0.0.1:5080", served);
+    }
+
+    [Fact]
+    public async Task Only_absolute_file_addresses_are_rewritten_exactly_as_written()
+    {
+        await using var server = await TestServer.StartAsync();
+        var host = server.Server.BaseAddress.AbsoluteUri;
+
+        var themes = await server.Client.GetStringAsync(server.Server.DatabaseAddress + "theme_data.json");
+        var plays = await server.Client.GetStringAsync(server.Server.DatabaseAddress + "level_play_data.json");
+
+        Assert.Contains($"\"{host}files/themes/garden.png?alt=media&token=x\"", themes);
+        Assert.Contains($"\"{host}files/themes/attic lock.png\"", themes);
+        Assert.Contains("\"https://cdn.example.com/other/attic.png\"", themes);
+        Assert.Contains("\"see http://example.com/files/x.png\"", themes);
+        Assert.Contains("\"scaleFactor\":1.0E2", plays);
+    }
+
+    [Fact]
+    public async Task A_configured_public_base_replaces_the_request_address()
+    {
+        await using var server = await TestServer.StartAsync(options => options.PublicBaseAddress = "https://cdn.test/game");
+
+        var themes = await server.Client.GetStringAsync(server.Server.DatabaseAddress + "theme_data.json");
+
+        Assert.Contains("\"https://cdn.test/game/files/themes/garden.png?alt=media&token=x\"", themes);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080/files/a.png", "https://cdn.test/game/files/a.png")]
+    [InlineData("HTTPS://other.example:8443/files/dir/b%20c.jpg?x=1#f", "https://cdn.test/game/files/dir/b%20c.jpg?x=1#f")]
+    [InlineData("http://127.0.0.1:5080/files", "http://127.0.0.1:5080/files")]
+    [InlineData("http://127.0.0.1:5080/filesx/a.png", "http://127.0.0.1:5080/filesx/a.png")]
+    [InlineData("http://127.0.0.1:5080?/files/a.png", "http://127.0.0.1:5080?/files/a.png")]
+    [InlineData("ftp://127.0.0.1/files/a.png", "ftp://127.0.0.1/files/a.png")]
+    [InlineData("/files/a.png", "/files/a.png")]
+    [InlineData("", "")]
+    public void Address_rewriting_table(string value, string expected)
+    {
+        Assert.Equal(expected, Content.DocumentAddressRewriter.RewriteAddress(value, new Uri("https://cdn.test/game/")));
+    }
+
+    [Theory]
+    [InlineData("nothing_here.json")]
+    [InlineData("theme_data")]
+    [InlineData("..%2Fdata%2Fdevice-id.key")]
+    [InlineData("..%2F..%2Fcontent%2Fdb%2Ftheme_data.json")]
+    public async Task A_missing_key_answers_null(string file)
+    {
+        await using var server = await TestServer.StartAsync();
+
+        using var response = await server.Client.GetAsync(server.Server.DatabaseAddress + file);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("null", await response.Content.ReadAsStringAsync());
+    }
+
+    [Theory]
+    [InlineData("files/themes/garden.png", HttpStatusCode.OK, "image/png")]
+    [InlineData("files/music.mp3", HttpStatusCode.OK, "audio/mpeg")]
+    [InlineData("files/themes/missing.png", HttpStatusCode.NotFound, null)]
+    [InlineData("files/..%2F..%2Fdata%2Fdevice-id.key", HttpStatusCode.NotFound, null)]
+    [InlineData("files/.secret", HttpStatusCode.NotFound, null)]
+    [InlineData("health", HttpStatusCode.OK, "text/plain")]
+    public async Task Files_are_served_with_their_type_and_nothing_outside_the_folder(string path, HttpStatusCode status, string? type)
+    {
+        await using var server = await TestServer.StartAsync();
+
+        using var response = await server.Client.GetAsync(server.Server.BaseAddress.AbsoluteUri + path);
+
+        Assert.Equal(status, response.StatusCode);
+        if (type != null)
+        {
+            Assert.Equal(type, response.Content.Headers.ContentType?.MediaType);
+        }
+        if (path.EndsWith(".png", StringComparison.Ordinal) && status == HttpStatusCode.OK)
+        {
+            Assert.Equal(ContentFixture.TinyPng, await response.Content.ReadAsByteArrayAsync());
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Net;
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+
+namespace Sorvik.GameServer.Tests;
+
+public sealed class ServerSafetyTests
+{
+    [Fact]
+    public async Task Everything_written_before_a_restart_is_there_after_it()
+    {
+        await using var server = await TestServer.StartAsync();
+        await server.SignUpAsync("Alice");
+        await server.SignUpAsync("Bob");
+        await server.SignUpAsync("Carol");
+        await server.SucceedAsync("add-friend", TestServer.Own("Alice", ("friend_username", "Bob")));
+        var request = (await server.SucceedAsync("friend-request-list", TestServer.Own("Bob"))).GetProperty("friend_list")[0].GetProperty("id").GetInt64();
+        await server.SucceedAsync("process-friend-request", TestServer.Own("Bob", ("friend_request_id", request.ToString()), ("status", "1")));
+        await server.SucceedAsync("add-friend", TestServer.Own("Carol", ("friend_username", "Alice")));
+        await server.SucceedAsync("store-score", TestServer.Own("Alice", ("theme_id", "1"), ("level", "2"), ("is_win", "1"), ("time", "10")));
+        await server.SucceedAsync("rate-us", TestServer.Own("Alice"));
+        var before = server.Snapshot();
+        var leaderboard = (await server.SucceedAsync("leaderboard", TestServer.Own("Bob"))).GetRawText();
+
+        await server.RestartAsync();
+
+        Assert.Equal(before, server.Snapshot());
+        // The device-id key survived too: the same devices are still recognised.
+        Assert.Equal(leaderboard, (await server.SucceedAsync("leaderboard", TestServer.Own("Bob"))).GetRawText());
+        var themes = await server.SucceedAsync("themes-detail", TestServer.Own("Alice"));
+        Assert.Equal((1, true), (themes.GetProperty("level_completed").GetInt32(), themes.GetProperty("rate_us").GetBoolean()));
+        Assert.Equal("device_id_exist", (await server.CallAsync("sign-up", ("device_id", "dev-Carol"), ("username", "New"))).GetProperty("response").GetProperty("code").GetString());
+    }
+
+    [Fact]
+    public async Task A_storage_fault_is_logged_and_answered_as_a_failure_envelope()
+    {
+        var lines = new List<string>();
+        await using var server = await TestServer.StartAsync(options => options.LogSink = (level, line) => { lock (lines) { lines.Add($"{level} {line}"); } });
+        await server.SignUpAsync("Alice");
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(server.DataFolder, EmbeddedServer.DATABASE_FILE_NAME)};Pooling=False"))
+        {
+            connection.Open();
+            using var drop = connection.CreateCommand();
+            drop.CommandText = "DROP TABLE scores";
+            drop.ExecuteNonQuery();
+        }
+
+        var (status, reply) = await server.PostAsync("store-score", TestServer.Own("Alice", ("theme_id", "1"), ("level", "1"), ("is_win", "1"), ("time", "5")));
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal("server_error", reply.GetProperty("response").GetProperty("code").GetString());
+        Assert.Contains(lines, line => line.StartsWith("Error", StringComparison.Ordinal) && line.Contains("store-score"));
+        // The writer carries on after the fault.
+        await server.SignUpAsync("Bob");
+    }
+
+    [Fact]
+    public async Task Device_ids_are_stored_only_as_keyed_hashes()
+    {
+        await using var server = await TestServer.StartAsync();
+        await server.SignUpAsync("Alice");
+
+        var stored = server.Snapshot();
+
+        Assert.DoesNotContain("dev-Alice", stored);
+        Assert.True(File.Exists(Path.Combine(server.DataFolder, "device-id.key")));
+    }
+
+    [Fact]
+    public async Task Unknown_endpoints_wrong_methods_and_large_bodies_are_answered_with_an_envelope_or_status()
+    {
+        await using var server = await TestServer.StartAsync();
+
+        var (unknownStatus, unknown) = await server.PostAsync("no-such-call", ("device_id", "d"));
+        Assert.Equal(HttpStatusCode.NotFound, unknownStatus);
+        Assert.False(unknown.GetProperty("success").GetBoolean());
+
+        var (largeStatus, large) = await server.PostAsync("sign-up", ("device_id", "d"), ("username", new string('x', 10_000)));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, largeStatus);
+        Assert.Equal("request_too_large", large.GetProperty("response").GetProperty("code").GetString());
+
+        using var json = new StringContent("{\"device_id\":\"d\"}", System.Text.Encoding.UTF8, "application/json");
+        using var notForm = await server.Client.PostAsync(server.Server.ApiBaseAddress + "login", json);
+        Assert.Equal(HttpStatusCode.OK, notForm.StatusCode);
+        Assert.False(JsonDocument.Parse(await notForm.Content.ReadAsStringAsync()).RootElement.GetProperty("success").GetBoolean());
+
+        using var get = await server.Client.GetAsync(server.Server.ApiBaseAddress + "login");
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, get.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_client_that_floods_the_api_is_answered_429_while_files_stay_available()
+    {
+        await using var test = await TestServer.StartAsync(options => options.RateLimitPerSecond = 10);
+        var server = test.Server;
+        var client = test.Client;
+
+        var statuses = new List<HttpStatusCode>();
+        for (var i = 0; i < 60; i++)
+        {
+            using var form = new FormUrlEncodedContent([new("device_id", "d"), new("username", "Alice")]);
+            using var response = await client.PostAsync(server.ApiBaseAddress + "login", form);
+            statuses.Add(response.StatusCode);
+            if (response.StatusCode == HttpStatusCode.TooManyRequests)
+            {
+                var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+                Assert.Equal("too_many_requests", reply.GetProperty("response").GetProperty("code").GetString());
+                break;
+            }
+        }
+
+        Assert.Contains(HttpStatusCode.TooManyRequests, statuses);
+        Assert.True(statuses.Count(status => status == HttpStatusCode.OK) >= 20, "the burst allowance was not honoured");
+        using var file = await client.GetAsync(server.BaseAddress + "files/themes/garden.png");
+        Assert.Equal(HttpStatusCode.OK, file.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_embedded_server_is_quiet_in_normal_play_and_exposes_its_addresses()
+    {
+        var lines = new List<string>();
+        await using var test = await TestServer.StartAsync(options => options.LogSink = (level, line) => { lock (lines) { lines.Add($"{level} {line}"); } });
+        var server = test.Server;
+        var client = test.Client;
+
+        using var form = new FormUrlEncodedContent([new("device_id", "d"), new("username", "Alice")]);
+        (await client.PostAsync(server.ApiBaseAddress + "sign-up", form)).Dispose();
+        (await client.GetAsync(server.DatabaseAddress + "theme_data.json")).Dispose();
+        (await client.GetAsync(server.ProbeAddress)).Dispose();
+
+        Assert.Empty(lines);
+        Assert.Matches(@"^http://127\.0\.0\.1:\d+/$", server.BaseAddress.AbsoluteUri);
+        Assert.Equal(server.BaseAddress + "api/", server.ApiBaseAddress);
+        Assert.Equal(server.BaseAddress + "db/", server.DatabaseAddress);
+        Assert.Equal(server.BaseAddress + "health", server.ProbeAddress);
+        Assert.Equal(LogLevel.Warning, new EmbeddedServerOptions { DataFolder = "d", ContentFolder = "c" }.MinimumLogLevel);
+    }
+}
