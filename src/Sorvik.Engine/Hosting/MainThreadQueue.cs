@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Sorvik.Engine.Logging;
 
 namespace Sorvik.Engine.Hosting;
 
@@ -20,7 +21,20 @@ public sealed class MainThreadQueue
         var count = m_Pending.Count;
         for (var i = 0; i < count && m_Pending.TryDequeue(out var action); i++)
         {
+            Run(action);
+        }
+    }
+
+    /// <summary>One failing completion is logged and does not hold up the others.</summary>
+    private static void Run(Action action)
+    {
+        try
+        {
             action();
+        }
+        catch (Exception error)
+        {
+            Log.Error($"main-thread work failed: {error}");
         }
     }
 }

@@ -1,0 +1,126 @@
+using Sorvik.Engine.Core;
+using Sorvik.Engine.Input;
+using Sorvik.Engine.Rendering;
+using Sorvik.Engine.Routines;
+using Sorvik.Engine.Scenes;
+using Sorvik.Engine.Timing;
+using Sorvik.Engine.UI;
+using Sorvik.Engine.Viewport;
+
+namespace Sorvik.Engine.Hosting;
+
+/// <summary>
+/// One running engine: the tree, the scenes, time, input, the main-thread queue, the camera and the
+/// render walk. A host calls <see cref="RunFrame"/> once per frame.
+/// </summary>
+public sealed class EngineRuntime
+{
+    /// <summary>Longest frame the clock advances by, so a stall does not turn into a jump.</summary>
+    public const float MAX_DELTA_SECONDS = 0.1f;
+
+    [ThreadStatic]
+    private static EngineRuntime? s_Current;
+
+    private readonly FrameRenderer m_Renderer;
+
+    public EngineRuntime(EngineServices services)
+    {
+        Services = services;
+        Screen = new ScreenInfo(services.ScreenWidth, services.ScreenHeight, services.SafeAreaTop,
+            services.SafeAreaBottom);
+        Camera = new Camera(Screen);
+        Graph = new SceneGraph(this);
+        Routines = new RoutineScheduler(Time);
+        Scenes = new SceneManager(this);
+        Raycaster = new UiRaycaster(Graph.Roots, () => Camera.WorldToScreenMatrix);
+        EventSystem = new EventSystem(Raycaster);
+        m_Renderer = new FrameRenderer(services.TextMeasurer);
+        s_Current = this;
+    }
+
+    /// <summary>The engine most recently created or run on this thread, for static helpers of the game.</summary>
+    public static EngineRuntime? Current => s_Current;
+
+    public EngineServices Services { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public Camera Camera { get; }
+
+    public GameTime Time { get; } = new();
+
+    public InputFrame Input { get; private set; } = InputFrame.Empty;
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public UiRaycaster Raycaster { get; }
+
+    public EventSystem EventSystem { get; }
+
+    /// <summary>The commands of the last render step.</summary>
+    public DrawList DrawList => m_Renderer.DrawList;
+
+    public IReadOnlyList<Node> Roots => Graph.Roots;
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Asks the host to keep the display from sleeping.</summary>
+    public bool KeepScreenAwake { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    internal SceneGraph Graph { get; }
+
+    /// <summary>Asks the host to close the game after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>A new root node in the running tree; Awake and OnEnable of what is added to it run at once.</summary>
+    public Node CreateRoot(string name)
+    {
+        var node = new Node(name);
+        node.AttachAsRoot(Graph);
+        return node;
+    }
+
+    public void AddRoot(Node node) => node.AttachAsRoot(Graph);
+
+    /// <summary>A root with a canvas: the UI root of a scene.</summary>
+    public Node CreateCanvas(string name)
+    {
+        var node = CreateRoot(name);
+        node.AddComponent<Canvas>();
+        return node;
+    }
+
+    /// <summary>
+    /// One frame, in this order: time, input, main-thread queue, scene loads, Start, Update, routines
+    /// waiting for the frame, seconds or a condition, LateUpdate, render, routines waiting for the end
+    /// of the frame, deferred destroys.
+    /// </summary>
+    public void RunFrame(float deltaSeconds, InputFrame input)
+    {
+        s_Current = this;
+        Time.Advance(Math.Clamp(deltaSeconds, 0f, MAX_DELTA_SECONDS));
+        Input = input;
+        EventSystem.Process(input);
+        MainThread.RunPending();
+        Scenes.CompletePendingLoad();
+        Graph.RunStarts();
+        Graph.RunUpdates();
+        Routines.ResumeFrameWaits();
+        Graph.RunLateUpdates();
+        Render();
+        Routines.ResumeEndOfFrame();
+        Graph.RunDestroys();
+    }
+
+    private void Render()
+    {
+        m_Renderer.Build(Graph.Roots, Camera.WorldToScreenMatrix);
+        Services.Renderer.Render(m_Renderer.DrawList);
+    }
+}

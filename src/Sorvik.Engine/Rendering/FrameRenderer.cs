@@ -1,0 +1,84 @@
+using System.Numerics;
+using Sorvik.Engine.Core;
+using Sorvik.Engine.UI;
+
+namespace Sorvik.Engine.Rendering;
+
+/// <summary>
+/// The render step's walk: every active node in draw order (parent first, then children in sibling
+/// order), group opacity multiplied down the tree, clips intersected on the way in and restored on the
+/// way out. The walk itself allocates nothing; graphics reuse their commands while nothing changed.
+/// </summary>
+internal sealed class FrameRenderer
+{
+    private readonly RenderContext m_Context;
+
+    public FrameRenderer(ITextMeasurer measurer)
+    {
+        m_Context = new RenderContext(DrawList, measurer);
+    }
+
+    public DrawList DrawList { get; } = new();
+
+    public void Build(List<Node> roots, Matrix3x2 worldToScreen)
+    {
+        DrawList.Clear();
+        m_Context.Alpha = 1f;
+        m_Context.Clip = null;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i], worldToScreen, Vector2.Zero);
+        }
+    }
+
+    private void Visit(Node node, Matrix3x2 parentToScreen, Vector2 parentSize)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+        var size = node.SizeFor(parentSize);
+        var toScreen = node.LocalMatrix(parentSize) * parentToScreen;
+        var outerAlpha = m_Context.Alpha;
+        if (node.OpacityGroup is { IsActiveAndEnabled: true } group)
+        {
+            m_Context.Alpha = outerAlpha * group.Alpha;
+        }
+        if (m_Context.Alpha > 0)
+        {
+            var localRect = new Rect(-node.Pivot.X * size.X, -node.Pivot.Y * size.Y, size.X, size.Y);
+            m_Context.ToScreen = toScreen;
+            m_Context.LocalRect = localRect;
+            DrawComponents(node);
+            var clip = node.RectClip is { IsActiveAndEnabled: true } rectClip ? rectClip : null;
+            var outerClip = m_Context.Clip;
+            if (clip != null)
+            {
+                m_Context.Clip = clip.Begin(m_Context);
+            }
+            var children = node.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                Visit(children[i], toScreen, size);
+            }
+            if (clip != null)
+            {
+                clip.End(m_Context, outerClip);
+                m_Context.Clip = outerClip;
+            }
+        }
+        m_Context.Alpha = outerAlpha;
+    }
+
+    private void DrawComponents(Node node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
+            {
+                graphic.Render(m_Context);
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Sorvik.Engine.Rendering;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}

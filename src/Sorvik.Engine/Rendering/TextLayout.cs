@@ -1,0 +1,218 @@
+using System.Numerics;
+
+namespace Sorvik.Engine.Rendering;
+
+/// <summary>
+/// Lays styled spans out into lines of runs: words are kept whole where they fit, a word wider than
+/// the box is broken between characters, explicit line breaks are kept, trailing spaces do not count
+/// for alignment. Runs are placed with y up: a run's top-left is its left edge and top edge.
+/// </summary>
+public sealed class TextLayout
+{
+    private readonly ITextMeasurer m_Measurer;
+    private readonly List<Line> m_Lines = [];
+    private TextLayoutSettings m_Settings;
+
+    public TextLayout(ITextMeasurer measurer)
+    {
+        m_Measurer = measurer;
+    }
+
+    public List<TextRun> Layout(IReadOnlyList<TextSpan> spans, TextLayoutSettings settings)
+    {
+        m_Settings = settings;
+        m_Lines.Clear();
+        m_Lines.Add(new Line());
+        foreach (var span in spans)
+        {
+            AddSpan(span);
+        }
+        return Place();
+    }
+
+    /// <summary>The width and height the text takes when laid out without wrapping.</summary>
+    public Vector2 Measure(IReadOnlyList<TextSpan> spans, TextLayoutSettings settings)
+    {
+        Layout(spans, settings with { Wrap = false });
+        var width = 0f;
+        foreach (var line in m_Lines)
+        {
+            width = MathF.Max(width, line.VisibleWidth);
+        }
+        var height = 0f;
+        foreach (var line in m_Lines)
+        {
+            height += LineHeight(line);
+        }
+        return new Vector2(width, height);
+    }
+
+    private void AddSpan(TextSpan span)
+    {
+        var size = span.Size is { } units ? units * m_Settings.PixelsPerUnit : m_Settings.SizePixels;
+        var baseColor = span.Color ?? m_Settings.Color;
+        var color = baseColor.WithAlpha(baseColor.A * m_Settings.Alpha);
+        var text = span.Text;
+        var start = 0;
+        while (start < text.Length)
+        {
+            if (text[start] == '\n')
+            {
+                m_Lines.Add(new Line { Size = size });
+                start++;
+                continue;
+            }
+            var isSpace = text[start] == ' ';
+            var end = start;
+            while (end < text.Length && text[end] != '\n' && (text[end] == ' ') == isSpace)
+            {
+                end++;
+            }
+            AddToken(text[start..end], isSpace, size, color);
+            start = end;
+        }
+    }
+
+    private void AddToken(string token, bool isSpace, float size, Color color)
+    {
+        var line = m_Lines[^1];
+        var width = m_Measurer.MeasureWidth(token, size);
+        if (isSpace)
+        {
+            if (line.Pieces.Count > 0 || m_Lines.Count == 1)
+            {
+                line.Add(new Piece(token, size, color, width, true));
+            }
+            return;
+        }
+        var limit = m_Settings.Box.Width;
+        if (m_Settings.Wrap && line.VisibleWidth > 0 && line.Width + width > limit)
+        {
+            line = NewLine(size);
+        }
+        if (m_Settings.Wrap && width > limit && limit > 0)
+        {
+            BreakWord(token, size, color, limit);
+            return;
+        }
+        line.Add(new Piece(token, size, color, width, false));
+    }
+
+    private void BreakWord(string word, float size, Color color, float limit)
+    {
+        var line = m_Lines[^1];
+        var start = 0;
+        while (start < word.Length)
+        {
+            var count = 1;
+            while (start + count < word.Length
+                && line.Width + m_Measurer.MeasureWidth(word.Substring(start, count + 1), size) <= limit)
+            {
+                count++;
+            }
+            var piece = word.Substring(start, count);
+            line.Add(new Piece(piece, size, color, m_Measurer.MeasureWidth(piece, size), false));
+            start += count;
+            if (start < word.Length)
+            {
+                line = NewLine(size);
+            }
+        }
+    }
+
+    private Line NewLine(float size)
+    {
+        var line = new Line { Size = size };
+        m_Lines.Add(line);
+        return line;
+    }
+
+    private List<TextRun> Place()
+    {
+        var runs = new List<TextRun>();
+        var box = m_Settings.Box;
+        var total = 0f;
+        foreach (var line in m_Lines)
+        {
+            total += LineHeight(line);
+        }
+        var spare = box.Height - total;
+        var top = box.YMax - m_Settings.Vertical switch
+        {
+            VerticalAlignment.Middle => spare * 0.5f,
+            VerticalAlignment.Bottom => spare,
+            _ => 0f,
+        };
+        foreach (var line in m_Lines)
+        {
+            var height = LineHeight(line);
+            PlaceLine(line, top, height, runs);
+            top -= height;
+        }
+        return runs;
+    }
+
+    private void PlaceLine(Line line, float top, float height, List<TextRun> runs)
+    {
+        var box = m_Settings.Box;
+        var spare = box.Width - line.VisibleWidth;
+        var x = box.X + m_Settings.Horizontal switch
+        {
+            HorizontalAlignment.Center => spare * 0.5f,
+            HorizontalAlignment.Right => spare,
+            _ => 0f,
+        };
+        var i = 0;
+        while (i < line.Pieces.Count)
+        {
+            var first = line.Pieces[i];
+            var text = first.Text;
+            var width = first.Width;
+            var j = i + 1;
+            while (j < line.Pieces.Count && line.Pieces[j].Size == first.Size && line.Pieces[j].Color == first.Color)
+            {
+                text += line.Pieces[j].Text;
+                width += line.Pieces[j].Width;
+                j++;
+            }
+            var runTop = top - (height - m_Measurer.LineHeight(first.Size));
+            runs.Add(new TextRun(text, new Vector2(x, runTop), first.Size, first.Color));
+            x += width;
+            i = j;
+        }
+    }
+
+    private float LineHeight(Line line)
+    {
+        var size = line.Pieces.Count == 0 ? (line.Size > 0 ? line.Size : m_Settings.SizePixels) : 0f;
+        foreach (var piece in line.Pieces)
+        {
+            size = MathF.Max(size, piece.Size);
+        }
+        return m_Measurer.LineHeight(size);
+    }
+
+    private readonly record struct Piece(string Text, float Size, Color Color, float Width, bool IsSpace);
+
+    private sealed class Line
+    {
+        public List<Piece> Pieces { get; } = [];
+
+        public float Size { get; init; }
+
+        public float Width { get; private set; }
+
+        /// <summary>The width without trailing spaces, which alignment ignores.</summary>
+        public float VisibleWidth { get; private set; }
+
+        public void Add(Piece piece)
+        {
+            Pieces.Add(piece);
+            Width += piece.Width;
+            if (!piece.IsSpace)
+            {
+                VisibleWidth = Width;
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Sorvik.Engine.Rendering;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

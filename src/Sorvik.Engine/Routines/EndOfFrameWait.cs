@@ -1,0 +1,3 @@
+namespace Sorvik.Engine.Routines;
+
+internal sealed class EndOfFrameWait : WaitInstruction;

@@ -1,0 +1,11 @@
+using Sorvik.Engine.Input;
+
+namespace Sorvik.Engine.UI;
+
+/// <summary>A widget that takes the keyboard while it has the focus.</summary>
+public interface IKeyboardTarget
+{
+    void OnKeyboard(InputFrame input);
+
+    void OnFocusChanged(bool focused);
+}

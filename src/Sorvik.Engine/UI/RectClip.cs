@@ -1,0 +1,32 @@
+using Sorvik.Engine.Core;
+using Sorvik.Engine.Rendering;
+
+namespace Sorvik.Engine.UI;
+
+/// <summary>A viewport: its children are drawn and hit only inside its rectangle.</summary>
+public sealed class RectClip : Behaviour
+{
+    private ClipBegin? m_Begin;
+    private ClipEnd? m_End;
+
+    internal Rect Begin(RenderContext context)
+    {
+        var bounds = context.ScreenBounds(context.LocalRect);
+        var clip = context.Clip is { } outer ? outer.Intersect(bounds) : bounds;
+        if (m_Begin == null || m_Begin.Bounds != clip)
+        {
+            m_Begin = new ClipBegin(clip);
+        }
+        context.DrawList.Add(m_Begin);
+        return clip;
+    }
+
+    internal void End(RenderContext context, Rect? restore)
+    {
+        if (m_End == null || m_End.Restore != restore)
+        {
+            m_End = new ClipEnd(restore);
+        }
+        context.DrawList.Add(m_End);
+    }
+}

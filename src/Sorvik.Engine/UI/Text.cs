@@ -1,0 +1,85 @@
+using System.Numerics;
+using Sorvik.Engine.Rendering;
+
+namespace Sorvik.Engine.UI;
+
+/// <summary>
+/// Text in the bundled font inside the node's rectangle: size in UI units, colour, alignment,
+/// wrapping, and the rich-text tags <c>&lt;color=…&gt;</c> and <c>&lt;size=N&gt;</c>.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string m_Value = "";
+    private bool m_RichText = true;
+    private List<TextSpan> m_Spans = [];
+    private TextDraw? m_Last;
+    private TextLayoutSettings m_LastSettings;
+    private TextLayout? m_Layout;
+
+    public string Value
+    {
+        get => m_Value;
+        set
+        {
+            var text = value ?? "";
+            if (text == m_Value)
+            {
+                return;
+            }
+            m_Value = text;
+            Reparse();
+        }
+    }
+
+    public float FontSize { get; set; } = 40f;
+
+    public HorizontalAlignment Horizontal { get; set; } = HorizontalAlignment.Center;
+
+    public VerticalAlignment Vertical { get; set; } = VerticalAlignment.Middle;
+
+    public bool Wrap { get; set; } = true;
+
+    public bool RichText
+    {
+        get => m_RichText;
+        set
+        {
+            m_RichText = value;
+            Reparse();
+        }
+    }
+
+    public IReadOnlyList<TextSpan> Spans => m_Spans;
+
+    /// <summary>The size the text needs on one line per explicit break, in UI units.</summary>
+    public Vector2 PreferredSize()
+    {
+        var layout = m_Layout ??= new TextLayout(Runtime.Services.TextMeasurer);
+        var settings = new TextLayoutSettings(default, FontSize, 1f, Color, 1f, Horizontal, Vertical, false);
+        return layout.Measure(m_Spans, settings);
+    }
+
+    protected internal override void Render(RenderContext context)
+    {
+        if (m_Value.Length == 0)
+        {
+            return;
+        }
+        var scale = context.PixelsPerUnit;
+        var settings = new TextLayoutSettings(context.ScreenBounds(context.LocalRect), FontSize * scale, scale,
+            Color, context.Alpha, Horizontal, Vertical, Wrap);
+        if (m_Last == null || settings != m_LastSettings)
+        {
+            var layout = m_Layout ??= new TextLayout(context.TextMeasurer);
+            m_Last = new TextDraw(layout.Layout(m_Spans, settings));
+            m_LastSettings = settings;
+        }
+        context.DrawList.Add(m_Last);
+    }
+
+    private void Reparse()
+    {
+        m_Spans = m_RichText ? RichTextParser.Parse(m_Value) : [new TextSpan(m_Value, null, null)];
+        m_Last = null;
+    }
+}
