@@ -1,10 +1,14 @@
 namespace Sorvik.Engine.Logging;
 
-/// <summary>Plain information and error lines; sinks decide where they go.</summary>
+/// <summary>
+/// Plain information and error lines; sinks decide where they go. Every line is masked before a
+/// sink sees it, so registered secrets and device identifiers never reach a console or a file.
+/// </summary>
 public static class Log
 {
     private static readonly List<Action<LogLevel, string>> s_Sinks = [];
     private static readonly Lock s_Gate = new();
+    private static readonly LogMasker s_Masker = new();
 
     public static void Info(string line) => Write(LogLevel.Info, line);
 
@@ -26,16 +30,33 @@ public static class Log
         }
     }
 
-    private static void Write(LogLevel level, string line)
+    /// <summary>Registers a value (the device identifier) that every later line shows masked.</summary>
+    public static void AddSecret(string secret) => s_Masker.AddSecret(secret);
+
+    public static void RemoveSecret(string secret) => s_Masker.RemoveSecret(secret);
+
+    private static void Write(LogLevel level, string? line)
     {
         Action<LogLevel, string>[] sinks;
         lock (s_Gate)
         {
             sinks = [.. s_Sinks];
         }
+        if (sinks.Length == 0)
+        {
+            return;
+        }
+        var masked = s_Masker.Mask(line ?? string.Empty);
         foreach (var sink in sinks)
         {
-            sink(level, line);
+            try
+            {
+                sink(level, masked);
+            }
+            catch (Exception)
+            {
+                // A broken sink must not take the caller down; the other sinks still get the line.
+            }
         }
     }
 }

@@ -1,0 +1,3 @@
+namespace Sorvik.Engine.Logging;
+
+public readonly record struct LogEntry(LogLevel Level, string Text);

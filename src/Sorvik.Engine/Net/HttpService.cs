@@ -1,0 +1,190 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using Sorvik.Engine.Audio;
+using Sorvik.Engine.Hosting;
+using Sorvik.Engine.Media;
+
+namespace Sorvik.Engine.Net;
+
+/// <summary>
+/// Form POSTs and GETs over one shared HttpClient. Each call returns at once with a request
+/// object; the wire work runs off the main thread and the result is posted to the main-thread
+/// queue, where it is decoded and the request completes. Failures are results, never exceptions.
+/// </summary>
+public sealed class HttpService
+{
+    private const int ReadChunk = 64 * 1024;
+
+    // One client for the whole process: connections are pooled and reused across requests.
+    private static readonly HttpClient s_Client = CreateClient();
+
+    private readonly MainThreadQueue m_Queue;
+    private readonly IImageCodec m_Images;
+    private readonly IAudioDevice m_Audio;
+
+    public HttpService(MainThreadQueue queue, IImageCodec images, IAudioDevice audio, HttpSettings? settings = null)
+    {
+        m_Queue = queue;
+        m_Images = images;
+        m_Audio = audio;
+        Settings = settings ?? new HttpSettings();
+        if (Settings.Timeout <= TimeSpan.Zero && Settings.Timeout != Timeout.InfiniteTimeSpan)
+        {
+            throw new ArgumentOutOfRangeException(nameof(settings), Settings.Timeout, "the time-out must be positive");
+        }
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(Settings.MaxResponseBytes, nameof(settings));
+    }
+
+    public HttpSettings Settings { get; }
+
+    /// <summary>
+    /// POSTs the fields as application/x-www-form-urlencoded, in the order given (a Dictionary
+    /// keeps insertion order while nothing is removed); null fields send an empty form.
+    /// </summary>
+    public TextRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>>? fields)
+    {
+        var pairs = (fields ?? []).Select(f => new KeyValuePair<string, string>(f.Key ?? "", f.Value ?? "")).ToList();
+        return Start(new TextRequest(url), uri => new HttpRequestMessage(HttpMethod.Post, uri)
+        {
+            Content = new FormUrlEncodedContent(pairs),
+        });
+    }
+
+    public TextRequest GetText(string url) => Start(new TextRequest(url), Get);
+
+    public ImageRequest GetImage(string url) => Start(new ImageRequest(url, m_Images), Get);
+
+    public AudioRequest GetAudio(string url) => Start(new AudioRequest(url, m_Audio), Get);
+
+    private static HttpRequestMessage Get(Uri uri) => new(HttpMethod.Get, uri);
+
+    private T Start<T>(T request, Func<Uri, HttpRequestMessage> build)
+        where T : HttpRequest
+    {
+        if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            m_Queue.Post(() => request.Complete(HttpResponseData.Failed("Invalid address")));
+            return request;
+        }
+        var abort = request.AbortToken;
+        _ = Task.Run(async () =>
+        {
+            HttpResponseData response;
+            try
+            {
+                response = await ExchangeAsync(build(uri), abort);
+            }
+            catch (Exception e)
+            {
+                // Whatever happens, the request completes: a routine waiting on it must not hang.
+                response = HttpResponseData.Failed($"Request failed: {e.Message}");
+            }
+            m_Queue.Post(() => request.Complete(response));
+        });
+        return request;
+    }
+
+    private async Task<HttpResponseData> ExchangeAsync(HttpRequestMessage message, CancellationToken abort)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(abort);
+        timeout.CancelAfter(Settings.Timeout);
+        try
+        {
+            using (message)
+            using (var response = await s_Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token))
+            {
+                var body = await ReadBodyAsync(response.Content, timeout.Token);
+                var status = (int)response.StatusCode;
+                return status >= 400
+                    ? new(HttpOutcome.HttpError, status, StatusLine(response), body, CharsetOf(response.Content.Headers))
+                    : new(HttpOutcome.Success, status, string.Empty, body, CharsetOf(response.Content.Headers));
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return HttpResponseData.Failed(abort.IsCancellationRequested ? "Request aborted" : "Request timeout");
+        }
+        catch (ResponseTooLargeException e)
+        {
+            return HttpResponseData.Failed(e.Message);
+        }
+        catch (HttpRequestException e)
+        {
+            return HttpResponseData.Failed(Describe(e));
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            return HttpResponseData.Failed($"Connection failed: {e.Message}");
+        }
+    }
+
+    private async Task<byte[]> ReadBodyAsync(HttpContent content, CancellationToken token)
+    {
+        var cap = Settings.MaxResponseBytes;
+        var declared = content.Headers.ContentLength;
+        if (declared > cap)
+        {
+            throw new ResponseTooLargeException(cap);
+        }
+        await using var stream = await content.ReadAsStreamAsync(token);
+        using var body = new MemoryStream((int)Math.Min(declared ?? 0, cap));
+        var chunk = new byte[ReadChunk];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token)) > 0)
+        {
+            if (body.Length + read > cap)
+            {
+                throw new ResponseTooLargeException(cap);
+            }
+            body.Write(chunk, 0, read);
+        }
+        return body.ToArray();
+    }
+
+    private static string StatusLine(HttpResponseMessage response) =>
+        $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd();
+
+    private static string Describe(HttpRequestException e)
+    {
+        var what = e.HttpRequestError switch
+        {
+            HttpRequestError.NameResolutionError => "Cannot resolve destination host",
+            HttpRequestError.ConnectionError => "Cannot connect to destination host",
+            HttpRequestError.SecureConnectionError => "Secure connection failed",
+            HttpRequestError.ResponseEnded => "Connection closed before the answer was complete",
+            _ => "Request failed",
+        };
+        return $"{what}: {e.Message}";
+    }
+
+    private static Encoding? CharsetOf(HttpContentHeaders headers)
+    {
+        var charset = headers.ContentType?.CharSet?.Trim('"');
+        if (string.IsNullOrEmpty(charset))
+        {
+            return null;
+        }
+        try
+        {
+            return Encoding.GetEncoding(charset);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static HttpClient CreateClient()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            // Addresses of hosted services may move; do not pin a connection forever.
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            AutomaticDecompression = DecompressionMethods.None,
+            UseCookies = false,
+            AllowAutoRedirect = true,
+        };
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+}

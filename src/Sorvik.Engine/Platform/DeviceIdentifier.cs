@@ -1,0 +1,90 @@
+using System.Security.Cryptography;
+using System.Text;
+using Sorvik.Engine.Logging;
+
+namespace Sorvik.Engine.Platform;
+
+/// <summary>
+/// The identifier the game server binds an account to: a keyed hash of the machine's id and the
+/// operating-system user, so it survives restarts and reinstalls and two users of one computer are
+/// two devices, while the machine id itself never leaves the machine. Where the machine has no id,
+/// a random one kept in the data folder takes its place.
+/// </summary>
+public static class DeviceIdentifier
+{
+    /// <summary>Separates this game's identifiers from any other program hashing the same machine id.</summary>
+    public const string DefaultSalt = "Sorvik/device-id/1";
+
+    public const string FallbackFileName = "device_id";
+
+    private const int RandomBytes = 16;
+
+    /// <summary>
+    /// The identifier of this machine and user (32 lowercase hex digits); also registered with the
+    /// log as a secret, so no log line shows it in full.
+    /// </summary>
+    public static string ForThisDevice(DataFolder folder)
+    {
+        var id = Create(folder.Path, MachineId.Read(), Environment.UserName);
+        Log.AddSecret(id);
+        return id;
+    }
+
+    /// <param name="dataFolder">Where the random stand-in is kept when <paramref name="machineId"/> is missing.</param>
+    /// <param name="machineId">The machine's own id; null or blank where it has none.</param>
+    /// <param name="userName">The operating-system user.</param>
+    public static string Create(string dataFolder, string? machineId, string userName, string salt = DefaultSalt)
+    {
+        var source = string.IsNullOrWhiteSpace(machineId) ? StoredRandomId(dataFolder) : machineId.Trim();
+        var message = Encoding.UTF8.GetBytes(salt + "\n" + userName);
+        var hash = HMACSHA256.HashData(Encoding.UTF8.GetBytes(source), message);
+        return Convert.ToHexStringLower(hash, 0, 16);
+    }
+
+    private static string StoredRandomId(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, FallbackFileName);
+        var stored = TryReadStored(path);
+        if (stored is not null)
+        {
+            return stored;
+        }
+        var created = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(RandomBytes));
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, created);
+            File.Move(temp, path, overwrite: true);
+            Log.Info("this machine has no id; a random device id is kept in the data folder");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"device id could not be kept in {path}: {e.Message}; it changes with the next start");
+        }
+        return created;
+    }
+
+    private static string? TryReadStored(string path)
+    {
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+            var text = File.ReadAllText(path).Trim();
+            if (text.Length == RandomBytes * 2 && text.All(char.IsAsciiHexDigitLower))
+            {
+                return text;
+            }
+            Log.Error($"stored device id in {path} is malformed; a new one is made");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"stored device id in {path} is unreadable: {e.Message}; a new one is made");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using Sorvik.Engine.Platform;
+
+namespace Sorvik.Engine.Tests.Platform;
+
+public sealed class DeviceIdentifierTests : IDisposable
+{
+    private const string Machine = "4c4c4544003a3510804ab4c04f4d3332";
+    private readonly TempFolder m_Temp = new();
+
+    public void Dispose() => m_Temp.Dispose();
+
+    [Fact]
+    public void SameMachineAndUserGiveTheSameIdEveryTime()
+    {
+        var first = DeviceIdentifier.Create(m_Temp.Path, Machine, "ann");
+        var second = DeviceIdentifier.Create(m_Temp.File("elsewhere"), Machine + "\n", "ann");
+
+        Assert.Equal(first, second);
+        Assert.Matches("^[0-9a-f]{32}$", first);
+        Assert.DoesNotContain(Machine, first);
+        Assert.False(File.Exists(m_Temp.File(DeviceIdentifier.FallbackFileName)));
+    }
+
+    [Fact]
+    public void UsersMachinesAndSaltsGiveDifferentIds()
+    {
+        string[] ids =
+        [
+            DeviceIdentifier.Create(m_Temp.Path, Machine, "ann"),
+            DeviceIdentifier.Create(m_Temp.Path, Machine, "bob"),
+            DeviceIdentifier.Create(m_Temp.Path, "another-machine", "ann"),
+            DeviceIdentifier.Create(m_Temp.Path, Machine, "ann", salt: "other app"),
+        ];
+
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void WithoutMachineIdARandomIdIsKeptInTheDataFolder(string? machineId)
+    {
+        var first = DeviceIdentifier.Create(m_Temp.Path, machineId, "ann");
+        var second = DeviceIdentifier.Create(m_Temp.Path, machineId, "ann");
+        var otherFolder = DeviceIdentifier.Create(m_Temp.File("other"), machineId, "ann");
+
+        Assert.Equal(first, second);
+        Assert.NotEqual(first, otherFolder);
+        Assert.Matches("^[0-9a-f]{32}$", File.ReadAllText(m_Temp.File(DeviceIdentifier.FallbackFileName)));
+    }
+
+    [Fact]
+    public void MalformedStoredIdIsReplaced()
+    {
+        var stored = m_Temp.File(DeviceIdentifier.FallbackFileName);
+        File.WriteAllText(stored, "garbage");
+
+        var id = DeviceIdentifier.Create(m_Temp.Path, null, "ann");
+
+        Assert.Matches("^[0-9a-f]{32}$", File.ReadAllText(stored));
+        Assert.Equal(id, DeviceIdentifier.Create(m_Temp.Path, null, "ann"));
+    }
+
+    [Fact]
+    public void MachineIdComesFromTheFirstUsableFile()
+    {
+        var empty = m_Temp.File("empty");
+        var early = m_Temp.File("early");
+        var real = m_Temp.File("real");
+        File.WriteAllText(empty, "\n");
+        File.WriteAllText(early, "uninitialized\n");
+        File.WriteAllText(real, Machine + "\n");
+
+        Assert.Equal(Machine, MachineId.ReadFirstFile([m_Temp.File("missing"), empty, early, real]));
+        Assert.Null(MachineId.ReadFirstFile([m_Temp.File("missing"), empty]));
+    }
+
+    [Fact]
+    public void MacPlatformUuidIsParsed()
+    {
+        const string output = """
+            +-o J316sAP  <class IOPlatformExpertDevice, id 0x100000220>
+                {
+                  "IOPlatformSerialNumber" = "ABC123"
+                  "IOPlatformUUID" = "12345678-ABCD-4EF0-9876-0123456789AB"
+                }
+            """;
+
+        Assert.Equal("12345678-ABCD-4EF0-9876-0123456789AB", MachineId.ParseIoregOutput(output));
+        Assert.Null(MachineId.ParseIoregOutput("nothing"));
+    }
+}
