@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Sorvik.Engine.Raylib.Text;
 using Sorvik.Engine.Rendering;
@@ -29,9 +28,11 @@ public sealed class TextPainter : IDisposable
         var padding = atlas.Font.GlyphPadding;
         var tint = run.Color.ToRaylib();
 
+        // The glyphs' em box sits in the middle of the line box the engine laid the run into.
         // Whole pixels at the run's start keep glyph edges sharp at scale 1.
+        var leading = (m_Measurer.LineHeight(run.SizePixels) - run.SizePixels) / 2;
         var penX = MathF.Round(run.TopLeft.X);
-        var top = MathF.Round(viewportHeight - run.TopLeft.Y);
+        var top = MathF.Round(viewportHeight - run.TopLeft.Y + leading);
         foreach (var rune in run.Text.EnumerateRunes())
         {
             var codepoint = rune.Value;
