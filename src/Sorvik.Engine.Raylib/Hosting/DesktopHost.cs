@@ -26,7 +26,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibRenderer m_Renderer;
     private readonly IAudioDevice m_Audio;
     private readonly DesktopPointerMapper m_Mapper = new();
-    private int m_FrameRate;
+    private int m_FrameRate = -1;
 
     private DesktopHost(DesktopHostOptions options, GameWindow window, RaylibRenderer renderer, IAudioDevice audio,
         EngineRuntime runtime)
@@ -72,17 +72,34 @@ public sealed class DesktopHost : IDisposable
                 return 0;
             }
             ApplyFrameRate(screenshot);
-            m_Window.HandleFullscreenKey();
-            var input = m_Mapper.Map(RaylibInputReader.Read(m_Window.LetterboxFor(m_Renderer.Width, m_Renderer.Height)));
             // The first frame has no previous one to measure from.
-            var delta = screenshot ? SCREENSHOT_FRAME_SECONDS : frame == 0 ? 0f : Raylib_cs.Raylib.GetFrameTime();
-            Runtime.RunFrame(Math.Min(delta, EngineRuntime.MAX_DELTA_SECONDS), input);
-            m_Window.Present(m_Renderer);
+            Step(screenshot ? SCREENSHOT_FRAME_SECONDS : frame == 0 ? 0f : Raylib_cs.Raylib.GetFrameTime());
         }
         return screenshot ? WriteScreenshot(m_Options.ScreenshotPath!) : 0;
     }
 
-    private void ApplyFrameRate(bool screenshot)
+    /// <summary>One frame: input, the engine's frame with the clock advanced by at most 0.1 s, the picture shown.</summary>
+    public void Step(float deltaSeconds)
+    {
+        m_Window.HandleFullscreenKey();
+        var input = m_Mapper.Map(RaylibInputReader.Read(m_Window.LetterboxFor(m_Renderer.Width, m_Renderer.Height)));
+        // A screenshot is read from the viewport texture, so that run always draws there.
+        m_Renderer.DrawDirect = m_Options.ScreenshotPath is null && GameWindow.FramebufferIs(m_Renderer.Width, m_Renderer.Height);
+        if (m_Renderer.DrawDirect)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Runtime.RunFrame(Math.Min(deltaSeconds, EngineRuntime.MAX_DELTA_SECONDS), input);
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        else
+        {
+            Runtime.RunFrame(Math.Min(deltaSeconds, EngineRuntime.MAX_DELTA_SECONDS), input);
+            m_Window.Present(m_Renderer);
+        }
+    }
+
+    /// <summary>Follows the game's target frame rate; 0 or less renders as fast as it can.</summary>
+    public void ApplyFrameRate(bool screenshot = false)
     {
         // A screenshot run renders as fast as it can; its clock is fixed anyway.
         var wanted = screenshot ? 0 : Math.Max(0, Runtime.TargetFrameRate);

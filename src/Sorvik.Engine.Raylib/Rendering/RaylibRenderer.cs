@@ -41,9 +41,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public int CachedTextureCount => m_Textures.Count;
 
+    /// <summary>
+    /// Draw straight into the window's frame (begun by the host) instead of the viewport texture:
+    /// the host sets this while the window is exactly the viewport's size, which saves a whole
+    /// extra pass over the screen.
+    /// </summary>
+    public bool DrawDirect { get; set; }
+
     public void Render(DrawList frame)
     {
-        Raylib_cs.Raylib.BeginTextureMode(Target);
+        if (!DrawDirect)
+        {
+            Raylib_cs.Raylib.BeginTextureMode(Target);
+        }
         Raylib_cs.Raylib.ClearBackground(ClearColor.WithAlpha(1).ToRaylib());
         // Colour blends as usual, but alpha accumulates towards opaque: the texture is shown and
         // saved as an opaque picture, never as a half-transparent one.
@@ -94,11 +104,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             EndClip();
         }
         Raylib_cs.Raylib.EndBlendMode();
-        Raylib_cs.Raylib.EndTextureMode();
+        if (!DrawDirect)
+        {
+            Raylib_cs.Raylib.EndTextureMode();
+        }
         m_Textures.EndFrame();
     }
 
-    /// <summary>The last rendered frame as a picture, rows from the top.</summary>
+    /// <summary>The last frame rendered into the viewport texture (not a direct one), rows from the top.</summary>
     public unsafe ImageData CaptureViewport()
     {
         var image = Raylib_cs.Raylib.LoadImageFromTexture(Target.Texture);

@@ -64,8 +64,14 @@ public sealed class GameWindow : IDisposable
         Raylib_cs.Raylib.SetWindowPosition((int)origin.X + (MonitorWidth - width) / 2, (int)origin.Y + (MonitorHeight - height) / 2);
     }
 
+    /// <summary>Where the viewport sits in the window's pixels (the mouse's frame).</summary>
     public Letterbox LetterboxFor(int viewportWidth, int viewportHeight) =>
         Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), viewportWidth, viewportHeight);
+
+    /// <summary>Whether the window's framebuffer is exactly the viewport, so frames can be drawn into it directly.</summary>
+    public static bool FramebufferIs(int viewportWidth, int viewportHeight) =>
+        Raylib_cs.Raylib.GetRenderWidth() == viewportWidth && Raylib_cs.Raylib.GetRenderHeight() == viewportHeight
+        && Raylib_cs.Raylib.GetScreenWidth() == viewportWidth && Raylib_cs.Raylib.GetScreenHeight() == viewportHeight;
 
     public void HandleFullscreenKey()
     {
