@@ -1,5 +1,6 @@
 namespace Sorvik.Game.Tests;
 
+[Collection(ConsoleCollection.NAME)]
 public class GameOptionsTests
 {
     [Fact]

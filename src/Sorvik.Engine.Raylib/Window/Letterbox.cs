@@ -23,9 +23,6 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
             viewportWidth, viewportHeight);
     }
 
-    /// <summary>The window is the viewport's size exactly: no scaling, no bars.</summary>
-    public bool IsExact => Scale == 1f && OffsetX == 0f && OffsetY == 0f;
-
     public float Width => ViewportWidth * Scale;
     public float Height => ViewportHeight * Scale;
 

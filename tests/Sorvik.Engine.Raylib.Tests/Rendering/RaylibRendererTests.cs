@@ -3,6 +3,7 @@ using Sorvik.Engine.Core;
 using Sorvik.Engine.Media;
 using Sorvik.Engine.Raylib.Rendering;
 using Sorvik.Engine.Raylib.Text;
+using Sorvik.Engine.Raylib.Window;
 using Sorvik.Engine.Rendering;
 using Color = Sorvik.Engine.Rendering.Color;
 
@@ -152,5 +153,51 @@ public class RaylibRendererTests
         });
 
         Assert.Equal((1, 0), counts);
+    }
+
+    [SkippableFact]
+    public void Drawing_straight_into_a_window_of_the_viewports_size_gives_the_same_picture()
+    {
+        Skip.If(!DisplaySession.Available, "needs a display");
+        var list = new DrawList();
+        list.Add(new PanelDraw(new Rect(10, 10, 60, 40), 12, new Color(1, 0.5f, 0.2f), new Color(0, 0, 0, 0.5f), 4));
+        list.Add(Sprite(TestAssets.Quadrants(4, 4), 70, 50, 110, 90, Color.White));
+        list.Add(new ClipBegin(new Rect(0, 0, 40, 100)));
+        list.Add(new TextDraw([new TextRun("Hi", new Vector2(5, 95), 24, Color.White)]));
+        list.Add(new ClipEnd(null));
+
+        var (viaTexture, direct) = DisplaySession.Run(() =>
+        {
+            Raylib_cs.Raylib.SetWindowSize(W, H);
+            // The new size arrives with the window's events, polled at the end of a frame.
+            for (var frame = 0; frame < 30 && !GameWindow.FramebufferIs(W, H); frame++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.EndDrawing();
+            }
+            using var renderer = new RaylibRenderer(W, H, new RaylibTextMeasurer(TestAssets.Font)) { ClearColor = s_Background };
+            renderer.Render(list);
+            var fromTexture = renderer.CaptureViewport();
+            renderer.DrawDirect = true;
+            Raylib_cs.Raylib.BeginDrawing();
+            renderer.Render(list);
+            var screen = Raylib_cs.Raylib.LoadImageFromScreen();
+            Raylib_cs.Raylib.EndDrawing();
+            var pixels = ToImageData(screen);
+            Raylib_cs.Raylib.UnloadImage(screen);
+            return (fromTexture, pixels);
+        });
+
+        Assert.Equal((viaTexture.Width, viaTexture.Height), (direct.Width, direct.Height));
+        var differing = Enumerable.Range(0, viaTexture.Rgba.Length / 4)
+            .Count(i => Math.Abs(viaTexture.Rgba[i * 4] - direct.Rgba[i * 4]) > 2 || Math.Abs(viaTexture.Rgba[i * 4 + 1] - direct.Rgba[i * 4 + 1]) > 2);
+        Assert.Equal(0, differing);
+    }
+
+    private static unsafe ImageData ToImageData(Raylib_cs.Image image)
+    {
+        Raylib_cs.Raylib.ImageFormat(&image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        return new ImageData(image.Width, image.Height, rgba);
     }
 }
