@@ -26,5 +26,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public IAudioVoice CreateVoice() => new RaylibAudioVoice();
 
-    public void Dispose() => Raylib_cs.Raylib.CloseAudioDevice();
+    public void Dispose()
+    {
+        RaylibAudioVoice.StopAll();
+        Raylib_cs.Raylib.CloseAudioDevice();
+    }
 }

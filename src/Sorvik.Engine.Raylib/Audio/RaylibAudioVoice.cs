@@ -9,6 +9,11 @@ namespace Sorvik.Engine.Raylib.Audio;
 /// </summary>
 public sealed class RaylibAudioVoice : IAudioVoice
 {
+    // Voices with an open stream are held here until stopped: raylib's mixer thread reads a
+    // stream's clip bytes, so neither may be collected while it could still be heard.
+    private static readonly HashSet<RaylibAudioVoice> s_Streaming = [];
+    private static readonly Lock s_Gate = new();
+
     private Music? m_Music;
     private RaylibAudioClip? m_Clip;
 
@@ -27,6 +32,10 @@ public sealed class RaylibAudioVoice : IAudioVoice
             return;
         }
         m_Clip = raylibClip;
+        lock (s_Gate)
+        {
+            s_Streaming.Add(this);
+        }
         Raylib_cs.Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
         Raylib_cs.Raylib.PlayMusicStream(music);
         // Fill the first buffers now rather than a frame late.
@@ -42,6 +51,24 @@ public sealed class RaylibAudioVoice : IAudioVoice
         }
         m_Music = null;
         m_Clip = null;
+        lock (s_Gate)
+        {
+            s_Streaming.Remove(this);
+        }
+    }
+
+    /// <summary>Stops every open stream; before the audio device closes.</summary>
+    public static void StopAll()
+    {
+        RaylibAudioVoice[] streaming;
+        lock (s_Gate)
+        {
+            streaming = [.. s_Streaming];
+        }
+        foreach (var voice in streaming)
+        {
+            voice.Stop();
+        }
     }
 
     public void SetVolume(float volume)
@@ -54,9 +81,15 @@ public sealed class RaylibAudioVoice : IAudioVoice
 
     public void Update(float deltaSeconds)
     {
-        if (m_Music is { } music)
+        if (m_Music is not { } music)
         {
-            Raylib_cs.Raylib.UpdateMusicStream(music);
+            return;
+        }
+        Raylib_cs.Raylib.UpdateMusicStream(music);
+        if (!Raylib_cs.Raylib.IsMusicStreamPlaying(music))
+        {
+            // A one-shot that has ended gives its stream back at once.
+            Stop();
         }
     }
 
