@@ -31,4 +31,29 @@ public static class TestAssets
         var i = (yFromTop * image.Width + x) * 4;
         return (image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]);
     }
+
+    /// <summary>
+    /// MPEG-1 layer III frames of silence at 128 kbit/s and 44.1 kHz: 417 bytes and 1,152 samples
+    /// each, optionally behind an ID3v2 tag (with a stray sync pattern inside) and before an ID3v1 tag.
+    /// </summary>
+    public static byte[] Mp3(int frames, bool id3 = false, bool trailingTag = false)
+    {
+        var bytes = new List<byte>();
+        if (id3)
+        {
+            bytes.AddRange([(byte)'I', (byte)'D', (byte)'3', 4, 0, 0, 0, 0, 0, 20]);
+            bytes.AddRange([0xFF, 0xFB, 0x90, 0x00, .. new byte[16]]);
+        }
+        for (var i = 0; i < frames; i++)
+        {
+            bytes.AddRange([0xFF, 0xFB, 0x90, 0x00]);
+            bytes.AddRange(new byte[413]);
+        }
+        if (trailingTag)
+        {
+            bytes.AddRange("TAG"u8.ToArray());
+            bytes.AddRange(new byte[125]);
+        }
+        return [.. bytes];
+    }
 }

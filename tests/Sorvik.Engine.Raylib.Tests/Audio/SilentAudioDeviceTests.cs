@@ -6,36 +6,13 @@ public class SilentAudioDeviceTests
 {
     private readonly SilentAudioDevice m_Device = new();
 
-    /// <summary>MPEG-1 layer III frames at 128 kbit/s and 44.1 kHz: 417 bytes and 1,152 samples each.</summary>
-    private static byte[] Mp3(int frames, bool id3 = false, bool trailingTag = false)
-    {
-        var bytes = new List<byte>();
-        if (id3)
-        {
-            // An ID3v2 tag of 20 bytes whose body holds a stray sync pattern.
-            bytes.AddRange([(byte)'I', (byte)'D', (byte)'3', 4, 0, 0, 0, 0, 0, 20]);
-            bytes.AddRange([0xFF, 0xFB, 0x90, 0x00, .. new byte[16]]);
-        }
-        for (var i = 0; i < frames; i++)
-        {
-            bytes.AddRange([0xFF, 0xFB, 0x90, 0x00]);
-            bytes.AddRange(new byte[413]);
-        }
-        if (trailingTag)
-        {
-            bytes.AddRange("TAG"u8.ToArray());
-            bytes.AddRange(new byte[125]);
-        }
-        return [.. bytes];
-    }
-
     [Theory]
     [InlineData(100, false, false)]
     [InlineData(100, true, true)]
     [InlineData(1, false, false)]
     public void A_clip_lasts_as_long_as_its_frames(int frames, bool id3, bool trailingTag)
     {
-        var clip = m_Device.LoadMp3("tune", Mp3(frames, id3, trailingTag));
+        var clip = m_Device.LoadMp3("tune", TestAssets.Mp3(frames, id3, trailingTag));
 
         Assert.NotNull(clip);
         Assert.Equal("tune", clip.Name);
@@ -54,7 +31,7 @@ public class SilentAudioDeviceTests
     [Fact]
     public void A_one_shot_stops_after_its_length_and_a_loop_plays_on()
     {
-        var clip = m_Device.LoadMp3("click", Mp3(39))!; // about 1.02 s
+        var clip = m_Device.LoadMp3("click", TestAssets.Mp3(39))!; // about 1.02 s
         var once = (SilentAudioVoice)m_Device.CreateVoice();
         var looped = (SilentAudioVoice)m_Device.CreateVoice();
         once.Play(clip, loop: false, volume: 0.8f);
@@ -81,7 +58,7 @@ public class SilentAudioDeviceTests
     [Fact]
     public void Playing_again_starts_over_and_volume_and_stop_are_kept()
     {
-        var clip = m_Device.LoadMp3("click", Mp3(39))!;
+        var clip = m_Device.LoadMp3("click", TestAssets.Mp3(39))!;
         var voice = (SilentAudioVoice)m_Device.CreateVoice();
         voice.Play(clip, loop: false, volume: 1f);
         voice.Update(0.9f);
