@@ -50,7 +50,10 @@ public abstract class Behaviour
 
     internal bool HasStarted { get; set; }
 
-    public EngineRuntime Runtime => m_Node?.Runtime
+    internal bool HasNode => m_Node != null;
+
+    /// <summary>The engine the node runs in; during OnDisable after a detach, the one it ran in.</summary>
+    public EngineRuntime Runtime => m_Node?.Runtime ?? m_LastGraph?.Runtime
         ?? throw new InvalidOperationException($"{GetType().Name} is not in a running tree");
 
     protected GameTime Time => Runtime.Time;
@@ -168,9 +171,30 @@ public abstract class Behaviour
 
     internal void RunStart() => Guard("Start", Start);
 
-    internal void RunUpdate() => Guard("Update", Update);
+    // Update and LateUpdate run for every behaviour every frame: no delegate is made for them.
+    internal void RunUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception error)
+        {
+            Report("Update", error);
+        }
+    }
 
-    internal void RunLateUpdate() => Guard("LateUpdate", LateUpdate);
+    internal void RunLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception error)
+        {
+            Report("LateUpdate", error);
+        }
+    }
 
     private void SetLive(bool live)
     {
@@ -201,7 +225,10 @@ public abstract class Behaviour
         }
         catch (Exception error)
         {
-            Log.Error($"{GetType().Name}.{step} on '{m_Node?.Name}' failed: {error}");
+            Report(step, error);
         }
     }
+
+    private void Report(string step, Exception error) =>
+        Log.Error($"{GetType().Name}.{step} on '{m_Node?.Name}' failed: {error}");
 }

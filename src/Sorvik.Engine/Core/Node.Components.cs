@@ -9,6 +9,8 @@ public sealed partial class Node
 
     public IReadOnlyList<Behaviour> Components => m_Components;
 
+    internal List<Behaviour> ComponentList => m_Components;
+
     /// <summary>The group and clip of this node, kept at hand for the render walk and the raycast.</summary>
     internal OpacityGroup? OpacityGroup { get; private set; }
 

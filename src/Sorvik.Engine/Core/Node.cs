@@ -30,6 +30,9 @@ public sealed partial class Node
 
     public IReadOnlyList<Node> Children => m_Children;
 
+    /// <summary>The children without the interface, for the per-frame walks.</summary>
+    internal List<Node> ChildList => m_Children;
+
     public bool ActiveSelf => m_ActiveSelf;
 
     /// <summary>Active itself, all its ancestors active, and part of a running tree.</summary>
@@ -40,7 +43,7 @@ public sealed partial class Node
     /// <summary>Marked by <see cref="Destroy"/>; the node goes at the end of the frame.</summary>
     public bool IsDestroyPending { get; private set; }
 
-    /// <summary>Root nodes with this mark are kept when another scene loads.</summary>
+    /// <summary>Root nodes with this mark are kept when another scene loads; on other nodes it has no effect.</summary>
     public bool SurviveSceneChanges { get; set; }
 
     internal SceneGraph? Graph => m_Graph;

@@ -3,12 +3,14 @@ using Sorvik.Engine.Hosting;
 namespace Sorvik.Engine.Core;
 
 /// <summary>
-/// The running tree of one engine: its roots, the live behaviours in the order they were enabled,
+/// The running tree of one engine: its roots, the live behaviours with an Update or a LateUpdate in the
+/// order they were enabled,
 /// those still waiting for Start, and what is to be destroyed at the end of the frame.
 /// </summary>
 internal sealed class SceneGraph
 {
-    private readonly List<Behaviour> m_Live = [];
+    private readonly List<Behaviour> m_Updating = [];
+    private readonly List<Behaviour> m_LateUpdating = [];
     private readonly List<Behaviour> m_PendingStart = [];
     private readonly List<Node> m_DestroyNodes = [];
     private readonly List<Behaviour> m_DestroyComponents = [];
@@ -23,11 +25,17 @@ internal sealed class SceneGraph
 
     public List<Node> Roots { get; } = [];
 
-    public int LiveCount => m_Live.Count;
-
     public void Register(Behaviour behaviour)
     {
-        m_Live.Add(behaviour);
+        var (update, lateUpdate) = FrameCallbacks.Of(behaviour.GetType());
+        if (update)
+        {
+            m_Updating.Add(behaviour);
+        }
+        if (lateUpdate)
+        {
+            m_LateUpdating.Add(behaviour);
+        }
         if (!behaviour.HasStarted)
         {
             m_PendingStart.Add(behaviour);
@@ -36,7 +44,15 @@ internal sealed class SceneGraph
 
     public void Unregister(Behaviour behaviour)
     {
-        m_Live.Remove(behaviour);
+        var (update, lateUpdate) = FrameCallbacks.Of(behaviour.GetType());
+        if (update)
+        {
+            m_Updating.Remove(behaviour);
+        }
+        if (lateUpdate)
+        {
+            m_LateUpdating.Remove(behaviour);
+        }
     }
 
     public void QueueDestroy(Node node) => m_DestroyNodes.Add(node);
@@ -60,7 +76,7 @@ internal sealed class SceneGraph
 
     public void RunUpdates()
     {
-        var count = TakeSnapshot();
+        var count = TakeSnapshot(m_Updating);
         for (var i = 0; i < count; i++)
         {
             var behaviour = m_Snapshot[i];
@@ -74,7 +90,7 @@ internal sealed class SceneGraph
 
     public void RunLateUpdates()
     {
-        var count = TakeSnapshot();
+        var count = TakeSnapshot(m_LateUpdating);
         for (var i = 0; i < count; i++)
         {
             var behaviour = m_Snapshot[i];
@@ -101,15 +117,15 @@ internal sealed class SceneGraph
         m_DestroyNodes.Clear();
     }
 
-    /// <summary>Copies the live list so that callbacks may enable, disable or destroy freely.</summary>
-    private int TakeSnapshot()
+    /// <summary>Copies a live list so that callbacks may enable, disable or destroy freely.</summary>
+    private int TakeSnapshot(List<Behaviour> live)
     {
-        var count = m_Live.Count;
+        var count = live.Count;
         if (m_Snapshot.Length < count)
         {
             m_Snapshot = new Behaviour[Math.Max(count, m_Snapshot.Length * 2)];
         }
-        m_Live.CopyTo(m_Snapshot);
+        live.CopyTo(m_Snapshot);
         return count;
     }
 }

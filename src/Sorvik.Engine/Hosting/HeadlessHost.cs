@@ -38,7 +38,9 @@ public sealed class HeadlessHost
 
     public HeadlessHost(EngineServices services, float frameSeconds = DEFAULT_FRAME_SECONDS)
     {
+        // The engine clamps longer frames, so a longer fixed step would silently run slower than asked.
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameSeconds);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(frameSeconds, EngineRuntime.MAX_DELTA_SECONDS);
         FrameSeconds = frameSeconds;
         Runtime = new EngineRuntime(services);
     }
@@ -101,6 +103,18 @@ public sealed class HeadlessHost
             RunOneFrame();
         }
         return condition();
+    }
+
+    /// <summary>Runs frames until the game asks to quit or the cap is reached; returns the frames run.</summary>
+    public int RunUntilQuit(int maxFrames)
+    {
+        var frames = 0;
+        while (frames < maxFrames && !Runtime.QuitRequested)
+        {
+            RunOneFrame();
+            frames++;
+        }
+        return frames;
     }
 
     /// <summary>Presses and releases finger 0 at a point, one frame each.</summary>

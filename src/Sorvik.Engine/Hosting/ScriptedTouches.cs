@@ -13,7 +13,9 @@ internal sealed class ScriptedTouches
     private readonly SortedDictionary<int, Queue<Touch>> m_Queued = [];
     private readonly SortedDictionary<int, Vector2> m_Down = [];
 
-    public bool Any => m_Down.Count > 0 || m_Queued.Values.Any(q => q.Count > 0);
+    private static readonly List<Touch> s_None = [];
+
+    private int m_QueuedCount;
 
     public void Queue(int finger, TouchPhase phase, Vector2? position)
     {
@@ -24,10 +26,16 @@ internal sealed class ScriptedTouches
         }
         var at = position ?? LastPosition(finger, queue);
         queue.Enqueue(new Touch(finger, phase, at));
+        m_QueuedCount++;
     }
 
+    /// <summary>The touches of the next frame; an idle frame costs nothing.</summary>
     public List<Touch> NextFrame()
     {
+        if (m_Down.Count == 0 && m_QueuedCount == 0)
+        {
+            return s_None;
+        }
         var touches = new List<Touch>();
         var fingers = m_Down.Keys.Union(m_Queued.Where(q => q.Value.Count > 0).Select(q => q.Key)).Order().ToList();
         foreach (var finger in fingers)
@@ -35,6 +43,7 @@ internal sealed class ScriptedTouches
             if (m_Queued.TryGetValue(finger, out var queue) && queue.Count > 0)
             {
                 var touch = queue.Dequeue();
+                m_QueuedCount--;
                 touches.Add(touch);
                 Apply(touch);
             }

@@ -56,7 +56,7 @@ internal sealed class FrameRenderer
             {
                 m_Context.Clip = clip.Begin(m_Context);
             }
-            var children = node.Children;
+            var children = node.ChildList;
             for (var i = 0; i < children.Count; i++)
             {
                 Visit(children[i], toScreen, size);
@@ -72,7 +72,7 @@ internal sealed class FrameRenderer
 
     private void DrawComponents(Node node)
     {
-        var components = node.Components;
+        var components = node.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)

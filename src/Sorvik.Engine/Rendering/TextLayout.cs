@@ -56,15 +56,19 @@ public sealed class TextLayout
         var start = 0;
         while (start < text.Length)
         {
-            if (text[start] == '\n')
+            if (text[start] is '\n' or '\r')
             {
-                m_Lines.Add(new Line { Size = size });
+                // "\r\n" counts as one break.
+                if (text[start] == '\n' || start + 1 >= text.Length || text[start + 1] != '\n')
+                {
+                    m_Lines.Add(new Line { Size = size });
+                }
                 start++;
                 continue;
             }
             var isSpace = text[start] == ' ';
             var end = start;
-            while (end < text.Length && text[end] != '\n' && (text[end] == ' ') == isSpace)
+            while (end < text.Length && text[end] is not ('\n' or '\r') && (text[end] == ' ') == isSpace)
             {
                 end++;
             }
@@ -79,7 +83,7 @@ public sealed class TextLayout
         var width = m_Measurer.MeasureWidth(token, size);
         if (isSpace)
         {
-            if (line.Pieces.Count > 0 || m_Lines.Count == 1)
+            if (line.Pieces.Count > 0 || !line.Wrapped)
             {
                 line.Add(new Piece(token, size, color, width, true));
             }
@@ -88,7 +92,7 @@ public sealed class TextLayout
         var limit = m_Settings.Box.Width;
         if (m_Settings.Wrap && line.VisibleWidth > 0 && line.Width + width > limit)
         {
-            line = NewLine(size);
+            line = NewLine(size, wrapped: true);
         }
         if (m_Settings.Wrap && width > limit && limit > 0)
         {
@@ -115,14 +119,14 @@ public sealed class TextLayout
             start += count;
             if (start < word.Length)
             {
-                line = NewLine(size);
+                line = NewLine(size, wrapped: true);
             }
         }
     }
 
-    private Line NewLine(float size)
+    private Line NewLine(float size, bool wrapped)
     {
-        var line = new Line { Size = size };
+        var line = new Line { Size = size, Wrapped = wrapped };
         m_Lines.Add(line);
         return line;
     }
@@ -199,6 +203,9 @@ public sealed class TextLayout
         public List<Piece> Pieces { get; } = [];
 
         public float Size { get; init; }
+
+        /// <summary>Begun by wrapping rather than by a line break: spaces at its start are dropped.</summary>
+        public bool Wrapped { get; init; }
 
         public float Width { get; private set; }
 

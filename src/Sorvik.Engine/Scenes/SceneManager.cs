@@ -63,7 +63,14 @@ public sealed class SceneManager
         m_Pending = null;
         ReplaceScene(load.SceneName);
         load.Complete(true);
-        SceneLoaded?.Invoke(load.SceneName);
+        try
+        {
+            SceneLoaded?.Invoke(load.SceneName);
+        }
+        catch (Exception error)
+        {
+            Log.Error($"a listener of the load of '{load.SceneName}' failed: {error}");
+        }
     }
 
     private void ReplaceScene(string name)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Input;
+using Sorvik.Engine.Logging;
 
 namespace Sorvik.Engine.UI;
 
@@ -36,24 +37,44 @@ public sealed class EventSystem
         target?.OnFocusChanged(true);
     }
 
+    /// <summary>A widget's handler that fails is logged; the other touches and the frame go on.</summary>
     internal void Process(InputFrame input)
     {
         foreach (var touch in input.Touches)
         {
-            switch (touch.Phase)
+            try
             {
-                case TouchPhase.Began:
-                    Press(touch);
-                    break;
-                case TouchPhase.Moved or TouchPhase.Stationary:
-                    Move(touch);
-                    break;
-                default:
-                    Release(touch);
-                    break;
+                Route(touch);
+            }
+            catch (Exception error)
+            {
+                Log.Error($"handling finger {touch.FingerId} ({touch.Phase}) failed: {error}");
             }
         }
-        DeliverKeyboard(input);
+        try
+        {
+            DeliverKeyboard(input);
+        }
+        catch (Exception error)
+        {
+            Log.Error($"handling the keyboard failed: {error}");
+        }
+    }
+
+    private void Route(Touch touch)
+    {
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                Press(touch);
+                break;
+            case TouchPhase.Moved or TouchPhase.Stationary:
+                Move(touch);
+                break;
+            default:
+                Release(touch);
+                break;
+        }
     }
 
     private void Press(Touch touch)

@@ -64,7 +64,7 @@ public sealed class UiRaycaster
         {
             return;
         }
-        var children = node.Children;
+        var children = node.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             Visit(children[i], toScreen, size, screen, results);
@@ -84,7 +84,7 @@ public sealed class UiRaycaster
 
     private static Graphic? FirstTarget(Node node)
     {
-        var components = node.Components;
+        var components = node.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } graphic)

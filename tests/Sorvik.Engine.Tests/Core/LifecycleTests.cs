@@ -130,6 +130,25 @@ public class LifecycleTests
         Assert.Contains(lines, l => l.Contains("Failing.Update") && l.Contains("boom"));
     }
 
+    [Fact]
+    public void An_update_defined_in_a_base_class_runs_for_the_derived_one()
+    {
+        var host = EngineTestKit.Host();
+        var derived = host.Runtime.CreateRoot("root").AddComponent<Derived>();
+        host.Step(3);
+
+        Assert.Equal(3, derived.Updates);
+    }
+
+    private class Counting : Behaviour
+    {
+        public int Updates { get; private set; }
+
+        protected override void Update() => Updates++;
+    }
+
+    private sealed class Derived : Counting;
+
     private sealed class Failing : Behaviour
     {
         protected override void Update() => throw new InvalidOperationException("boom");

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Sorvik.Engine.Core;
+using Sorvik.Engine.Input;
+using Sorvik.Engine.UI;
+
+namespace Sorvik.Engine.Tests.Hosting;
+
+public class HeadlessHostTests
+{
+    [Fact]
+    public void The_clock_advances_by_the_fixed_step_per_frame()
+    {
+        var host = new Sorvik.Engine.Hosting.HeadlessHost(frameSeconds: 0.02f);
+        host.Step(50);
+
+        Assert.Equal(50, host.Runtime.Time.FrameCount);
+        Assert.Equal(1.0, host.Runtime.Time.TotalTime, 4);
+        Assert.Equal(0.02f, host.Runtime.Time.UnscaledDeltaTime);
+    }
+
+    [Fact]
+    public void Scripted_fingers_arrive_one_event_per_frame_and_rest_in_between()
+    {
+        var (host, _) = EngineTestKit.HostWithCanvas();
+        var seen = Record(host);
+        host.TouchDown(new Vector2(10, 10));
+        host.TouchDown(new Vector2(90, 90), finger: 1);
+        host.TouchUp();
+        host.Step(3);
+
+        Assert.Equal(["0 Began, 1 Began", "0 Ended, 1 Stationary", "1 Stationary"], seen);
+    }
+
+    [Fact]
+    public void The_wheel_and_control_drag_reach_the_game_as_pinches()
+    {
+        var (host, _) = EngineTestKit.HostWithCanvas();
+        var seen = Record(host);
+        host.Wheel(new Vector2(500, 500), 1);
+        host.Step(DesktopPointerMapper.WHEEL_GESTURE_FRAMES + 2);
+        Assert.StartsWith("0 Began, 1 Began", seen[0]);
+        Assert.Equal("0 Ended, 1 Ended", seen[DesktopPointerMapper.WHEEL_GESTURE_FRAMES + 1]);
+
+        seen.Clear();
+        host.ControlDrag(new Vector2(500, 500), new Vector2(600, 500), frames: 4);
+        Assert.Equal("0 Began, 1 Began", seen[0]);
+        Assert.Equal("0 Moved, 1 Moved", seen[1]);
+        Assert.Equal("0 Ended, 1 Ended", seen[5]);
+    }
+
+    [Fact]
+    public void Keys_and_text_last_one_frame()
+    {
+        var host = EngineTestKit.Host();
+        host.PressBack();
+        host.TypeText("ab");
+        host.Step();
+        Assert.True(host.LastInput.BackPressed);
+        Assert.Equal("ab", host.Runtime.Input.TypedText);
+
+        host.Step();
+        Assert.False(host.Runtime.Input.BackPressed);
+        Assert.Equal("", host.Runtime.Input.TypedText);
+    }
+
+    [Fact]
+    public void Step_until_stops_at_the_condition_or_at_the_cap()
+    {
+        var host = EngineTestKit.Host();
+
+        Assert.True(host.StepUntil(() => host.Runtime.Time.FrameCount == 5, maxFrames: 10));
+        Assert.Equal(5, host.Runtime.Time.FrameCount);
+        Assert.False(host.StepUntil(() => false, maxFrames: 3));
+        Assert.Equal(8, host.Runtime.Time.FrameCount);
+    }
+
+    [Fact]
+    public void Running_until_quit_stops_on_the_frame_the_game_quits()
+    {
+        var host = EngineTestKit.Host();
+        host.Runtime.CreateRoot("game").AddComponent<QuitAtFrame>(q => q.Frame = 4);
+
+        Assert.Equal(4, host.RunUntilQuit(maxFrames: 100));
+        Assert.Equal(0, EngineTestKit.Host().RunUntilQuit(maxFrames: 0));
+    }
+
+    private static List<string> Record(Sorvik.Engine.Hosting.HeadlessHost host)
+    {
+        var seen = new List<string>();
+        host.Runtime.CreateRoot("probe").AddComponent<TouchProbe>(p => p.Seen = seen);
+        return seen;
+    }
+
+    private sealed class QuitAtFrame : Behaviour
+    {
+        public long Frame { get; set; }
+
+        protected override void Update()
+        {
+            if (Time.FrameCount == Frame)
+            {
+                Runtime.Quit();
+            }
+        }
+    }
+
+    private sealed class TouchProbe : Behaviour
+    {
+        public List<string> Seen { get; set; } = [];
+
+        protected override void Update()
+        {
+            if (Input.Touches.Count > 0)
+            {
+                Seen.Add(string.Join(", ", Input.Touches.Select(t => $"{t.FingerId} {t.Phase}")));
+            }
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Sorvik.Engine.Input;
+
+namespace Sorvik.Engine.Tests.Input;
+
+public class DesktopPointerMapperTests
+{
+    private readonly DesktopPointerMapper m_Mapper = new();
+
+    private static RawDesktopInput Mouse(float x, float y, bool down, bool control = false, float wheel = 0) =>
+        new(new Vector2(x, y), down, wheel, control, false, false, "", false, false);
+
+    [Fact]
+    public void The_left_button_is_finger_0_through_its_phases()
+    {
+        var phases = new[]
+        {
+            Mouse(10, 10, true), Mouse(10, 10, true), Mouse(30, 10, true), Mouse(35, 12, false), Mouse(35, 12, false),
+        }.Select(raw => m_Mapper.Map(raw).Touches).ToList();
+
+        Assert.Equal(new Touch(0, TouchPhase.Began, new Vector2(10, 10)), Assert.Single(phases[0]));
+        Assert.Equal(TouchPhase.Stationary, Assert.Single(phases[1]).Phase);
+        Assert.Equal(TouchPhase.Moved, Assert.Single(phases[2]).Phase);
+        Assert.Equal(new Touch(0, TouchPhase.Ended, new Vector2(35, 12)), Assert.Single(phases[3]));
+        Assert.Empty(phases[4]);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    [InlineData(2f)]
+    public void A_wheel_notch_is_a_short_two_finger_pinch_about_the_cursor(float notches)
+    {
+        var frames = new List<IReadOnlyList<Touch>> { m_Mapper.Map(Mouse(300, 400, false, wheel: notches)).Touches };
+        for (var i = 0; i < DesktopPointerMapper.WHEEL_GESTURE_FRAMES + 2; i++)
+        {
+            frames.Add(m_Mapper.Map(Mouse(300, 400, false)).Touches);
+        }
+
+        Assert.All(frames[0], t => Assert.Equal(TouchPhase.Began, t.Phase));
+        Assert.Equal(DesktopPointerMapper.PINCH_HALF_SPREAD * 2, Spread(frames[0]), 0.01f);
+        var last = frames[DesktopPointerMapper.WHEEL_GESTURE_FRAMES];
+        Assert.All(last, t => Assert.Equal(TouchPhase.Moved, t.Phase));
+        var expected = DesktopPointerMapper.PINCH_HALF_SPREAD * 2 * MathF.Pow(DesktopPointerMapper.WHEEL_NOTCH_FACTOR, notches);
+        Assert.Equal(expected, Spread(last), 0.01f);
+        Assert.All(frames[^2], t => Assert.Equal(TouchPhase.Ended, t.Phase));
+        Assert.Empty(frames[^1]);
+        Assert.All(frames.Where(f => f.Count == 2), f => AssertCentre(new Vector2(300, 400), f));
+    }
+
+    [Fact]
+    public void Control_drag_moves_two_fingers_mirrored_about_where_it_began()
+    {
+        var began = m_Mapper.Map(Mouse(500, 500, true, control: true)).Touches;
+        var moved = m_Mapper.Map(Mouse(560, 520, true, control: true)).Touches;
+        var ended = m_Mapper.Map(Mouse(560, 520, false)).Touches;
+
+        Assert.All(began, t => Assert.Equal(TouchPhase.Began, t.Phase));
+        Assert.Equal(200, Spread(began), 0.01f);
+        Assert.Equal(new Vector2(660, 520), moved[0].Position);
+        Assert.Equal(new Vector2(340, 480), moved[1].Position);
+        AssertCentre(new Vector2(500, 500), moved);
+        Assert.All(ended, t => Assert.Equal(TouchPhase.Ended, t.Phase));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Escape_and_the_mouse_back_button_are_the_back_key(bool escape, bool mouseBack)
+    {
+        var frame = m_Mapper.Map(Mouse(0, 0, false) with { EscapePressed = escape, MouseBackPressed = mouseBack });
+
+        Assert.True(frame.BackPressed);
+    }
+
+    [Fact]
+    public void Keyboard_input_passes_through_and_an_idle_frame_is_empty()
+    {
+        var frame = m_Mapper.Map(Mouse(0, 0, false) with { TypedText = "hé", EnterPressed = true, BackspacePressed = true });
+
+        Assert.Equal(("hé", true, true), (frame.TypedText, frame.EnterPressed, frame.BackspacePressed));
+        Assert.Same(InputFrame.Empty, m_Mapper.Map(Mouse(0, 0, false)));
+    }
+
+    [Fact]
+    public void Real_touches_pass_as_they_are()
+    {
+        Touch[] touches = [new(3, TouchPhase.Moved, new Vector2(1, 2)), new(5, TouchPhase.Began, new Vector2(3, 4))];
+
+        var frame = m_Mapper.Map(Mouse(0, 0, true) with { RealTouches = touches });
+
+        Assert.Equal(touches, frame.Touches);
+    }
+
+    private static float Spread(IReadOnlyList<Touch> touches) => Vector2.Distance(touches[0].Position, touches[1].Position);
+
+    private static void AssertCentre(Vector2 centre, IReadOnlyList<Touch> touches)
+    {
+        Assert.True(Vector2.Distance(centre, (touches[0].Position + touches[1].Position) / 2) < 0.01f);
+    }
+}
