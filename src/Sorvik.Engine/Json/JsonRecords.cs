@@ -20,11 +20,13 @@ public static class JsonRecords
     /// <exception cref="JsonException">The text is not JSON, or a value does not fit its member.</exception>
     public static T? Read<T>(string? json)
     {
-        if (string.IsNullOrWhiteSpace(json))
+        // A text read without byte-order-mark detection may still start with one.
+        var text = json?.TrimStart('\uFEFF');
+        if (string.IsNullOrWhiteSpace(text))
         {
             return default;
         }
-        var value = JsonSerializer.Deserialize<T>(json, s_Options);
+        var value = JsonSerializer.Deserialize<T>(text, s_Options);
         if (value is not null)
         {
             NullFiller.Fill(value);

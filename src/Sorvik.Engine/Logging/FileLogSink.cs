@@ -94,7 +94,10 @@ public sealed class FileLogSink : IDisposable
     {
         m_Writer!.Dispose();
         m_Writer = null;
-        File.Move(m_Path, RotatedPath, overwrite: true);
+        if (File.Exists(m_Path))
+        {
+            File.Move(m_Path, RotatedPath, overwrite: true);
+        }
         m_Writer = Open();
     }
 }

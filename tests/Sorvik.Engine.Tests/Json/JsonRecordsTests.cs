@@ -127,6 +127,12 @@ public class JsonRecordsTests
         Assert.Equal(expected, JsonRecords.Read<Item>(json)!.scaleFactor);
     }
 
+    [Fact]
+    public void LeadingByteOrderMarkIsSkipped()
+    {
+        Assert.Equal(4, JsonRecords.Read<Item>("\uFEFF{\"id\":4}")!.id);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]

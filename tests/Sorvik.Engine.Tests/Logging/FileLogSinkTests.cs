@@ -40,6 +40,21 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void FileRemovedWhileRunningIsStartedAgainAtRotation()
+    {
+        using var sink = new FileLogSink(Path.Combine(m_Folder, "game.log"), maxBytes: 100, clock: () => s_Time);
+        sink.Write(LogLevel.Info, "before");
+        File.Delete(sink.FilePath);
+
+        for (var i = 0; i < 5; i++)
+        {
+            sink.Write(LogLevel.Info, $"after {i}");
+        }
+
+        Assert.EndsWith("after 4", ReadLines(sink.FilePath)[^1]);
+    }
+
+    [Fact]
     public void AppendsToAnExistingFileAcrossRuns()
     {
         var path = Path.Combine(m_Folder, "game.log");
