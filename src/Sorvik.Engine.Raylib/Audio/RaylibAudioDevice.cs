@@ -13,6 +13,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the sound output; where the machine has none, the silent device keeps the same state.</summary>
     public static IAudioDevice Open()
     {
+        AlsaErrorSilencer.Install();
         Raylib_cs.Raylib.InitAudioDevice();
         if (Raylib_cs.Raylib.IsAudioDeviceReady())
         {

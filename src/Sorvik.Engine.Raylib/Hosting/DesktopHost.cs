@@ -45,16 +45,16 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window, the sound output and the engine. Throws when no window can be opened.</summary>
     public static DesktopHost Open(DesktopHostOptions options)
     {
-        // Start-up lines (GL driver, audio backend) are worth keeping; per-texture chatter is not.
+        // The window's start-up lines (display, GL driver) are worth keeping; per-texture chatter is not.
         RaylibTraceLog.Install(Raylib_cs.TraceLogLevel.Info);
         var measurer = new RaylibTextMeasurer(options.FontTtf);
         var screenshot = options.ScreenshotPath is not null;
         var window = GameWindow.Open(options.Title, stayHidden: screenshot);
+        RaylibTraceLog.Install(Raylib_cs.TraceLogLevel.Warning);
         var (width, height) = options.Viewport ?? window.DefaultViewport();
         window.FitTo(width, height);
         var renderer = new RaylibRenderer(width, height, measurer);
         var audio = RaylibAudioDevice.Open();
-        RaylibTraceLog.Install(Raylib_cs.TraceLogLevel.Warning);
         var services = new EngineServices(renderer, measurer, new RaylibImageCodec(), audio, width, height,
             options.SafeAreaTop, options.SafeAreaBottom);
         Log.Info($"Window open: viewport {width}x{height}.");
