@@ -12,12 +12,16 @@ public static class GeneratedSprites
 {
     private static readonly Lazy<Sprite> s_SoftCircle = new(() => Sprite.Whole(BuildSoftCircle(128)));
     private static readonly Lazy<Sprite> s_Spinner = new(() => Sprite.Whole(BuildSpinner(256, 12)));
+    private static readonly Lazy<Sprite> s_Star = new(() => Sprite.Whole(BuildStar(128)));
 
     /// <summary>A white disc whose edge fades out: glows and blurred shapes behind the UI.</summary>
     public static Sprite SoftCircle => s_SoftCircle.Value;
 
     /// <summary>A ring of dots growing brighter clockwise, for a spinner turning clockwise.</summary>
     public static Sprite Spinner => s_Spinner.Value;
+
+    /// <summary>A plump five-point star with softly rounded tips, the game's reward mark.</summary>
+    public static Sprite Star => s_Star.Value;
 
     public static Sprite VerticalGradient(Color top, Color bottom)
     {
@@ -77,6 +81,48 @@ public static class GeneratedSprites
             }
         }
         return new ImageData(size, size, rgba);
+    }
+
+    private static ImageData BuildStar(int size)
+    {
+        var rgba = new byte[size * size * 4];
+        const int samples = 4;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var covered = 0;
+                for (var sy = 0; sy < samples; sy++)
+                {
+                    for (var sx = 0; sx < samples; sx++)
+                    {
+                        var px = (x + (sx + 0.5f) / samples) / size * 2 - 1;
+                        var py = (y + (sy + 0.5f) / samples) / size * 2 - 1;
+                        covered += InStar(px, py) ? 1 : 0;
+                    }
+                }
+                Put(rgba, (y * size + x) * 4, 1, 1, 1, covered / (float)(samples * samples));
+            }
+        }
+        return new ImageData(size, size, rgba);
+    }
+
+    /// <summary>Inside a star of outer radius 0.95 and a generous inner radius 0.5, point up (rows run down).</summary>
+    private static bool InStar(float x, float y)
+    {
+        // Polar test: the edge between a tip and the next inner corner, as a straight line.
+        var angle = MathF.Atan2(x, -y);
+        var sector = MathF.Tau / 5;
+        var local = MathF.Abs(((angle % sector) + sector) % sector - sector / 2);
+        var tip = new System.Numerics.Vector2(0, 0.95f);
+        var corner = new System.Numerics.Vector2(MathF.Sin(sector / 2) * 0.5f, MathF.Cos(sector / 2) * 0.5f);
+        var distance = MathF.Sqrt(x * x + y * y);
+        // local is 0 at an inner corner's direction and sector/2 at a tip's.
+        var toTip = sector / 2 - local;
+        var point = new System.Numerics.Vector2(MathF.Sin(toTip) * distance, MathF.Cos(toTip) * distance);
+        var edge = corner - tip;
+        var rel = point - tip;
+        return edge.X * rel.Y - edge.Y * rel.X <= 0;
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;

@@ -12,7 +12,7 @@ namespace Sorvik.Scenes;
 /// </summary>
 public static class SplashSceneLayout
 {
-    public const float TITLE_SIZE = 230f;
+    public const float TITLE_SIZE = 250f;
 
     public static SplashSceneWidgets Build(EngineRuntime runtime)
     {
@@ -30,6 +30,11 @@ public static class SplashSceneLayout
 
         var titleShadow = Label(canvas, "TitleShadow", new Vector2(0, 150 - 12), Palette.PrimaryDeep.WithAlpha(0.22f));
         var title = Label(canvas, "Title", new Vector2(0, 150), Palette.Primary);
+
+        // A few gold stars twinkle round the title: the reward the player will be collecting.
+        Star(canvas, 330, 290, 90, 14);
+        Star(canvas, 400, 205, 46, -10);
+        Star(canvas, -330, 60, 58, 8);
 
         var spinnerNode = Place(new Node("Spinner", canvas), new Vector2(0, -520), new Vector2(150, 150));
         var spinner = spinnerNode.AddComponent<Image>();
@@ -50,6 +55,16 @@ public static class SplashSceneLayout
         text.Wrap = false;
         text.RaycastTarget = false;
         return text;
+    }
+
+    private static void Star(Node canvas, float x, float y, float size, float degrees)
+    {
+        var node = Place(new Node("Star", canvas), new Vector2(x, y), new Vector2(size, size));
+        node.LocalRotationDegrees = degrees;
+        var star = node.AddComponent<Image>();
+        star.Sprite = GeneratedSprites.Star;
+        star.Color = Palette.AccentGold;
+        star.RaycastTarget = false;
     }
 
     private static void Glow(Node canvas, float x, float y, float diameter, Color color)
