@@ -20,8 +20,8 @@ public static class Program
 
         var headless = HeadlessTreeBenchmark.MicrosecondsPerFrame(quick ? 500 : 5000);
         Console.WriteLine("Sorvik engine benchmark");
-        Console.WriteLine($"{$"viewport {DesktopSceneBenchmark.WIDTH}x{DesktopSceneBenchmark.HEIGHT}",-44}{"ours",12}{"bare raylib",14}{"ratio",8}   goal");
-        Console.WriteLine($"{$"headless frame, {HeadlessTreeBenchmark.NODES:N0} nodes",-44}{headless,9:F1} µs{"-",14}{"-",8}   ≤ {HEADLESS_GOAL_US} µs {Verdict(headless <= HEADLESS_GOAL_US)}");
+        Console.WriteLine($"{"",-52}{"ours",12}{"bare raylib",14}{"ratio",8}   goal");
+        Console.WriteLine($"{$"headless frame, {HeadlessTreeBenchmark.NODES:N0} nodes (1080x1920)",-52}{headless,9:F1} µs{"-",14}{"-",8}   ≤ {HEADLESS_GOAL_US} µs {Verdict(headless <= HEADLESS_GOAL_US)}");
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -30,9 +30,9 @@ public static class Program
         }
         var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fonts", "Quicksand-Bold.ttf"));
         var (exact, letterboxed) = new DesktopSceneBenchmark().Run(font, quick ? 5 : 21, quick ? 60 : 100);
-        var scene = $"picture, {DesktopSceneBenchmark.SPRITES} sprites, {DesktopSceneBenchmark.TEXTS} texts";
-        Console.WriteLine($"{$"desktop frame, {scene}",-44}{exact.OursMs,9:F3} ms{exact.BareMs,11:F3} ms{exact.Ratio,8:F2}   ≤ {RATIO_GOAL} {Verdict(exact.Ratio <= RATIO_GOAL)}");
-        Console.WriteLine($"{"  same, window resized (letterboxed)",-44}{letterboxed.OursMs,9:F3} ms{letterboxed.BareMs,11:F3} ms{letterboxed.Ratio,8:F2}   (scaled viewport pass)");
+        var scene = $"{DesktopSceneBenchmark.WIDTH}x{DesktopSceneBenchmark.HEIGHT}: picture, {DesktopSceneBenchmark.SPRITES} sprites, {DesktopSceneBenchmark.TEXTS} texts";
+        Console.WriteLine($"{$"desktop frame, {scene}",-52}{exact.OursMs,9:F3} ms{exact.BareMs,11:F3} ms{exact.Ratio,8:F2}   ≤ {RATIO_GOAL} {Verdict(exact.Ratio <= RATIO_GOAL)}");
+        Console.WriteLine($"{"  same, window resized (letterboxed)",-52}{letterboxed.OursMs,9:F3} ms{letterboxed.BareMs,11:F3} ms{letterboxed.Ratio,8:F2}   (scaled viewport pass)");
         return 0;
     }
 
