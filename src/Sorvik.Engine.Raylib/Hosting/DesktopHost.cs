@@ -105,7 +105,7 @@ public sealed class DesktopHost : IDisposable
         var wanted = screenshot ? 0 : Math.Max(0, Runtime.TargetFrameRate);
         if (wanted != m_FrameRate)
         {
-            Raylib_cs.Raylib.SetTargetFPS(wanted);
+            GameWindow.SetFrameRate(wanted);
             m_FrameRate = wanted;
         }
     }

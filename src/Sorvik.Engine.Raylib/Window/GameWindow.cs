@@ -31,7 +31,7 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public static GameWindow Open(string title, bool stayHidden)
     {
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(360, 640, title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
@@ -72,6 +72,20 @@ public sealed class GameWindow : IDisposable
     public static bool FramebufferIs(int viewportWidth, int viewportHeight) =>
         Raylib_cs.Raylib.GetRenderWidth() == viewportWidth && Raylib_cs.Raylib.GetRenderHeight() == viewportHeight
         && Raylib_cs.Raylib.GetScreenWidth() == viewportWidth && Raylib_cs.Raylib.GetScreenHeight() == viewportHeight;
+
+    /// <summary>Paces frames: a rate above 0 waits for the display (no tearing); 0 draws as fast as it can.</summary>
+    public static void SetFrameRate(int framesPerSecond)
+    {
+        if (framesPerSecond > 0)
+        {
+            Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        Raylib_cs.Raylib.SetTargetFPS(framesPerSecond);
+    }
 
     public void HandleFullscreenKey()
     {
