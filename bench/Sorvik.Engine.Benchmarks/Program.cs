@@ -1,6 +1,40 @@
+using System.Globalization;
+using Sorvik.Engine.Raylib.Logging;
+
 namespace Sorvik.Engine.Benchmarks;
 
+/// <summary>
+/// Prints the engine's figures side by side: the headless frame over 2,000 nodes, and (under a
+/// display) the desktop frame of a level-like screen against a bare raylib loop.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => args.Length >= 0 ? 0 : 1;
+    private const double HEADLESS_GOAL_US = 500;
+    private const double RATIO_GOAL = 1.3;
+
+    public static int Main(string[] args)
+    {
+        var quick = args.Contains("--quick");
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        RaylibTraceLog.Install();
+
+        var headless = HeadlessTreeBenchmark.MicrosecondsPerFrame(quick ? 500 : 5000);
+        Console.WriteLine("Sorvik engine benchmark");
+        Console.WriteLine($"{"",-52}{"ours",12}{"bare raylib",14}{"ratio",8}   goal");
+        Console.WriteLine($"{$"headless frame, {HeadlessTreeBenchmark.NODES:N0} nodes (1080x1920)",-52}{headless,9:F1} µs{"-",14}{"-",8}   ≤ {HEADLESS_GOAL_US} µs {Verdict(headless <= HEADLESS_GOAL_US)}");
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("desktop frame: skipped (no display; run under xvfb-run -a)");
+            return 0;
+        }
+        var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fonts", "Quicksand-Bold.ttf"));
+        var (exact, letterboxed) = new DesktopSceneBenchmark().Run(font, quick ? 5 : 21, quick ? 60 : 100);
+        var scene = $"{DesktopSceneBenchmark.WIDTH}x{DesktopSceneBenchmark.HEIGHT}: picture, {DesktopSceneBenchmark.SPRITES} sprites, {DesktopSceneBenchmark.TEXTS} texts";
+        Console.WriteLine($"{$"desktop frame, {scene}",-52}{exact.OursMs,9:F3} ms{exact.BareMs,11:F3} ms{exact.Ratio,8:F2}   ≤ {RATIO_GOAL} {Verdict(exact.Ratio <= RATIO_GOAL)}");
+        Console.WriteLine($"{"  same, window resized (letterboxed)",-52}{letterboxed.OursMs,9:F3} ms{letterboxed.BareMs,11:F3} ms{letterboxed.Ratio,8:F2}   (scaled viewport pass)");
+        return 0;
+    }
+
+    private static string Verdict(bool met) => met ? "(met)" : "(missed)";
 }

@@ -1,10 +1,112 @@
+using Sorvik.Engine.Audio;
+using Sorvik.Engine.Hosting;
+using Sorvik.Engine.Logging;
+using Sorvik.Engine.Platform;
+using Sorvik.Engine.Raylib.Hosting;
+using Sorvik.Engine.Raylib.Media;
+using Sorvik.Engine.Raylib.Text;
+using Sorvik.Scenes;
+
 namespace Sorvik;
 
 public static class Program
 {
+    public const string TITLE = "Sorvik";
+
+    /// <summary>The bundled font, beside the program.</summary>
+    public static readonly string FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Quicksand-Bold.ttf");
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Sorvik: the host is not wired yet.");
-        return args.Length >= 0 ? 0 : 1;
+        var parse = GameOptions.Parse(args);
+        if (parse.Options is not { } options)
+        {
+            Console.Error.WriteLine($"Sorvik: {parse.Error}");
+            Console.Error.WriteLine(GameOptions.USAGE);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(GameOptions.USAGE);
+            return 0;
+        }
+        return Run(options);
+    }
+
+    /// <summary>Starts the game as the options say and runs it to the end; the process exit code.</summary>
+    public static int Run(GameOptions options)
+    {
+        DataFolder dataFolder;
+        byte[] font;
+        try
+        {
+            dataFolder = options.DataDir is { } dir ? new DataFolder(dir) : DataFolder.FromCommandLine([]);
+            font = File.ReadAllBytes(FontPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Console.Error.WriteLine($"Sorvik cannot start: {e.Message}");
+            return 1;
+        }
+        using var log = new LogSetup(dataFolder.Path);
+        Log.Info($"Sorvik starting; data folder {dataFolder.Path}.");
+        return options.Headless ? RunHeadless(options, font) : RunDesktop(options, font);
+    }
+
+    private static int RunDesktop(GameOptions options, byte[] font)
+    {
+        DesktopHost host;
+        try
+        {
+            host = DesktopHost.Open(new DesktopHostOptions(TITLE, font, options.Screen, options.SafeAreaTop,
+                options.SafeAreaBottom, options.ScreenshotPath, options.FramesToRun));
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"Sorvik cannot open its window: {e.Message}. Try --headless.");
+            return 1;
+        }
+        using (host)
+        {
+            StartGame(host.Runtime);
+            return host.Run();
+        }
+    }
+
+    private static int RunHeadless(GameOptions options, byte[] font)
+    {
+        var (width, height) = options.Screen ?? (1080, 1920);
+        var services = new EngineServices(new RecordingRenderer(), new RaylibTextMeasurer(font), new RaylibImageCodec(),
+            new SilentAudioDevice(), width, height, options.SafeAreaTop, options.SafeAreaBottom);
+        var host = new HeadlessHost(services);
+        StartGame(host.Runtime);
+        var paced = options.FramesToRun is null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var frame = 0L; options.FramesToRun is not { } limit || frame < limit; frame++)
+        {
+            if (host.Runtime.QuitRequested)
+            {
+                break;
+            }
+            host.Step();
+            if (paced)
+            {
+                // With no frame count this is a running game without a screen: keep real time, not a busy loop.
+                var due = TimeSpan.FromSeconds((frame + 1) * host.FrameSeconds);
+                if (due > clock.Elapsed)
+                {
+                    Thread.Sleep(due - clock.Elapsed);
+                }
+            }
+        }
+        Log.Info($"Headless run ended after {host.Runtime.Time.FrameCount} frames.");
+        return 0;
+    }
+
+    /// <summary>Registers the scenes and opens the first one.</summary>
+    public static void StartGame(EngineRuntime runtime)
+    {
+        SceneCatalogue.RegisterAll(runtime);
+        runtime.Scenes.Load(SceneCatalogue.FIRST_SCENE);
     }
 }

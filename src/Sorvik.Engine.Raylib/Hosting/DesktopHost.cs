@@ -1,0 +1,140 @@
+using Sorvik.Engine.Audio;
+using Sorvik.Engine.Hosting;
+using Sorvik.Engine.Input;
+using Sorvik.Engine.Logging;
+using Sorvik.Engine.Raylib.Audio;
+using Sorvik.Engine.Raylib.Input;
+using Sorvik.Engine.Raylib.Logging;
+using Sorvik.Engine.Raylib.Media;
+using Sorvik.Engine.Raylib.Rendering;
+using Sorvik.Engine.Raylib.Text;
+using Sorvik.Engine.Raylib.Window;
+
+namespace Sorvik.Engine.Raylib.Hosting;
+
+/// <summary>
+/// The game in a desktop window: raylib's mouse and keyboard mapped to touches, the engine's frame
+/// drawn into the fixed viewport and scaled into the window, 60 frames a second.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>The clock step of a screenshot run: fixed, so the same frame count gives the same picture.</summary>
+    public const float SCREENSHOT_FRAME_SECONDS = 1f / 60f;
+
+    private readonly DesktopHostOptions m_Options;
+    private readonly GameWindow m_Window;
+    private readonly RaylibRenderer m_Renderer;
+    private readonly IAudioDevice m_Audio;
+    private readonly DesktopPointerMapper m_Mapper = new();
+    private int m_FrameRate = -1;
+
+    private DesktopHost(DesktopHostOptions options, GameWindow window, RaylibRenderer renderer, IAudioDevice audio,
+        EngineRuntime runtime)
+    {
+        m_Options = options;
+        m_Window = window;
+        m_Renderer = renderer;
+        m_Audio = audio;
+        Runtime = runtime;
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    public RaylibRenderer Renderer => m_Renderer;
+
+    /// <summary>Opens the window, the sound output and the engine. Throws when no window can be opened.</summary>
+    public static DesktopHost Open(DesktopHostOptions options)
+    {
+        // The window's start-up lines (display, GL driver) are worth keeping; per-texture chatter is not.
+        RaylibTraceLog.Install(Raylib_cs.TraceLogLevel.Info);
+        var measurer = new RaylibTextMeasurer(options.FontTtf);
+        var screenshot = options.ScreenshotPath is not null;
+        var window = GameWindow.Open(options.Title, stayHidden: screenshot);
+        RaylibTraceLog.Install(Raylib_cs.TraceLogLevel.Warning);
+        var (width, height) = options.Viewport ?? window.DefaultViewport();
+        window.FitTo(width, height);
+        var renderer = new RaylibRenderer(width, height, measurer);
+        var audio = RaylibAudioDevice.Open();
+        var services = new EngineServices(renderer, measurer, new RaylibImageCodec(), audio, width, height,
+            options.SafeAreaTop, options.SafeAreaBottom);
+        Log.Info($"Window open: viewport {width}x{height}.");
+        return new DesktopHost(options, window, renderer, audio, new EngineRuntime(services));
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame count is reached; the exit code.</summary>
+    public int Run()
+    {
+        var screenshot = m_Options.ScreenshotPath is not null;
+        for (var frame = 0; m_Options.Frames is not { } limit || frame < limit; frame++)
+        {
+            if (m_Window.CloseRequested || Runtime.QuitRequested)
+            {
+                return 0;
+            }
+            ApplyFrameRate(screenshot);
+            // The first frame has no previous one to measure from.
+            Step(screenshot ? SCREENSHOT_FRAME_SECONDS : frame == 0 ? 0f : Raylib_cs.Raylib.GetFrameTime());
+        }
+        return screenshot ? WriteScreenshot(m_Options.ScreenshotPath!) : 0;
+    }
+
+    /// <summary>One frame: input, the engine's frame with the clock advanced by at most 0.1 s, the picture shown.</summary>
+    public void Step(float deltaSeconds)
+    {
+        m_Window.HandleFullscreenKey();
+        var input = m_Mapper.Map(RaylibInputReader.Read(m_Window.LetterboxFor(m_Renderer.Width, m_Renderer.Height)));
+        // A screenshot is read from the viewport texture, so that run always draws there.
+        m_Renderer.DrawDirect = m_Options.ScreenshotPath is null && GameWindow.FramebufferIs(m_Renderer.Width, m_Renderer.Height);
+        if (m_Renderer.DrawDirect)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Runtime.RunFrame(Math.Min(deltaSeconds, EngineRuntime.MAX_DELTA_SECONDS), input);
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        else
+        {
+            Runtime.RunFrame(Math.Min(deltaSeconds, EngineRuntime.MAX_DELTA_SECONDS), input);
+            m_Window.Present(m_Renderer);
+        }
+    }
+
+    /// <summary>Follows the game's target frame rate; 0 or less renders as fast as it can.</summary>
+    public void ApplyFrameRate(bool screenshot = false)
+    {
+        // A screenshot run renders as fast as it can; its clock is fixed anyway.
+        var wanted = screenshot ? 0 : Math.Max(0, Runtime.TargetFrameRate);
+        if (wanted != m_FrameRate)
+        {
+            GameWindow.SetFrameRate(wanted);
+            m_FrameRate = wanted;
+        }
+    }
+
+    private int WriteScreenshot(string path)
+    {
+        try
+        {
+            var png = Runtime.Services.ImageCodec.EncodePng(m_Renderer.CaptureViewport());
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            File.WriteAllBytes(path, png);
+            Log.Info($"Screenshot written: {path} ({m_Renderer.Width}x{m_Renderer.Height}).");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+            return 1;
+        }
+    }
+
+    public void Dispose()
+    {
+        m_Renderer.Dispose();
+        (m_Audio as IDisposable)?.Dispose();
+        m_Window.Dispose();
+    }
+}

@@ -1,0 +1,76 @@
+using Raylib_cs;
+using Sorvik.Engine.Media;
+using Sorvik.Engine.Raylib.Interop;
+using Image = Raylib_cs.Image;
+
+namespace Sorvik.Engine.Raylib.Media;
+
+/// <summary>
+/// Decodes pictures and encodes PNG with raylib's CPU image functions; needs no window,
+/// so the headless host and the tests use it too.
+/// </summary>
+public sealed class RaylibImageCodec : IImageCodec
+{
+    public unsafe ImageData? Decode(ReadOnlySpan<byte> encoded)
+    {
+        var fileType = ImageFormatSniffer.FileExtension(encoded);
+        if (fileType is null)
+        {
+            return null;
+        }
+        Image image;
+        fixed (byte* data = encoded)
+        {
+            using var type = new NativeText(fileType);
+            image = Raylib_cs.Raylib.LoadImageFromMemory(type.Pointer, data, encoded.Length);
+        }
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+        {
+            return null;
+        }
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            }
+            var rgba = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            return new ImageData(image.Width, image.Height, rgba);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    public unsafe byte[] EncodePng(ImageData image)
+    {
+        fixed (byte* pixels = image.Rgba)
+        {
+            var view = new Image
+            {
+                Data = pixels,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            using var type = new NativeText(".png");
+            var size = 0;
+            var encoded = Raylib_cs.Raylib.ExportImageToMemory(view, type.Pointer, &size);
+            if (encoded == null)
+            {
+                throw new InvalidOperationException("PNG encoding failed");
+            }
+            try
+            {
+                return new ReadOnlySpan<byte>(encoded, size).ToArray();
+            }
+            finally
+            {
+                Raylib_cs.Raylib.MemFree(encoded);
+            }
+        }
+    }
+}

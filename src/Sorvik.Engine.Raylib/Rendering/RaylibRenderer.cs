@@ -1,0 +1,179 @@
+using Raylib_cs;
+using Sorvik.Engine.Media;
+using Sorvik.Engine.Raylib.Text;
+using Sorvik.Engine.Rendering;
+using Image = Raylib_cs.Image;
+
+namespace Sorvik.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws a frame's list into a render texture of the viewport's fixed size; the host then scales
+/// that texture into the window. Needs an open window (a GL context).
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int GL_SRC_ALPHA = 0x0302;
+    private const int GL_ONE_MINUS_SRC_ALPHA = 0x0303;
+    private const int GL_ONE = 1;
+    private const int GL_FUNC_ADD = 0x8006;
+
+    private readonly TextureCache m_Textures = new();
+    private readonly TextPainter m_Text;
+    private readonly PanelPainter m_Panels = new();
+    private readonly DimmerPainter m_Dimmer = new();
+    private readonly ParticlePainter m_Particles = new();
+
+    public RaylibRenderer(int width, int height, RaylibTextMeasurer measurer)
+    {
+        Width = width;
+        Height = height;
+        m_Text = new TextPainter(measurer);
+        Target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        Raylib_cs.Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public RenderTexture2D Target { get; }
+
+    /// <summary>Drawn under everything, where no scene covers the viewport.</summary>
+    public Sorvik.Engine.Rendering.Color ClearColor { get; set; } = Sorvik.Engine.Rendering.Color.Black;
+
+    public int CachedTextureCount => m_Textures.Count;
+
+    /// <summary>
+    /// Draw straight into the window's frame (begun by the host) instead of the viewport texture:
+    /// the host sets this while the window is exactly the viewport's size, which saves a whole
+    /// extra pass over the screen.
+    /// </summary>
+    public bool DrawDirect { get; set; }
+
+    public void Render(DrawList frame)
+    {
+        if (!DrawDirect)
+        {
+            Raylib_cs.Raylib.BeginTextureMode(Target);
+        }
+        Raylib_cs.Raylib.ClearBackground(ClearColor.WithAlpha(1).ToRaylib());
+        // Colour blends as usual, but alpha accumulates towards opaque: the texture is shown and
+        // saved as an opaque picture, never as a half-transparent one.
+        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var clipping = false;
+        foreach (var command in frame.Commands)
+        {
+            switch (command)
+            {
+                case SpriteDraw sprite:
+                    DrawSprite(sprite);
+                    break;
+                case TextDraw text:
+                    foreach (var run in text.Runs)
+                    {
+                        m_Text.Draw(run, Height);
+                    }
+                    break;
+                case PanelDraw panel:
+                    m_Panels.Draw(panel, Height);
+                    break;
+                case ParticleDraw particle:
+                    m_Particles.Draw(particle, Height);
+                    break;
+                case DimmerDraw dimmer:
+                    m_Dimmer.Draw(dimmer, Width, Height);
+                    break;
+                case ClipBegin clip:
+                    ApplyClip(clip.Bounds);
+                    clipping = true;
+                    break;
+                case ClipEnd end:
+                    if (end.Restore is { } restore)
+                    {
+                        ApplyClip(restore);
+                    }
+                    else
+                    {
+                        EndClip();
+                        clipping = false;
+                    }
+                    break;
+            }
+        }
+        if (clipping)
+        {
+            EndClip();
+        }
+        Raylib_cs.Raylib.EndBlendMode();
+        if (!DrawDirect)
+        {
+            Raylib_cs.Raylib.EndTextureMode();
+        }
+        m_Textures.EndFrame();
+    }
+
+    /// <summary>The last frame rendered into the viewport texture (not a direct one), rows from the top.</summary>
+    public unsafe ImageData CaptureViewport()
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(Target.Texture);
+        try
+        {
+            // GL keeps the bottom row first.
+            Raylib_cs.Raylib.ImageFlipVertical(&image);
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            }
+            var rgba = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            return new ImageData(image.Width, image.Height, rgba);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    private void DrawSprite(SpriteDraw sprite)
+    {
+        if (sprite.Tint.A <= 0)
+        {
+            return;
+        }
+        var texture = m_Textures.Get(sprite.Image);
+        var source = new Rectangle(sprite.Source.X, sprite.Source.Y, sprite.Source.Width, sprite.Source.Height);
+        QuadBatch.Add(texture, source,
+            new(sprite.TopLeft.X, Height - sprite.TopLeft.Y),
+            new(sprite.BottomLeft.X, Height - sprite.BottomLeft.Y),
+            new(sprite.BottomRight.X, Height - sprite.BottomRight.Y),
+            new(sprite.TopRight.X, Height - sprite.TopRight.Y),
+            sprite.Tint.ToRaylib());
+    }
+
+    private static void ApplyClip(Core.Rect bounds)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        // The render texture's GL frame has its origin bottom-left like the draw list: no flip.
+        var x0 = (int)MathF.Floor(bounds.X);
+        var y0 = (int)MathF.Floor(bounds.Y);
+        var x1 = (int)MathF.Ceiling(bounds.XMax);
+        var y1 = (int)MathF.Ceiling(bounds.YMax);
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static void EndClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    public void Dispose()
+    {
+        m_Textures.Dispose();
+        m_Text.Dispose();
+        m_Panels.Dispose();
+        m_Dimmer.Dispose();
+        m_Particles.Dispose();
+        Raylib_cs.Raylib.UnloadRenderTexture(Target);
+    }
+}

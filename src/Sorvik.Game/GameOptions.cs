@@ -1,0 +1,109 @@
+using System.Globalization;
+
+namespace Sorvik;
+
+/// <summary>What the command line asks for. Parsing never throws: a bad line gives a message.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Frames a screenshot run renders when no "--frames" is given.</summary>
+    public const int DEFAULT_SCREENSHOT_FRAMES = 60;
+
+    public const string USAGE = """
+        Usage: Sorvik [options]
+          --screen WxH            viewport size in pixels (default: portrait 9:16 fitted to the monitor)
+          --data-dir DIR          folder for preferences, cached pictures and the log
+          --safe-area-top PX      simulate a notch: pixels at the top that the UI keeps clear
+          --safe-area-bottom PX   pixels at the bottom that the UI keeps clear
+          --screenshot FILE       render, write the viewport as PNG to FILE and exit
+          --frames N              frames to run before exiting (the screenshot is taken after them)
+          --headless              run without a window
+          --help                  show this text
+        """;
+
+    public (int Width, int Height)? Screen { get; init; }
+    public string? DataDir { get; init; }
+    public float SafeAreaTop { get; init; }
+    public float SafeAreaBottom { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? Frames { get; init; }
+    public bool Headless { get; init; }
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Frames to run: the given count, the screenshot default, or null to run until the game ends.</summary>
+    public int? FramesToRun => Frames ?? (ScreenshotPath is null ? null : DEFAULT_SCREENSHOT_FRAMES);
+
+    public static GameOptionsParse Parse(IReadOnlyList<string> args)
+    {
+        var options = new GameOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var (name, inlineValue) = Split(args[i]);
+            string? TakeValue()
+            {
+                if (inlineValue is not null)
+                {
+                    return inlineValue;
+                }
+                return i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+            }
+
+            string? error;
+            (options, error) = name switch
+            {
+                "--help" or "-h" => (options with { ShowHelp = true }, null),
+                "--headless" => (options with { Headless = true }, null),
+                "--screen" => ParseScreen(options, TakeValue()),
+                "--data-dir" => TakeValue() is { Length: > 0 } dir ? (options with { DataDir = dir }, null) : (options, "--data-dir needs a folder"),
+                "--screenshot" => TakeValue() is { Length: > 0 } file ? (options with { ScreenshotPath = file }, null) : (options, "--screenshot needs a file name"),
+                "--frames" => ParseCount(TakeValue()) is { } n ? (options with { Frames = n }, null) : (options, "--frames needs a whole number above 0"),
+                "--safe-area-top" => ParsePixels(TakeValue()) is { } top ? (options with { SafeAreaTop = top }, null) : (options, "--safe-area-top needs a number of pixels, 0 or more"),
+                "--safe-area-bottom" => ParsePixels(TakeValue()) is { } bottom ? (options with { SafeAreaBottom = bottom }, null) : (options, "--safe-area-bottom needs a number of pixels, 0 or more"),
+                _ => (options, $"unknown option '{args[i]}'"),
+            };
+            if (error is not null)
+            {
+                return new GameOptionsParse(null, error);
+            }
+        }
+        return options.Check();
+    }
+
+    private GameOptionsParse Check()
+    {
+        if (Headless && ScreenshotPath is not null)
+        {
+            return new GameOptionsParse(null, "--screenshot needs the window; it cannot be combined with --headless");
+        }
+        if (Screen is { } screen && SafeAreaTop + SafeAreaBottom >= screen.Height)
+        {
+            return new GameOptionsParse(null, "the safe area leaves no room on a screen of that height");
+        }
+        return new GameOptionsParse(this, null);
+    }
+
+    private static (string Name, string? Value) Split(string arg)
+    {
+        var equals = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=') : -1;
+        return equals < 0 ? (arg, null) : (arg[..equals], arg[(equals + 1)..]);
+    }
+
+    private static (GameOptions, string?) ParseScreen(GameOptions options, string? value)
+    {
+        var parts = value?.Split('x', 'X') ?? [];
+        if (parts.Length == 2 && ParseCount(parts[0]) is { } width && ParseCount(parts[1]) is { } height
+            && width <= 16384 && height <= 16384)
+        {
+            return (options with { Screen = (width, height) }, null);
+        }
+        return (options, "--screen needs a size such as 540x960");
+    }
+
+    private static int? ParseCount(string? value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
+
+    private static float? ParsePixels(string? value) =>
+        float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var px) && float.IsFinite(px) ? px : null;
+}
+
+/// <summary>The parsed options, or the message that says what is wrong with the command line.</summary>
+public sealed record GameOptionsParse(GameOptions? Options, string? Error);

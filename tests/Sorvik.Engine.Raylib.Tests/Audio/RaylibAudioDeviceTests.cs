@@ -1,0 +1,38 @@
+using Sorvik.Engine.Audio;
+using Sorvik.Engine.Raylib.Audio;
+
+namespace Sorvik.Engine.Raylib.Tests.Audio;
+
+/// <summary>The real sound output, where the machine has one (a sound server with a null sink will do).</summary>
+public class RaylibAudioDeviceTests
+{
+    [SkippableFact]
+    public void Clips_decode_with_their_length_and_voices_play_loop_and_stop()
+    {
+        var device = RaylibAudioDevice.Open();
+        try
+        {
+            Skip.If(device is SilentAudioDevice, "no audio device on this machine");
+            var clip = device.LoadMp3("tune", TestAssets.Mp3(100));
+            Assert.NotNull(clip);
+            Assert.Equal(SilentMp3Length.Seconds(TestAssets.Mp3(100))!.Value, clip.LengthSeconds, 3);
+            Assert.Null(device.LoadMp3("broken", [1, 2, 3, 4, 5, 6, 7, 8]));
+
+            using var once = device.CreateVoice();
+            using var looped = device.CreateVoice();
+            once.Play(clip, loop: false, volume: 0.2f);
+            looped.Play(clip, loop: true, volume: 0f); // muted still plays
+            once.Update(1 / 60f);
+            looped.Update(1 / 60f);
+            Assert.True(once.IsPlaying && looped.IsPlaying, "one clip plays on two voices at once");
+
+            once.Stop();
+            Assert.False(once.IsPlaying);
+            Assert.True(looped.IsPlaying);
+        }
+        finally
+        {
+            (device as IDisposable)?.Dispose();
+        }
+    }
+}

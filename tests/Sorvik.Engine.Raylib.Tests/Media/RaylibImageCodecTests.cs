@@ -1,0 +1,67 @@
+using SkiaSharp;
+using Sorvik.Engine.Media;
+using Sorvik.Engine.Raylib.Media;
+
+namespace Sorvik.Engine.Raylib.Tests.Media;
+
+public class RaylibImageCodecTests
+{
+    private readonly RaylibImageCodec m_Codec = new();
+
+    [Fact]
+    public void Png_round_trip_keeps_every_pixel_and_the_alpha()
+    {
+        var original = TestAssets.Quadrants(7, 5);
+        original.Rgba[3] = 10; // a translucent corner must survive too
+
+        var decoded = m_Codec.Decode(m_Codec.EncodePng(original));
+
+        Assert.NotNull(decoded);
+        Assert.Equal((7, 5), (decoded.Width, decoded.Height));
+        Assert.Equal(original.Rgba, decoded.Rgba);
+    }
+
+    [Fact]
+    public void Jpeg_decodes_to_rgba_rows_from_the_top_and_re_encodes_as_png()
+    {
+        var jpeg = EncodeJpeg(TestAssets.Quadrants(32, 16));
+
+        var decoded = m_Codec.Decode(jpeg);
+
+        Assert.NotNull(decoded);
+        Assert.Equal((32, 16), (decoded.Width, decoded.Height));
+        AssertNear((255, 0, 0), TestAssets.Pixel(decoded, 4, 10));
+        AssertNear((0, 0, 255), TestAssets.Pixel(decoded, 28, 10));
+        Assert.Equal(255, TestAssets.Pixel(decoded, 4, 10).A);
+
+        var again = m_Codec.Decode(m_Codec.EncodePng(decoded));
+        Assert.NotNull(again);
+        Assert.Equal(decoded.Rgba, again.Rgba);
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 })]
+    [InlineData(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0 })] // a cut-off PNG
+    [InlineData(new byte[] { (byte)'<', (byte)'h', (byte)'t', (byte)'m', (byte)'l', (byte)'>' })] // an error page
+    public void Bytes_that_are_no_picture_decode_to_null(byte[] data)
+    {
+        Assert.Null(m_Codec.Decode(data));
+    }
+
+    private static byte[] EncodeJpeg(ImageData image)
+    {
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        System.Runtime.InteropServices.Marshal.Copy(image.Rgba, 0, bitmap.GetPixels(), image.Rgba.Length);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Jpeg, 95);
+        return data.ToArray();
+    }
+
+    private static void AssertNear((int R, int G, int B) expected, (byte R, byte G, byte B, byte A) actual)
+    {
+        Assert.InRange(actual.R, expected.R - 24, expected.R + 24);
+        Assert.InRange(actual.G, expected.G - 24, expected.G + 24);
+        Assert.InRange(actual.B, expected.B - 24, expected.B + 24);
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Sorvik.Engine.Core;
+using Sorvik.Engine.Media;
+using Sorvik.Engine.Raylib.Rendering;
+using Sorvik.Engine.Raylib.Text;
+using Sorvik.Engine.Raylib.Window;
+using Sorvik.Engine.Rendering;
+using Color = Sorvik.Engine.Rendering.Color;
+
+namespace Sorvik.Engine.Raylib.Tests.Rendering;
+
+/// <summary>Renders known draw lists into the viewport texture and reads its pixels back.</summary>
+public class RaylibRendererTests
+{
+    private const int W = 120;
+    private const int H = 100;
+    private static readonly Color s_Background = new(0.2f, 0.2f, 0.2f);
+
+    private static ImageData Render(params DrawCommand[] commands)
+    {
+        Skip.If(!DisplaySession.Available, "needs a display");
+        return DisplaySession.Run(() =>
+        {
+            using var renderer = new RaylibRenderer(W, H, new RaylibTextMeasurer(TestAssets.Font)) { ClearColor = s_Background };
+            var list = new DrawList();
+            foreach (var command in commands)
+            {
+                list.Add(command);
+            }
+            renderer.Render(list);
+            return renderer.CaptureViewport();
+        });
+    }
+
+    /// <summary>The pixel at viewport coordinates (origin bottom-left), as the draw list names them.</summary>
+    private static (byte R, byte G, byte B, byte A) At(ImageData frame, int x, int y) => TestAssets.Pixel(frame, x, H - 1 - y);
+
+    private static SpriteDraw Sprite(ImageData image, float x0, float y0, float x1, float y1, Color tint) =>
+        new(image, new Rect(0, 0, image.Width, image.Height),
+            new Vector2(x0, y0), new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0), tint);
+
+    [SkippableFact]
+    public void A_sprite_lands_upright_where_its_corners_say_with_its_tint()
+    {
+        var picture = TestAssets.Quadrants(4, 4); // top row green, left red, right blue
+
+        var frame = Render(Sprite(picture, 20, 10, 60, 50, new Color(1, 1, 1)), Sprite(picture, 70, 10, 110, 50, new Color(1, 1, 1, 0.5f)));
+
+        Assert.Equal((255, 0, 0, 255), At(frame, 25, 15));
+        Assert.Equal((0, 0, 255, 255), At(frame, 55, 15));
+        Assert.Equal((0, 255, 0, 255), At(frame, 40, 47));   // the image's top row is at the top
+        Assert.Equal((51, 51, 51, 255), At(frame, 10, 80));  // untouched background
+        var half = At(frame, 75, 15);                         // half-transparent red over grey, still opaque
+        Assert.InRange(half.R, 145, 160);
+        Assert.Equal(255, half.A);
+    }
+
+    [SkippableFact]
+    public void A_rounded_panel_fills_its_middle_cuts_its_corners_and_casts_a_shadow_below()
+    {
+        var panel = new PanelDraw(new Rect(20, 30, 80, 50), 20, new Color(1, 1, 1), new Color(0, 0, 0, 0.8f), 6);
+
+        var frame = Render(panel);
+
+        Assert.Equal((255, 255, 255, 255), At(frame, 60, 55));
+        Assert.True(At(frame, 21, 78).R < 120, "the rounded corner is not filled");
+        Assert.True(At(frame, 60, 26).R < 40, "the shadow darkens the strip below the panel");
+        Assert.Equal((51, 51, 51, 255), At(frame, 60, 95));    // nothing above it
+    }
+
+    [SkippableFact]
+    public void Clipping_keeps_drawing_inside_the_innermost_rectangle_until_it_ends()
+    {
+        var red = TestAssets.Quadrants(2, 2);
+        var frame = Render(
+            new ClipBegin(new Rect(10, 10, 50, 40)),
+            Sprite(red, 0, 0, W, H, new Color(1, 1, 1)),
+            new ClipBegin(new Rect(10, 10, 20, 20)),
+            new ClipEnd(new Rect(10, 10, 50, 40)),
+            new ClipEnd(null),
+            new PanelDraw(new Rect(100, 80, 15, 15), 0, new Color(0, 1, 0), Color.Clear, 0));
+
+        Assert.NotEqual((51, 51, 51, 255), At(frame, 15, 15));
+        Assert.Equal((51, 51, 51, 255), At(frame, 5, 5));
+        Assert.Equal((51, 51, 51, 255), At(frame, 65, 30));
+        Assert.Equal((51, 51, 51, 255), At(frame, 30, 55));
+        Assert.Equal((0, 255, 0, 255), At(frame, 107, 87));   // drawn after the clip ended
+    }
+
+    [SkippableFact]
+    public void The_dimmer_darkens_everything_but_its_circular_opening()
+    {
+        var white = new PanelDraw(new Rect(0, 0, W, H), 0, new Color(1, 1, 1), Color.Clear, 0);
+
+        var frame = Render(white, new DimmerDraw(new Color(0, 0, 0, 0.75f), new Vector2(40, 50), 25));
+        var closed = Render(white, new DimmerDraw(new Color(0, 0, 0, 0.75f), new Vector2(40, 50), 0));
+
+        Assert.Equal((255, 255, 255, 255), At(frame, 40, 50));
+        Assert.Equal((255, 255, 255, 255), At(frame, 50, 60));  // well inside the radius
+        Assert.InRange(At(frame, 100, 50).R, 60, 68);          // a quarter of white left
+        Assert.InRange(At(frame, 40, 90).R, 60, 68);
+        Assert.InRange(At(closed, 40, 50).R, 60, 68);           // no opening at radius 0
+    }
+
+    [SkippableFact]
+    public void Text_appears_in_its_colour_and_as_wide_as_the_measurer_says()
+    {
+        var measurer = new RaylibTextMeasurer(TestAssets.Font);
+        var width = measurer.MeasureWidth("Sorvik", 30);
+
+        var frame = Render(new TextDraw([new TextRun("Sorvik", new Vector2(10, 80), 30, new Color(1, 0.8f, 0))]));
+
+        var inked = Enumerable.Range(0, W).Where(x => Enumerable.Range(45, 36).Any(y => At(frame, x, y).R > 200)).ToList();
+        Assert.NotEmpty(inked);
+        Assert.InRange(inked.Min(), 10, 14);
+        Assert.InRange(inked.Max() + 1, 10 + width - 6, 10 + width + 1);
+        Assert.All(Enumerable.Range(0, W), x => Assert.True(At(frame, x, 20).R < 60, "nothing below the line"));
+    }
+
+    [SkippableFact]
+    public void Particles_are_tinted_dots_and_stars_around_their_centres()
+    {
+        var frame = Render(
+            new ParticleDraw(new Vector2(30, 50), 12, 0, new Color(1, 0, 0), Star: false),
+            new ParticleDraw(new Vector2(90, 50), 14, 36, new Color(1, 0.85f, 0), Star: true));
+
+        Assert.True(At(frame, 30, 50).R > 230 && At(frame, 30, 50).G < 60);
+        Assert.Equal((51, 51, 51, 255), At(frame, 30, 70));
+        Assert.True(At(frame, 90, 50).G > 180, "the star's middle is gold");
+        Assert.Equal((51, 51, 51, 255), At(frame, 90, 70));
+    }
+
+    [SkippableFact]
+    public void Pictures_are_uploaded_once_however_often_they_are_drawn()
+    {
+        Skip.If(!DisplaySession.Available, "needs a display");
+        var picture = TestAssets.Quadrants(8, 8);
+        var counts = DisplaySession.Run(() =>
+        {
+            using var renderer = new RaylibRenderer(W, H, new RaylibTextMeasurer(TestAssets.Font));
+            var list = new DrawList();
+            list.Add(Sprite(picture, 0, 0, 10, 10, Color.White));
+            list.Add(Sprite(picture, 20, 0, 30, 10, Color.White));
+            renderer.Render(list);
+            renderer.Render(list);
+            var afterDrawing = renderer.CachedTextureCount;
+            list.Clear();
+            for (var frame = 0; frame < TextureCache.IDLE_FRAMES + 61; frame++)
+            {
+                renderer.Render(list);
+            }
+            return (afterDrawing, renderer.CachedTextureCount);
+        });
+
+        Assert.Equal((1, 0), counts);
+    }
+
+    [SkippableFact]
+    public void Drawing_straight_into_a_window_of_the_viewports_size_gives_the_same_picture()
+    {
+        Skip.If(!DisplaySession.Available, "needs a display");
+        var list = new DrawList();
+        list.Add(new PanelDraw(new Rect(10, 10, 60, 40), 12, new Color(1, 0.5f, 0.2f), new Color(0, 0, 0, 0.5f), 4));
+        list.Add(Sprite(TestAssets.Quadrants(4, 4), 70, 50, 110, 90, Color.White));
+        list.Add(new ClipBegin(new Rect(0, 0, 40, 100)));
+        list.Add(new TextDraw([new TextRun("Hi", new Vector2(5, 95), 24, Color.White)]));
+        list.Add(new ClipEnd(null));
+
+        var (viaTexture, direct) = DisplaySession.Run(() =>
+        {
+            Raylib_cs.Raylib.SetWindowSize(W, H);
+            // The new size arrives with the window's events, polled at the end of a frame.
+            for (var frame = 0; frame < 30 && !GameWindow.FramebufferIs(W, H); frame++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.EndDrawing();
+            }
+            using var renderer = new RaylibRenderer(W, H, new RaylibTextMeasurer(TestAssets.Font)) { ClearColor = s_Background };
+            renderer.Render(list);
+            var fromTexture = renderer.CaptureViewport();
+            renderer.DrawDirect = true;
+            Raylib_cs.Raylib.BeginDrawing();
+            renderer.Render(list);
+            var screen = Raylib_cs.Raylib.LoadImageFromScreen();
+            Raylib_cs.Raylib.EndDrawing();
+            var pixels = ToImageData(screen);
+            Raylib_cs.Raylib.UnloadImage(screen);
+            return (fromTexture, pixels);
+        });
+
+        Assert.Equal((viaTexture.Width, viaTexture.Height), (direct.Width, direct.Height));
+        var differing = Enumerable.Range(0, viaTexture.Rgba.Length / 4)
+            .Count(i => Math.Abs(viaTexture.Rgba[i * 4] - direct.Rgba[i * 4]) > 2 || Math.Abs(viaTexture.Rgba[i * 4 + 1] - direct.Rgba[i * 4 + 1]) > 2);
+        Assert.Equal(0, differing);
+    }
+
+    private static unsafe ImageData ToImageData(Raylib_cs.Image image)
+    {
+        Raylib_cs.Raylib.ImageFormat(&image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        return new ImageData(image.Width, image.Height, rgba);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Sorvik.Game.Tests;
+
+/// <summary>Tests that swap the process's standard error must not run beside each other.</summary>
+[CollectionDefinition(NAME, DisableParallelization = true)]
+public sealed class ConsoleCollection
+{
+    public const string NAME = "Console output";
+}

@@ -1,0 +1,91 @@
+namespace Sorvik.Game.Tests;
+
+[Collection(ConsoleCollection.NAME)]
+public class GameOptionsTests
+{
+    [Fact]
+    public void No_option_runs_the_window_until_the_game_ends()
+    {
+        var options = Parse();
+
+        Assert.Equal(new GameOptions(), options);
+        Assert.Null(options.FramesToRun);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_either_spelling()
+    {
+        var spaced = Parse("--screen", "540x960", "--data-dir", "save", "--safe-area-top", "88", "--safe-area-bottom", "34.5",
+            "--screenshot", "shot.png", "--frames", "30");
+        var joined = Parse("--screen=540x960", "--data-dir=save", "--safe-area-top=88", "--safe-area-bottom=34.5",
+            "--screenshot=shot.png", "--frames=30");
+
+        var expected = new GameOptions
+        {
+            Screen = (540, 960),
+            DataDir = "save",
+            SafeAreaTop = 88,
+            SafeAreaBottom = 34.5f,
+            ScreenshotPath = "shot.png",
+            Frames = 30,
+        };
+        Assert.Equal(expected, spaced);
+        Assert.Equal(expected, joined);
+        Assert.True(Parse("--headless").Headless);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_frame_count_renders_the_default_number_of_frames()
+    {
+        Assert.Equal(GameOptions.DEFAULT_SCREENSHOT_FRAMES, Parse("--screenshot", "a.png").FramesToRun);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unknown option 'extra'", "extra")]
+    [InlineData("--screen needs a size", "--screen", "wide")]
+    [InlineData("--screen needs a size", "--screen", "0x960")]
+    [InlineData("--screen needs a size", "--screen", "540x-960")]
+    [InlineData("--screen needs a size", "--screen")]
+    [InlineData("--frames needs a whole number", "--frames", "0")]
+    [InlineData("--frames needs a whole number", "--frames", "2.5")]
+    [InlineData("--frames needs a whole number", "--frames", "--headless")]
+    [InlineData("--data-dir needs a folder", "--data-dir")]
+    [InlineData("--screenshot needs a file name", "--screenshot=")]
+    [InlineData("--safe-area-top needs a number", "--safe-area-top", "-3")]
+    [InlineData("--safe-area-bottom needs a number", "--safe-area-bottom", "NaN")]
+    [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("the safe area leaves no room", "--screen", "540x960", "--safe-area-top", "500", "--safe-area-bottom", "460")]
+    public void A_bad_command_line_says_what_is_wrong(string message, params string[] args)
+    {
+        var parse = GameOptions.Parse(args);
+
+        Assert.Null(parse.Options);
+        Assert.Contains(message, parse.Error);
+    }
+
+    [Fact]
+    public void An_unknown_option_exits_with_code_2_and_the_usage()
+    {
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--no-such-option"]));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+        Assert.Contains("unknown option '--no-such-option'", error.ToString());
+        Assert.Contains("--screenshot FILE", error.ToString());
+    }
+
+    private static GameOptions Parse(params string[] args)
+    {
+        var parse = GameOptions.Parse(args);
+        Assert.Null(parse.Error);
+        return parse.Options!;
+    }
+}

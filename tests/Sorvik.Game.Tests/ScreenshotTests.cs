@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Sorvik.Engine.Raylib.Media;
+
+namespace Sorvik.Game.Tests;
+
+/// <summary>The game as a player starts it, in a real window under the display, asked for a screenshot.</summary>
+public class ScreenshotTests
+{
+    [SkippableFact]
+    public void The_screenshot_is_a_png_of_the_viewport_showing_the_scene()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display");
+        var folder = Directory.CreateTempSubdirectory("sorvik-shot-");
+        try
+        {
+            var shot = Path.Combine(folder.FullName, "shots", "title.png");
+
+            var (exitCode, output) = RunGame("--screenshot", shot, "--frames", "20", "--screen", "360x640",
+                "--data-dir", Path.Combine(folder.FullName, "data"));
+
+            Assert.True(exitCode == 0, output);
+            var image = new RaylibImageCodec().Decode(File.ReadAllBytes(shot));
+            Assert.NotNull(image);
+            Assert.Equal((360, 640), (image.Width, image.Height));
+            var colours = new HashSet<int>();
+            var titleInk = 0;
+            for (var i = 0; i < image.Rgba.Length; i += 4)
+            {
+                int r = image.Rgba[i], g = image.Rgba[i + 1], b = image.Rgba[i + 2];
+                colours.Add(r << 16 | g << 8 | b);
+                // The title's warm red stands out from the pale background.
+                titleInk += r > 200 && g < 140 && b < 120 ? 1 : 0;
+            }
+            Assert.True(colours.Count > 100, $"only {colours.Count} colours: the picture is blank");
+            Assert.True(titleInk > 500, $"only {titleInk} pixels in the title's colour");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static (int ExitCode, string Output) RunGame(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var game = Process.Start(start)!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        if (!game.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            game.Kill();
+            return (-1, "the game did not exit");
+        }
+        return (game.ExitCode, stdout.Result + stderr.Result);
+    }
+}

@@ -1,0 +1,61 @@
+using Sorvik.Engine.Audio;
+using Sorvik.Engine.Hosting;
+using Sorvik.Engine.Raylib.Media;
+using Sorvik.Engine.Raylib.Text;
+using Sorvik.Engine.Rendering;
+using Sorvik.Scenes;
+
+namespace Sorvik.Game.Tests.Scenes;
+
+public class SplashSceneTests
+{
+    private static readonly RaylibTextMeasurer s_Measurer = new(File.ReadAllBytes(Program.FontPath));
+
+    private static HeadlessHost StartedGame(int width = 540, int height = 960)
+    {
+        var services = new EngineServices(new RecordingRenderer(), s_Measurer, new RaylibImageCodec(), new SilentAudioDevice(),
+            width, height);
+        var host = new HeadlessHost(services);
+        Program.StartGame(host.Runtime);
+        Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveSceneName == SceneCatalogue.FIRST_SCENE, maxFrames: 5));
+        return host;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1600)]
+    public void The_title_is_drawn_centred_across_the_screen_in_the_bundled_font(int width, int height)
+    {
+        var host = StartedGame(width, height);
+        host.Step();
+
+        var title = host.Runtime.DrawList.Commands.OfType<TextDraw>().SelectMany(t => t.Runs)
+            .Last(run => run.Text == Program.TITLE);
+        var textWidth = s_Measurer.MeasureWidth(title.Text, title.SizePixels);
+        Assert.Equal(width / 2f, title.TopLeft.X + textWidth / 2, 1);
+        Assert.Equal(SplashSceneLayout.TITLE_SIZE * height / 1920f, title.SizePixels, 2);
+        Assert.InRange(title.TopLeft.Y, height * 0.5f, height * 0.75f);
+    }
+
+    [Fact]
+    public void The_spinner_turns_clockwise_250_degrees_a_second()
+    {
+        var host = StartedGame();
+        var spinner = host.Runtime.Roots.Single().FindChild("Spinner")!;
+        var before = spinner.LocalRotationDegrees;
+
+        host.Step(60);
+
+        var turned = (spinner.LocalRotationDegrees - before + 360f) % 360f - 360f;
+        Assert.Equal(-SpinnerTurn.SPEED, turned, 2);
+    }
+
+    [Fact]
+    public void The_first_scene_takes_no_touches_so_nothing_on_it_can_be_pressed_by_mistake()
+    {
+        var host = StartedGame();
+
+        Assert.Empty(host.Runtime.Raycaster.Raycast(new System.Numerics.Vector2(270, 480)));
+    }
+}
