@@ -17,6 +17,9 @@ public sealed record GameOptions
           --screenshot FILE       render, write the viewport as PNG to FILE and exit
           --frames N              frames to run before exiting (the screenshot is taken after them)
           --headless              run without a window
+          --server-url URL        a game server deployment instead of the embedded server
+          --database-url URL      a content database deployment instead of the embedded one
+          --probe-url URL         the address the connectivity check fetches
           --help                  show this text
         """;
 
@@ -28,6 +31,9 @@ public sealed record GameOptions
     public int? Frames { get; init; }
     public bool Headless { get; init; }
     public bool ShowHelp { get; init; }
+    public string? ServerUrl { get; init; }
+    public string? DatabaseUrl { get; init; }
+    public string? ProbeUrl { get; init; }
 
     /// <summary>Frames to run: the given count, the screenshot default, or null to run until the game ends.</summary>
     public int? FramesToRun => Frames ?? (ScreenshotPath is null ? null : DEFAULT_SCREENSHOT_FRAMES);
@@ -58,6 +64,9 @@ public sealed record GameOptions
                 "--frames" => ParseCount(TakeValue()) is { } n ? (options with { Frames = n }, null) : (options, "--frames needs a whole number above 0"),
                 "--safe-area-top" => ParsePixels(TakeValue()) is { } top ? (options with { SafeAreaTop = top }, null) : (options, "--safe-area-top needs a number of pixels, 0 or more"),
                 "--safe-area-bottom" => ParsePixels(TakeValue()) is { } bottom ? (options with { SafeAreaBottom = bottom }, null) : (options, "--safe-area-bottom needs a number of pixels, 0 or more"),
+                "--server-url" => ParseAddress(TakeValue()) is { } server ? (options with { ServerUrl = server }, null) : (options, "--server-url needs an http or https address"),
+                "--database-url" => ParseAddress(TakeValue()) is { } database ? (options with { DatabaseUrl = database }, null) : (options, "--database-url needs an http or https address"),
+                "--probe-url" => ParseAddress(TakeValue()) is { } probe ? (options with { ProbeUrl = probe }, null) : (options, "--probe-url needs an http or https address"),
                 _ => (options, $"unknown option '{args[i]}'"),
             };
             if (error is not null)
@@ -97,6 +106,12 @@ public sealed record GameOptions
         }
         return (options, "--screen needs a size such as 540x960");
     }
+
+    /// <summary>An absolute http(s) address, or null.</summary>
+    internal static string? ParseAddress(string? value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? uri.AbsoluteUri
+            : null;
 
     private static int? ParseCount(string? value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;

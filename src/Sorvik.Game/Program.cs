@@ -50,7 +50,25 @@ public static class Program
         }
         using var log = new LogSetup(dataFolder.Path);
         Log.Info($"Sorvik starting; data folder {dataFolder.Path}.");
-        return options.Headless ? RunHeadless(options, font) : RunDesktop(options, font);
+        GameServerStartup.Started started;
+        try
+        {
+            started = GameServerStartup.StartAsync(options, dataFolder).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"Sorvik cannot start its game server: {e.Message}");
+            return 1;
+        }
+        BuildSettings.Current = started.Settings;
+        try
+        {
+            return options.Headless ? RunHeadless(options, font) : RunDesktop(options, font);
+        }
+        finally
+        {
+            started.Server?.StopAsync().GetAwaiter().GetResult();
+        }
     }
 
     private static int RunDesktop(GameOptions options, byte[] font)

@@ -16,9 +16,9 @@ public class GameOptionsTests
     public void Every_option_is_read_in_either_spelling()
     {
         var spaced = Parse("--screen", "540x960", "--data-dir", "save", "--safe-area-top", "88", "--safe-area-bottom", "34.5",
-            "--screenshot", "shot.png", "--frames", "30");
+            "--screenshot", "shot.png", "--frames", "30", "--server-url", "https://game.example/api/");
         var joined = Parse("--screen=540x960", "--data-dir=save", "--safe-area-top=88", "--safe-area-bottom=34.5",
-            "--screenshot=shot.png", "--frames=30");
+            "--screenshot=shot.png", "--frames=30", "--server-url=https://game.example/api/");
 
         var expected = new GameOptions
         {
@@ -28,6 +28,7 @@ public class GameOptionsTests
             SafeAreaBottom = 34.5f,
             ScreenshotPath = "shot.png",
             Frames = 30,
+            ServerUrl = "https://game.example/api/",
         };
         Assert.Equal(expected, spaced);
         Assert.Equal(expected, joined);
@@ -54,6 +55,9 @@ public class GameOptionsTests
     [InlineData("--screenshot needs a file name", "--screenshot=")]
     [InlineData("--safe-area-top needs a number", "--safe-area-top", "-3")]
     [InlineData("--safe-area-bottom needs a number", "--safe-area-bottom", "NaN")]
+    [InlineData("--server-url needs an http or https address", "--server-url", "ftp://game.example/")]
+    [InlineData("--database-url needs an http or https address", "--database-url", "db.example")]
+    [InlineData("--probe-url needs an http or https address", "--probe-url")]
     [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("the safe area leaves no room", "--screen", "540x960", "--safe-area-top", "500", "--safe-area-bottom", "460")]
     public void A_bad_command_line_says_what_is_wrong(string message, params string[] args)

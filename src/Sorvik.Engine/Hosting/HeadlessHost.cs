@@ -31,7 +31,7 @@ public sealed class HeadlessHost
         float safeAreaTop = 0, float safeAreaBottom = 0, IImageCodec? codec = null, IAudioDevice? audio = null,
         ITextMeasurer? textMeasurer = null)
         : this(new EngineServices(new RecordingRenderer(), textMeasurer ?? new ApproximateTextMeasurer(),
-            codec ?? new NoImageCodec(), audio ?? new NoAudioDevice(), width, height, safeAreaTop, safeAreaBottom),
+            codec ?? new NoImageCodec(), audio ?? new SilentAudioDevice(), width, height, safeAreaTop, safeAreaBottom),
             frameSeconds)
     {
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Sorvik.Engine.Audio;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Rendering;
@@ -16,7 +17,7 @@ public class FrameOrderTests
     {
         var log = new List<string>();
         var services = new EngineServices(new LoggingRenderer(log), new ApproximateTextMeasurer(),
-            new NoImageCodec(), new NoAudioDevice(), 1080, 1920);
+            new NoImageCodec(), new SilentAudioDevice(), 1080, 1920);
         var host = new HeadlessHost(services);
         var runtime = host.Runtime;
         var canvas = runtime.CreateCanvas("canvas");

@@ -1,0 +1,14 @@
+namespace Sorvik;
+
+/// <summary>
+/// Where the game finds its server, its content database and its connectivity probe. The server and
+/// database addresses end in "/": callers append an endpoint name or a database key.
+/// </summary>
+public sealed record BuildSettings(string ServerBaseAddress, string DatabaseAddress, string ProbeAddress)
+{
+    /// <summary>The run's settings, set once at start-up before the first scene opens.</summary>
+    public static BuildSettings Current { get; set; } = new("", "", "");
+
+    /// <summary>Appends the "/" that callers rely on when an address lacks it.</summary>
+    public static string WithTrailingSlash(string address) => address.EndsWith('/') ? address : address + "/";
+}
