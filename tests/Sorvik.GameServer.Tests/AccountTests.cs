@@ -70,4 +70,52 @@ public sealed class AccountTests
         Assert.Equal("not_signed_in", await server.RefuseAsync("leaderboard", ("device_id", "dev-Mallory"), ("username", "Alice")));
         Assert.Equal("not_signed_in", await server.RefuseAsync("rate-us", ("device_id", "dev-Mallory"), ("username", "Alice")));
     }
+
+    // Alice, Bob and Carol signed up on their own devices; Bob has asked Alice, Alice and Carol are friends.
+    // Each call names Alice from Bob's device, with every other field valid.
+    [Theory]
+    [InlineData("search-friend", "friend_username", "Carol")]
+    [InlineData("add-friend", "friend_username", "Bob")]
+    [InlineData("friend-list", null, null)]
+    [InlineData("friend-request-list", null, null)]
+    [InlineData("process-friend-request", "friend_request_id", "{request}")]
+    [InlineData("delete-friend", "friend_id", "{friendship}")]
+    [InlineData("store-score", "theme_id", "1")]
+    [InlineData("leaderboard", null, null)]
+    [InlineData("single-theme-detail", "theme_id", "1")]
+    [InlineData("themes-detail", null, null)]
+    [InlineData("leaderboard-position", null, null)]
+    [InlineData("rate-us", null, null)]
+    public async Task Every_call_of_a_player_is_refused_for_a_name_of_another_device(string endpoint, string? key, string? value)
+    {
+        await using var server = await TestServer.StartAsync();
+        foreach (var name in new[] { "Alice", "Bob", "Carol" })
+        {
+            await server.SignUpAsync(name);
+        }
+        await server.SucceedAsync("add-friend", TestServer.Own("Carol", ("friend_username", "Alice")));
+        var carols = (await server.SucceedAsync("friend-request-list", TestServer.Own("Alice"))).GetProperty("friend_list")[0].GetProperty("id").GetInt64();
+        await server.SucceedAsync("process-friend-request", TestServer.Own("Alice", ("friend_request_id", carols.ToString()), ("status", "1")));
+        var friendship = (await server.SucceedAsync("friend-list", TestServer.Own("Alice"))).GetProperty("friend_list")[0].GetProperty("id").GetInt64();
+        await server.SucceedAsync("add-friend", TestServer.Own("Bob", ("friend_username", "Alice")));
+        var request = (await server.SucceedAsync("friend-request-list", TestServer.Own("Alice"))).GetProperty("friend_list")[0].GetProperty("id").GetInt64();
+        List<(string, string)> fields = [("device_id", "dev-Bob"), ("username", "Alice")];
+        if (key != null)
+        {
+            fields.Add((key, value!.Replace("{request}", request.ToString()).Replace("{friendship}", friendship.ToString())));
+        }
+        if (endpoint == "store-score")
+        {
+            fields.AddRange([("level", "1"), ("is_win", "1"), ("time", "5")]);
+        }
+        if (endpoint == "process-friend-request")
+        {
+            fields.Add(("status", "1"));
+        }
+        var before = server.Snapshot();
+
+        Assert.Equal("not_signed_in", await server.RefuseAsync(endpoint, [.. fields]));
+
+        Assert.Equal(before, server.Snapshot());
+    }
 }

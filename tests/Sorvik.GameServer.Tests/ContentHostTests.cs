@@ -77,10 +77,28 @@ public sealed class ContentHostTests
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("%2F")]
+    [InlineData("%5C")]
+    public async Task An_absolute_path_names_no_file_outside_the_folder(string prefix)
+    {
+        await using var server = await TestServer.StartAsync();
+        var key = Path.Combine(server.DataFolder, "device-id.key");
+        Assert.True(File.Exists(key));
+        var escaped = string.Join("/", key.Split(Path.DirectorySeparatorChar).Select(Uri.EscapeDataString));
+
+        using var response = await server.Client.GetAsync(server.Server.BaseAddress.AbsoluteUri + "files/" + prefix + escaped);
+
+        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+    }
+
+    [Theory]
     [InlineData("files/themes/garden.png", HttpStatusCode.OK, "image/png")]
     [InlineData("files/music.mp3", HttpStatusCode.OK, "audio/mpeg")]
     [InlineData("files/themes/missing.png", HttpStatusCode.NotFound, null)]
     [InlineData("files/..%2F..%2Fdata%2Fdevice-id.key", HttpStatusCode.NotFound, null)]
+    [InlineData("files/..%5C..%5Cdata%5Cdevice-id.key", HttpStatusCode.NotFound, null)]
+    [InlineData("files/%252e%252e/%252e%252e/data/device-id.key", HttpStatusCode.NotFound, null)]
     [InlineData("files/.secret", HttpStatusCode.NotFound, null)]
     [InlineData("health", HttpStatusCode.OK, "text/plain")]
     public async Task Files_are_served_with_their_type_and_nothing_outside_the_folder(string path, HttpStatusCode status, string? type)

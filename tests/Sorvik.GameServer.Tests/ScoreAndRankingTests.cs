@@ -44,6 +44,10 @@ public sealed class ScoreAndRankingTests
         Assert.Equal([(1, 0), (2, 3)], stars);
         Assert.Equal(2, themes.GetProperty("level_completed").GetInt32());
         Assert.False(themes.GetProperty("rate_us").GetBoolean());
+
+        // The count in a score reply spans every theme, not only the one just played.
+        var other = (await server.SucceedAsync("store-score", Score("Alice", 1, 3, true, 10))).GetProperty("score_data");
+        Assert.Equal(3, other.GetProperty("level_completed").GetInt32());
     }
 
     [Fact]

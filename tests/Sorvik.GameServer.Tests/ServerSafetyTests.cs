@@ -68,6 +68,23 @@ public sealed class ServerSafetyTests
     }
 
     [Fact]
+    public async Task The_device_id_key_setting_keys_the_stored_hashes()
+    {
+        var hashes = new List<string>();
+        foreach (var key in new[] { "first key", "second key" })
+        {
+            await using var server = await TestServer.StartAsync(options => options.DeviceIdKey = key);
+            await server.SignUpAsync("Alice");
+            hashes.Add(server.Snapshot().Split('\n').Single(line => line.StartsWith("devices: ", StringComparison.Ordinal)));
+        }
+
+        // Without the key the stored value cannot be recomputed from the device id alone.
+        var unkeyed = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData("dev-Alice"u8));
+        Assert.NotEqual(hashes[0], hashes[1]);
+        Assert.All(hashes, line => Assert.DoesNotContain(unkeyed, line));
+    }
+
+    [Fact]
     public async Task Unknown_endpoints_wrong_methods_and_large_bodies_are_answered_with_an_envelope_or_status()
     {
         await using var server = await TestServer.StartAsync();
