@@ -133,6 +133,19 @@ public sealed class ServerSafetyTests
         Assert.Equal(HttpStatusCode.OK, file.StatusCode);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(15)]
+    [InlineData(50)]
+    [InlineData(1000)]
+    public void The_rate_limit_refills_exactly_the_set_calls_a_second(int perSecond)
+    {
+        var bucket = Safety.ApiRateLimiting.Bucket(perSecond);
+
+        Assert.Equal(perSecond, bucket.TokensPerPeriod / bucket.ReplenishmentPeriod.TotalSeconds, 6);
+        Assert.Equal(2 * perSecond, bucket.TokenLimit);
+    }
+
     [Fact]
     public async Task The_embedded_server_is_quiet_in_normal_play_and_exposes_its_addresses()
     {

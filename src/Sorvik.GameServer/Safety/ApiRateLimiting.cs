@@ -26,16 +26,23 @@ internal static class ApiRateLimiting
                     return RateLimitPartition.GetNoLimiter("off");
                 }
                 var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-                return RateLimitPartition.GetTokenBucketLimiter(client, _ => new TokenBucketRateLimiterOptions
-                {
-                    // Twice the rate as burst: a screen that sends a few calls at once never waits.
-                    TokenLimit = perSecond * 2,
-                    TokensPerPeriod = Math.Max(1, perSecond / 10),
-                    ReplenishmentPeriod = TimeSpan.FromMilliseconds(100),
-                    QueueLimit = 0,
-                    AutoReplenishment = true,
-                });
+                return RateLimitPartition.GetTokenBucketLimiter(client, _ => Bucket(perSecond));
             });
         });
+    }
+
+    /// <summary>Refills in tenths of a second when the rate divides evenly, else once a second, so the rate is exactly the setting.</summary>
+    internal static TokenBucketRateLimiterOptions Bucket(int perSecond)
+    {
+        var tenths = perSecond % 10 == 0;
+        return new TokenBucketRateLimiterOptions
+        {
+            // Twice the rate as burst: a screen that sends a few calls at once never waits.
+            TokenLimit = perSecond * 2,
+            TokensPerPeriod = tenths ? perSecond / 10 : perSecond,
+            ReplenishmentPeriod = tenths ? TimeSpan.FromMilliseconds(100) : TimeSpan.FromSeconds(1),
+            QueueLimit = 0,
+            AutoReplenishment = true,
+        };
     }
 }
