@@ -61,6 +61,18 @@ public sealed class ContentHostTests
         Assert.Equal(expected, Content.DocumentAddressRewriter.RewriteAddress(value, new Uri("https://cdn.test/game/")));
     }
 
+    [Fact]
+    public async Task A_document_saved_with_a_byte_order_mark_is_served()
+    {
+        await using var server = await TestServer.StartAsync();
+        var path = Path.Combine(server.ContentFolder, "db", "level_data.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(path)]);
+
+        var served = await server.Client.GetStringAsync(server.Server.DatabaseAddress + "level_data.json");
+
+        Assert.StartsWith("{\"levels\":[", served);
+    }
+
     [Theory]
     [InlineData("nothing_here.json")]
     [InlineData("theme_data")]

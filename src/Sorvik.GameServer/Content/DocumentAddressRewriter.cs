@@ -13,6 +13,8 @@ internal static class DocumentAddressRewriter
     private const string FILES_PATH = "/files/";
     private static readonly char[] s_AuthorityEnds = ['/', '?', '#'];
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private static readonly JsonWriterOptions s_WriterOptions = new()
     {
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
@@ -22,6 +24,11 @@ internal static class DocumentAddressRewriter
     /// <param name="publicBase">An absolute address ending in "/"; "files/…" is appended to it.</param>
     public static byte[] Rewrite(ReadOnlySpan<byte> json, Uri publicBase)
     {
+        // Editors on some systems start a file with a byte-order mark; the reader would refuse it.
+        if (json.StartsWith(Utf8Bom))
+        {
+            json = json[Utf8Bom.Length..];
+        }
         var buffer = new ArrayBufferWriter<byte>(json.Length + 256);
         using (var writer = new Utf8JsonWriter(buffer, s_WriterOptions))
         {
