@@ -30,13 +30,7 @@ public sealed class RaylibImageCodec : IImageCodec
         }
         try
         {
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            }
-            var rgba = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
-            return new ImageData(image.Width, image.Height, rgba);
+            return RaylibImages.Copy(ref image);
         }
         finally
         {
@@ -48,14 +42,7 @@ public sealed class RaylibImageCodec : IImageCodec
     {
         fixed (byte* pixels = image.Rgba)
         {
-            var view = new Image
-            {
-                Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
+            var view = RaylibImages.View(image, pixels);
             using var type = new NativeText(".png");
             var size = 0;
             var encoded = Raylib_cs.Raylib.ExportImageToMemory(view, type.Pointer, &size);

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Sorvik.Engine.Media;
+using Sorvik.Engine.Raylib.Media;
 using Sorvik.Engine.Raylib.Text;
 using Sorvik.Engine.Rendering;
 using Image = Raylib_cs.Image;
@@ -119,13 +120,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             // GL keeps the bottom row first.
             Raylib_cs.Raylib.ImageFlipVertical(&image);
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            }
-            var rgba = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
-            return new ImageData(image.Width, image.Height, rgba);
+            return RaylibImages.Copy(ref image);
         }
         finally
         {

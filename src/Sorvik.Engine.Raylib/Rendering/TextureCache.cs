@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Sorvik.Engine.Media;
+using Sorvik.Engine.Raylib.Media;
 using Image = Raylib_cs.Image;
 
 namespace Sorvik.Engine.Raylib.Rendering;
@@ -65,14 +66,7 @@ public sealed class TextureCache : IDisposable
     {
         fixed (byte* pixels = image.Rgba)
         {
-            var view = new Image
-            {
-                Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
+            var view = RaylibImages.View(image, pixels);
             var texture = Raylib_cs.Raylib.LoadTextureFromImage(view);
             // Scene pictures are drawn well below their size on small screens: mipmaps keep them smooth.
             Raylib_cs.Raylib.GenTextureMipmaps(&texture);
