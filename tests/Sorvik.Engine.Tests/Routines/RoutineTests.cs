@@ -120,12 +120,16 @@ public class RoutineTests
     }
 
     // Disabling stops them at once; a destroy takes effect at the end of the frame, after its routine step.
+    // A component that is itself disabled may still run routines, and they stop with its node all the same.
     [Theory]
-    [InlineData("disable", new[] { "0" })]
-    [InlineData("destroy", new[] { "0", "1" })]
-    public void All_routines_stop_when_the_node_is_disabled_or_destroyed(string how, string[] expected)
+    [InlineData("disable", true, new[] { "0" })]
+    [InlineData("destroy", true, new[] { "0", "1" })]
+    [InlineData("disable", false, new[] { "0" })]
+    [InlineData("destroy", false, new[] { "0", "1" })]
+    public void All_routines_stop_when_the_node_is_disabled_or_destroyed(string how, bool componentEnabled,
+        string[] expected)
     {
-        var child = new Node("child", m_Owner.Node).AddComponent<Host>();
+        var child = new Node("child", m_Owner.Node).AddComponent<Host>(h => h.Enabled = componentEnabled);
         var routines = new[] { child.StartRoutine(Steps(3)), child.StartRoutine(Record(Wait.Seconds(0.1f), () => "late")) };
         if (how == "disable")
         {
