@@ -108,6 +108,43 @@ public class RoutineTests
         Assert.True(outer.IsDone);
     }
 
+    // A failing step, wait condition or operation is logged and ends its routine; the others and the frame go on.
+    [Theory]
+    [InlineData("step")]
+    [InlineData("until")]
+    [InlineData("operation")]
+    public void A_routine_that_fails_ends_alone_and_the_frame_goes_on(string where)
+    {
+        IEnumerator Failing()
+        {
+            yield return where switch
+            {
+                "until" => Wait.Until(() => throw new InvalidOperationException("broken wait")),
+                "operation" => new BrokenOperation(),
+                _ => null,
+            };
+            throw new InvalidOperationException("broken step");
+        }
+        var lines = new List<string>();
+        void Sink(Sorvik.Engine.Logging.LogLevel level, string line) => lines.Add(line);
+        Sorvik.Engine.Logging.Log.AddSink(Sink);
+        try
+        {
+            var failing = m_Owner.StartRoutine(Failing());
+            m_Owner.StartRoutine(Steps(2));
+            m_Host.Step(2);
+
+            Assert.True(failing.IsDone);
+            Assert.Equal(["0", "1", "2"], m_Log);
+            Assert.Equal(2, m_Host.Runtime.Time.FrameCount);
+        }
+        finally
+        {
+            Sorvik.Engine.Logging.Log.RemoveSink(Sink);
+        }
+        Assert.Contains(lines, l => l.Contains("broken"));
+    }
+
     [Fact]
     public void A_routine_is_stopped_by_its_handle()
     {
@@ -197,6 +234,11 @@ public class RoutineTests
                 Make = null;
             }
         }
+    }
+
+    private sealed class BrokenOperation : IPendingOperation
+    {
+        public bool IsDone => throw new InvalidOperationException("broken operation");
     }
 
     private sealed class Operation : IPendingOperation
