@@ -68,6 +68,11 @@ public abstract class Behaviour
             Log.Error($"routine not started: {GetType().Name} on '{m_Node?.Name}' is not active");
             return Routine.Finished(this);
         }
+        // A disabled component has not recorded its tree; deactivation needs it to stop the routine.
+        if (!m_Live)
+        {
+            m_LastGraph = m_Node!.Graph;
+        }
         return Runtime.Routines.Start(this, steps);
     }
 

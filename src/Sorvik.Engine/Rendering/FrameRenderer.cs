@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Logging;
 using Sorvik.Engine.UI;
 
 namespace Sorvik.Engine.Rendering;
@@ -77,8 +78,21 @@ internal sealed class FrameRenderer
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
             {
-                graphic.Render(m_Context);
+                Draw(graphic);
             }
+        }
+    }
+
+    /// <summary>A graphic that fails is logged and left out; the clips and the rest of the frame go on.</summary>
+    private void Draw(Graphic graphic)
+    {
+        try
+        {
+            graphic.Render(m_Context);
+        }
+        catch (Exception error)
+        {
+            Log.Error($"{graphic.GetType().Name}.Render on '{graphic.Node.Name}' failed: {error}");
         }
     }
 }

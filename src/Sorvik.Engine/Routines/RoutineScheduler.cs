@@ -87,19 +87,19 @@ public sealed class RoutineScheduler
             case WaitKind.Seconds:
                 return Now(routine.ResumeScaled) + TIME_TOLERANCE >= routine.ResumeAt;
             case WaitKind.Until:
-                return Check(routine);
             case WaitKind.Operation:
-                return routine.Operation!.IsDone;
+                return Check(routine);
             default:
                 return false;
         }
     }
 
+    /// <summary>A condition or an operation may be the game's own code: one that fails ends only its routine.</summary>
     private static bool Check(Routine routine)
     {
         try
         {
-            return routine.Condition!();
+            return routine.Kind == WaitKind.Until ? routine.Condition!() : routine.Operation!.IsDone;
         }
         catch (Exception error)
         {

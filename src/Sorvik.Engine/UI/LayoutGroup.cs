@@ -20,11 +20,11 @@ public abstract class LayoutGroup : Behaviour
     /// <summary>Across the layout: 0 = left or bottom, 0.5 = centre, 1 = right or top.</summary>
     public float CrossAlignment { get; set; } = 0.5f;
 
-    /// <summary>Lays out nested groups first, then this one.</summary>
+    /// <summary>Lays out nested groups first, then this one. The child list is walked as a list: this runs every frame.</summary>
     public void Rebuild()
     {
         var node = Node;
-        foreach (var child in node.Children)
+        foreach (var child in node.ChildList)
         {
             if (child.ActiveSelf && child.GetComponent<LayoutGroup>() is { } nested)
             {
@@ -44,7 +44,7 @@ public abstract class LayoutGroup : Behaviour
         var main = Axis;
         var length = Lead(main) + Trail(main);
         var count = 0;
-        foreach (var child in node.Children)
+        foreach (var child in node.ChildList)
         {
             if (child.ActiveSelf)
             {
@@ -65,7 +65,7 @@ public abstract class LayoutGroup : Behaviour
         var rect = node.LocalRect;
         var main = Axis;
         var cursor = Lead(main);
-        foreach (var child in node.Children)
+        foreach (var child in node.ChildList)
         {
             if (!child.ActiveSelf)
             {

@@ -48,6 +48,31 @@ public class HeadlessHostTests
         Assert.Equal("0 Ended, 1 Ended", seen[5]);
     }
 
+    // The mouse is pressed elsewhere first, so the pinch must take the wheel's own point.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_wheel_notch_pinches_about_the_point_it_was_turned_at(float notches)
+    {
+        var host = EngineTestKit.Host();
+        host.MouseDown(new Vector2(100, 100));
+        host.MouseUp();
+        host.Step(2);
+        var at = new Vector2(700, 1200);
+        host.Wheel(at, notches);
+        var spreads = new List<float>();
+        for (var i = 0; i <= DesktopPointerMapper.WHEEL_GESTURE_FRAMES; i++)
+        {
+            host.Step();
+            var touches = host.LastInput.Touches;
+            Assert.Equal(2, touches.Count);
+            Assert.True(Vector2.Distance(at, (touches[0].Position + touches[1].Position) / 2) < 0.01f);
+            spreads.Add(Vector2.Distance(touches[0].Position, touches[1].Position));
+        }
+
+        Assert.Equal(MathF.Sign(notches), MathF.Sign(spreads[^1] - spreads[0]));
+    }
+
     [Fact]
     public void Keys_and_text_last_one_frame()
     {

@@ -20,6 +20,11 @@ public class DrawCommandTests
         var inner = EngineTestKit.Child(outer, "inner", 0, 0, 200, 200);
         inner.AddComponent<OpacityGroup>().Alpha = 0.5f;
         inner.AddComponent<Panel>(p => p.Color = new Color(1, 0, 0, 0.8f));
+        EngineTestKit.Child(inner, "picture", 0, 0, 100, 100).AddComponent<Image>(i =>
+        {
+            i.Sprite = Sprite.Whole(s_Picture);
+            i.Color = new Color(0.5f, 1, 1, 0.8f);
+        });
         var hidden = EngineTestKit.Child(canvas, "hidden", 0, 0, 10, 10);
         hidden.AddComponent<OpacityGroup>().Alpha = 0;
         hidden.AddComponent<Panel>();
@@ -27,6 +32,9 @@ public class DrawCommandTests
 
         var panel = Assert.Single(host.Runtime.DrawList.Commands.OfType<PanelDraw>());
         Assert.Equal(0.2f, panel.Fill.A, 0.0001f);
+        var tint = Assert.Single(host.Runtime.DrawList.Commands.OfType<SpriteDraw>()).Tint;
+        Assert.Equal(0.5f, tint.R);
+        Assert.Equal(0.2f, tint.A, 0.0001f);
     }
 
     [Fact]

@@ -34,6 +34,32 @@ public class RenderWalkTests
     }
 
     [Fact]
+    public void A_graphic_that_fails_to_draw_is_logged_and_the_rest_of_the_frame_is_drawn()
+    {
+        var (host, canvas) = EngineTestKit.HostWithCanvas();
+        var clip = EngineTestKit.Child(canvas, "clip", 0, 0, 400, 400);
+        clip.AddComponent<RectClip>();
+        EngineTestKit.Child(clip, "broken", 0, 0, 100, 100).AddComponent<Broken>();
+        EngineTestKit.Child(canvas, "after", 0, 0, 100, 100).AddComponent<Panel>();
+        var lines = new List<string>();
+        void Sink(Sorvik.Engine.Logging.LogLevel level, string line) => lines.Add(line);
+        Sorvik.Engine.Logging.Log.AddSink(Sink);
+        try
+        {
+            host.Step();
+        }
+        finally
+        {
+            Sorvik.Engine.Logging.Log.RemoveSink(Sink);
+        }
+
+        Assert.Collection(host.Runtime.DrawList.Commands,
+            c => Assert.IsType<ClipBegin>(c), c => Assert.IsType<ClipEnd>(c), c => Assert.IsType<PanelDraw>(c));
+        Assert.Contains(lines, l => l.Contains("Broken") && l.Contains("no paint"));
+        Assert.Equal(1, ((Sorvik.Engine.Hosting.RecordingRenderer)host.Runtime.Services.Renderer).FramesRendered);
+    }
+
+    [Fact]
     public void An_unchanged_frame_reuses_its_commands()
     {
         var (host, canvas) = EngineTestKit.HostWithCanvas();
@@ -43,5 +69,10 @@ public class RenderWalkTests
         host.Step();
 
         Assert.Same(first, host.Runtime.DrawList.Commands[0]);
+    }
+
+    private sealed class Broken : Graphic
+    {
+        protected internal override void Render(RenderContext context) => throw new InvalidOperationException("no paint");
     }
 }

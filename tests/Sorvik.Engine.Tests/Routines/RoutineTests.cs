@@ -108,6 +108,43 @@ public class RoutineTests
         Assert.True(outer.IsDone);
     }
 
+    // A failing step, wait condition or operation is logged and ends its routine; the others and the frame go on.
+    [Theory]
+    [InlineData("step")]
+    [InlineData("until")]
+    [InlineData("operation")]
+    public void A_routine_that_fails_ends_alone_and_the_frame_goes_on(string where)
+    {
+        IEnumerator Failing()
+        {
+            yield return where switch
+            {
+                "until" => Wait.Until(() => throw new InvalidOperationException("broken wait")),
+                "operation" => new BrokenOperation(),
+                _ => null,
+            };
+            throw new InvalidOperationException("broken step");
+        }
+        var lines = new List<string>();
+        void Sink(Sorvik.Engine.Logging.LogLevel level, string line) => lines.Add(line);
+        Sorvik.Engine.Logging.Log.AddSink(Sink);
+        try
+        {
+            var failing = m_Owner.StartRoutine(Failing());
+            m_Owner.StartRoutine(Steps(2));
+            m_Host.Step(2);
+
+            Assert.True(failing.IsDone);
+            Assert.Equal(["0", "1", "2"], m_Log);
+            Assert.Equal(2, m_Host.Runtime.Time.FrameCount);
+        }
+        finally
+        {
+            Sorvik.Engine.Logging.Log.RemoveSink(Sink);
+        }
+        Assert.Contains(lines, l => l.Contains("broken"));
+    }
+
     [Fact]
     public void A_routine_is_stopped_by_its_handle()
     {
@@ -120,12 +157,16 @@ public class RoutineTests
     }
 
     // Disabling stops them at once; a destroy takes effect at the end of the frame, after its routine step.
+    // A component that is itself disabled may still run routines, and they stop with its node all the same.
     [Theory]
-    [InlineData("disable", new[] { "0" })]
-    [InlineData("destroy", new[] { "0", "1" })]
-    public void All_routines_stop_when_the_node_is_disabled_or_destroyed(string how, string[] expected)
+    [InlineData("disable", true, new[] { "0" })]
+    [InlineData("destroy", true, new[] { "0", "1" })]
+    [InlineData("disable", false, new[] { "0" })]
+    [InlineData("destroy", false, new[] { "0", "1" })]
+    public void All_routines_stop_when_the_node_is_disabled_or_destroyed(string how, bool componentEnabled,
+        string[] expected)
     {
-        var child = new Node("child", m_Owner.Node).AddComponent<Host>();
+        var child = new Node("child", m_Owner.Node).AddComponent<Host>(h => h.Enabled = componentEnabled);
         var routines = new[] { child.StartRoutine(Steps(3)), child.StartRoutine(Record(Wait.Seconds(0.1f), () => "late")) };
         if (how == "disable")
         {
@@ -193,6 +234,11 @@ public class RoutineTests
                 Make = null;
             }
         }
+    }
+
+    private sealed class BrokenOperation : IPendingOperation
+    {
+        public bool IsDone => throw new InvalidOperationException("broken operation");
     }
 
     private sealed class Operation : IPendingOperation

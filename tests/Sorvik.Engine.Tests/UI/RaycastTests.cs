@@ -33,6 +33,20 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Later_siblings_and_later_roots_are_in_front_of_earlier_ones_and_their_children()
+    {
+        var first = Widget(m_Canvas, "first", 0, 0, 300, 300, "first");
+        Widget(first, "first's child", 0, 0, 100, 100, "first's child");
+        Widget(m_Canvas, "second", 0, 0, 300, 300, "second");
+        var overlay = m_Canvas.Runtime!.CreateCanvas("overlay");
+        Widget(overlay, "on top", 0, 0, 50, 50, "on top");
+
+        var hits = m_Raycaster.Raycast(Screen(0, 0));
+
+        Assert.Equal(["on top", "second", "first's child", "first"], hits.Select(h => h.Node.Tag));
+    }
+
+    [Fact]
     public void A_fully_transparent_widget_is_still_hit()
     {
         var hidden = Widget(m_Canvas, "object", 0, 0, 100, 100, "HiddenObject");

@@ -126,6 +126,22 @@ public class ScrollViewTests
         Assert.Equal(-900, ContentX, TOLERANCE);
     }
 
+    // Doubled, the 600-wide content is 1200 wide: it springs back to its left end at −300 or its right end at −900.
+    [Theory]
+    [InlineData(400, 700, -300)]
+    [InlineData(800, 100, -900)]
+    public void Scaled_content_dragged_past_an_end_springs_back_to_that_end(float fromX, float toX, float rest)
+    {
+        m_Content.SizeDelta = new Vector2(600, 200);
+        m_Content.LocalScale = new Vector3(2, 2, 1);
+
+        Drag(new Vector2(fromX, 960), new Vector2(toX, 960), frames: 10, hold: false);
+        Assert.True(MathF.Abs(ContentX - rest) > 10, $"released at {ContentX}, already at rest");
+
+        Assert.True(m_Host.StepUntil(() => MathF.Abs(ContentX - rest) < 0.5f && m_Scroll.Velocity == Vector2.Zero,
+            maxFrames: 300));
+    }
+
     [Fact]
     public void Content_below_a_scaled_holder_still_follows_the_finger_one_to_one()
     {
