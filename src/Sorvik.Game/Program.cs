@@ -1,3 +1,4 @@
+using Sorvik.API;
 using Sorvik.Engine.Audio;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
@@ -124,6 +125,7 @@ public static class Program
     /// <summary>Registers the scenes and opens the first one.</summary>
     public static void StartGame(EngineRuntime runtime)
     {
+        runtime.CreateRoot(nameof(APIRequests)).AddComponent<APIRequests>();
         SceneCatalogue.RegisterAll(runtime);
         runtime.Scenes.Load(SceneCatalogue.FIRST_SCENE);
     }
