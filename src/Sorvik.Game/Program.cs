@@ -87,7 +87,7 @@ public static class Program
         }
         using (host)
         {
-            StartGame(host.Runtime);
+            StartGame(host.Runtime, options);
             return host.Run();
         }
     }
@@ -98,8 +98,8 @@ public static class Program
         var services = new EngineServices(new RecordingRenderer(), new RaylibTextMeasurer(font), new RaylibImageCodec(),
             new SilentAudioDevice(), width, height, options.SafeAreaTop, options.SafeAreaBottom);
         var host = new HeadlessHost(services);
-        StartGame(host.Runtime);
-        var paced = options.FramesToRun is null;
+        StartGame(host.Runtime, options);
+        var paced = !options.Fast;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var frame = 0L; options.FramesToRun is not { } limit || frame < limit; frame++)
         {
@@ -110,7 +110,7 @@ public static class Program
             host.Step();
             if (paced)
             {
-                // With no frame count this is a running game without a screen: keep real time, not a busy loop.
+                // A game without a screen still keeps real time, unless --fast asks for frames as fast as they run.
                 var due = TimeSpan.FromSeconds((frame + 1) * host.FrameSeconds);
                 if (due > clock.Elapsed)
                 {
@@ -123,9 +123,15 @@ public static class Program
     }
 
     /// <summary>Registers the scenes and opens the first one.</summary>
-    public static void StartGame(EngineRuntime runtime)
+    public static void StartGame(EngineRuntime runtime, GameOptions? options = null)
     {
         runtime.CreateRoot(nameof(APIRequests)).AddComponent<APIRequests>();
+        if (options?.RunForSeconds is { } seconds)
+        {
+            var timer = runtime.CreateRoot("RunTimer");
+            timer.SurviveSceneChanges = true;
+            timer.AddComponent<RunTimer>().Seconds = seconds;
+        }
         SceneCatalogue.RegisterAll(runtime);
         runtime.Scenes.Load(SceneCatalogue.FIRST_SCENE);
     }
