@@ -1,7 +1,6 @@
 using System.Globalization;
-using Sorvik.Data;
 using Sorvik.Engine.Logging;
-using Sorvik.Helper;
+using Sorvik.Data;
 using Sorvik.Manager;
 
 namespace Sorvik.API;

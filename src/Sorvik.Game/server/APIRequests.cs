@@ -1,9 +1,8 @@
 using System.Net;
 using System.Text.Json;
-using Sorvik.Engine.Core;
 using Sorvik.Engine.Json;
 using Sorvik.Engine.Logging;
-using Sorvik.Helper;
+using Sorvik.Data;
 using Sorvik.Manager;
 
 namespace Sorvik.API;
@@ -13,12 +12,10 @@ namespace Sorvik.API;
 /// A successful reply is broadcast to every listening screen; a failed one goes to the failure
 /// event of its call type or to the message popup. Lives for the whole run.
 /// </summary>
-public sealed partial class APIRequests : Behaviour
+public sealed partial class APIRequests : LongLivedManager<APIRequests>
 {
     /// <summary>Shown for a reply that is not the server's envelope (a proxy's error page, an empty body).</summary>
     public const string UNREADABLE_REPLY_MESSAGE = "The game server sent an answer the game could not read. Please try again in a moment.";
-
-    public static APIRequests? Instance { get; private set; }
 
     /// <summary>Every reply whose "success" is true, with its call type; each screen acts on the types it sent.</summary>
     public static event Action<APIRequestType, RootObject>? onAPIResponseReceived;
@@ -34,26 +31,6 @@ public sealed partial class APIRequests : Behaviour
 
     /// <summary>A failed themes progress reply; the theme scene goes on without progress.</summary>
     public static event Action? ThemeDetails;
-
-    protected override void Awake()
-    {
-        // A copy left by another engine in this process (a finished test) is not a copy in this run.
-        if (Instance is { IsDestroyed: false } first && first != this && first.Node.Runtime == Node.Runtime)
-        {
-            Node.Destroy();
-            return;
-        }
-        Instance = this;
-        Node.SurviveSceneChanges = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     /// <summary>
     /// Posts <paramref name="dataToSend"/> (fields in insertion order) to the endpoint

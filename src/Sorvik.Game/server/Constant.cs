@@ -1,4 +1,4 @@
-namespace Sorvik.Helper;
+namespace Sorvik.Data;
 
 /// <summary>The game server's endpoint names and form keys, the probe address and the store link templates.</summary>
 public static partial class Constant
@@ -42,15 +42,15 @@ public static partial class Constant
     /// <summary>The placeholder a link template's first occurrence of which is replaced by an id.</summary>
     public const string PATTERN_FOR_ARGUMENTS = "###";
 
-    /// <summary>The iOS store page of the game: "https://" + host + "/us/app/id###".</summary>
-    public static string IOS_LINK => "https://" + BuildSettings.Current.IosStoreHost + "/us/app/id" + PATTERN_FOR_ARGUMENTS;
+    /// <summary>The iOS store's page of an app; "###" is its numeric id.</summary>
+    public const string IOS_LINK = "https://apps.apple.com/us/app/id" + PATTERN_FOR_ARGUMENTS;
 
-    /// <summary>The Android store page of the game: "https://" + host + "/store/apps/details?id=###".</summary>
-    public static string ANDROID_LINK => "https://" + BuildSettings.Current.AndroidStoreHost + "/store/apps/details?id=" + PATTERN_FOR_ARGUMENTS;
+    /// <summary>The Android store's page of an app; "###" is its application id.</summary>
+    public const string ANDROID_LINK = "https://play.google.com/store/apps/details?id=" + PATTERN_FOR_ARGUMENTS;
 
-    public static string APPLE_ID => BuildSettings.Current.AppleId;
+    public static string APPLE_ID => BuildSettings.Current.AppleAppId;
 
-    public static string PACKAGE_NAME_IN_ANDROID => BuildSettings.Current.AndroidPackageName;
+    public static string PACKAGE_NAME_IN_ANDROID => BuildSettings.Current.AndroidAppId;
 
     /// <summary>The store's rating page; "###" is the Android application id.</summary>
     public const string RATE_US_LINK = "market://details?id=" + PATTERN_FOR_ARGUMENTS;

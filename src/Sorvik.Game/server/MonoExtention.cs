@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Net;
-using Sorvik.Helper;
+using Sorvik.Data;
 using Sorvik.Manager;
 
 namespace Sorvik.API;
@@ -22,8 +21,6 @@ public static class MonoExtention
     /// <summary>The carriers of the requests in flight, in order of sending.</summary>
     public static List<Node> objects = [];
 
-    private static readonly ConditionalWeakTable<EngineRuntime, HttpService> s_Http = [];
-
     /// <summary>
     /// Creates the carrier "API n" in the current scene and starts the request on it. A network
     /// failure opens the no-internet popup with <paramref name="callback"/> as its retry action.
@@ -32,9 +29,9 @@ public static class MonoExtention
         Action<string, APIRequestType> responseHandler, APIRequestType apiRequestType, Action? callback)
     {
         var runtime = EngineRuntime.Current;
-        if (runtime is null)
+        if (runtime is null || !GamePlatform.IsReady)
         {
-            Log.Error($"{apiRequestType} to {url} not sent: the engine is not running");
+            Log.Error($"{apiRequestType} to {url} not sent: the game is not running");
             LoadingManager.Instance?.HideLoading();
             return;
         }
@@ -43,12 +40,8 @@ public static class MonoExtention
         var carrier = runtime.CreateRoot(name);
         objects.Add(carrier);
         var api = carrier.AddComponent<API>();
-        api.StartRoutine(Post(api, HttpFor(runtime), url, data, responseHandler, apiRequestType, callback));
+        api.StartRoutine(Post(api, GamePlatform.Http, url, data, responseHandler, apiRequestType, callback));
     }
-
-    /// <summary>The HTTP service of a running engine, made on first use.</summary>
-    internal static HttpService HttpFor(EngineRuntime runtime) =>
-        s_Http.GetValue(runtime, r => new HttpService(r.MainThread, r.Services.ImageCodec, r.Services.Audio));
 
     private static IEnumerator Post(API carrier, HttpService http, string url, IReadOnlyDictionary<string, string>? data,
         Action<string, APIRequestType> responseHandler, APIRequestType apiRequestType, Action? callback)

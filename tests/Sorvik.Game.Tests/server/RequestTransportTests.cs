@@ -8,15 +8,16 @@ namespace Sorvik.Game.Tests.Server;
 [Collection(ServerClientCollection.NAME)]
 public sealed class RequestTransportTests : IAsyncDisposable
 {
-    private const string OK_DATA = """{"user_details":{"device_id":"d3v1c3a1b2c3d4e5f60718293a4b5c6d","user_name":"alice"}}""";
 
     private readonly ScriptedHttpHost m_Server;
     private readonly ServerClientKit m_Game;
+    private readonly string m_OkData = "{}";
 
     public RequestTransportTests()
     {
-        m_Server = new ScriptedHttpHost(_ => ScriptedHttpHost.Envelope(true, data: OK_DATA));
+        m_Server = new ScriptedHttpHost(_ => ScriptedHttpHost.Envelope(true, data: m_OkData));
         m_Game = new ServerClientKit(m_Server.ApiBase);
+        m_OkData = "{\"user_details\":{\"device_id\":\"" + m_Game.DeviceId + "\",\"user_name\":\"alice\"}}";
     }
 
     /// <summary>Every call: how it is sent, where it goes, its fields after the own two, and where its failure goes.</summary>
@@ -69,7 +70,7 @@ public sealed class RequestTransportTests : IAsyncDisposable
         var request = Assert.Single(m_Server.Received);
         Assert.Equal(("POST", "/api/" + call.Endpoint), (request.Method, request.Path));
         Assert.Equal("application/x-www-form-urlencoded", request.Headers["Content-Type"]);
-        Assert.Equal($"device_id={ServerClientKit.DEVICE_ID} {call.Fields}",
+        Assert.Equal($"device_id={m_Game.DeviceId} {call.Fields}",
             string.Join(" ", request.Fields.Select(f => $"{f.Key}={f.Value}")));
         Assert.Equal([$"success {call.Type}"], m_Game.Routed);
         Assert.Equal("alice", m_Game.Replies.Single().Reply.response.data.user_details.user_name);
@@ -229,10 +230,10 @@ public sealed class RequestTransportTests : IAsyncDisposable
 
         var lines = m_Game.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("SearchFriend ", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, lines.Count);
-        Assert.Equal($"SearchFriend request to {m_Server.ApiBase}search-friend: device_id=d3v1****&username=alice&friend_username=bob+%26+co", lines[0]);
+        Assert.Equal($"SearchFriend request to {m_Server.ApiBase}search-friend: device_id={LogMasker.MaskValue(m_Game.DeviceId)}&username=alice&friend_username=bob+%26+co", lines[0]);
         Assert.StartsWith("SearchFriend reply: {\"success\":true", lines[1]);
-        Assert.Contains("\"device_id\":\"d3v1****\"", lines[1]);
-        Assert.DoesNotContain(m_Game.Log.Entries, e => e.Text.Contains(ServerClientKit.DEVICE_ID, StringComparison.Ordinal));
+        Assert.Contains($"\"device_id\":\"{LogMasker.MaskValue(m_Game.DeviceId)}\"", lines[1]);
+        Assert.DoesNotContain(m_Game.Log.Entries, e => e.Text.Contains(m_Game.DeviceId, StringComparison.Ordinal));
     }
 
     [Fact]

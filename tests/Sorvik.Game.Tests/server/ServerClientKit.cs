@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Sorvik.API;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
+using Sorvik.Engine.Platform;
 using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Server;
@@ -12,33 +13,37 @@ namespace Sorvik.Game.Tests.Server;
 /// </summary>
 public sealed class ServerClientKit : IDisposable
 {
-    public const string DEVICE_ID = "d3v1c3a1b2c3d4e5f60718293a4b5c6d";
     public const string FIRST_SCENE = "FirstTestScene";
     public const string SECOND_SCENE = "SecondTestScene";
 
     // Generous: a loopback answer takes milliseconds; this only bounds a broken test.
     private static readonly TimeSpan s_NetworkBudget = TimeSpan.FromSeconds(20);
 
+    private readonly DirectoryInfo m_DataFolder;
+
     public ServerClientKit(string serverBaseAddress, string userName = "alice")
     {
         BuildSettings.Current = new BuildSettings(serverBaseAddress, "", "");
         MonoExtention.API_COUNT = 0;
         MonoExtention.objects.Clear();
-        PlayerPrefsManager.UserName = userName;
         Log = new MemoryLogSink();
+        m_DataFolder = Directory.CreateTempSubdirectory("sorvik-client-");
 
         Host = new HeadlessHost();
         var runtime = Host.Runtime;
+        GamePlatform.Init(runtime, new DataFolder(m_DataFolder.FullName));
+        PlayerPrefsManager.UserName = userName;
         runtime.Scenes.Register(FIRST_SCENE, r => r.CreateCanvas(FIRST_SCENE));
         runtime.Scenes.Register(SECOND_SCENE, r => r.CreateCanvas(SECOND_SCENE));
         var managers = runtime.CreateRoot("Managers");
         managers.SurviveSceneChanges = true;
         managers.AddComponent<LoadingManager>();
         managers.AddComponent<APIRequests>();
-        SystemInfoManager.Instance = managers.AddComponent<SystemInfoManager>();
-        SystemInfoManager.Instance.DeviceUniqueID = DEVICE_ID;
+        managers.AddComponent<SystemInfoManager>();
         runtime.Scenes.Load(FIRST_SCENE);
         Host.Step(2);
+        DeviceId = SystemInfoManager.Instance!.DeviceUniqueID;
+        Assert.NotEmpty(DeviceId);
 
         APIRequests.onAPIResponseReceived += OnReply;
         APIRequests.RegistrationFailed += OnRegistrationFailed;
@@ -51,6 +56,9 @@ public sealed class ServerClientKit : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>This machine's device identifier, as the game sends it.</summary>
+    public string DeviceId { get; }
 
     public APIRequests Api => APIRequests.Instance ?? throw new InvalidOperationException("no APIRequests");
 
@@ -119,6 +127,7 @@ public sealed class ServerClientKit : IDisposable
         NoInternetPopup.OnInterNetPopupLoad -= OnRetryHanded;
         MessagePopup.ShowMessage -= OnShowMessage;
         Log.Dispose();
+        m_DataFolder.Delete(recursive: true);
     }
 
     private void OnReply(APIRequestType type, RootObject reply)
