@@ -1,4 +1,3 @@
-using Sorvik.API;
 using Sorvik.Engine.Audio;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
@@ -125,7 +124,6 @@ public static class Program
     /// <summary>Registers the scenes and opens the first one.</summary>
     public static void StartGame(EngineRuntime runtime, GameOptions? options = null)
     {
-        runtime.CreateRoot(nameof(APIRequests)).AddComponent<APIRequests>();
         if (options?.RunForSeconds is { } seconds)
         {
             var timer = runtime.CreateRoot("RunTimer");
