@@ -1,6 +1,6 @@
 using System.Globalization;
-using Sorvik.Engine.Logging;
 using Sorvik.Data;
+using Sorvik.Engine.Logging;
 using Sorvik.Manager;
 
 namespace Sorvik.API;

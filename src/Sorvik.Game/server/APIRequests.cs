@@ -1,8 +1,8 @@
 using System.Net;
 using System.Text.Json;
+using Sorvik.Data;
 using Sorvik.Engine.Json;
 using Sorvik.Engine.Logging;
-using Sorvik.Data;
 using Sorvik.Manager;
 
 namespace Sorvik.API;

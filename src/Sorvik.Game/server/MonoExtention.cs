@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using Sorvik.Data;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Net;
-using Sorvik.Data;
 using Sorvik.Manager;
 
 namespace Sorvik.API;
@@ -28,7 +28,8 @@ public static class MonoExtention
     public static void SendPOSTRequest(string url, IReadOnlyDictionary<string, string>? data,
         Action<string, APIRequestType> responseHandler, APIRequestType apiRequestType, Action? callback)
     {
-        var runtime = EngineRuntime.Current;
+        // The manager's engine: the thread's current one may belong to another engine (tests run several).
+        var runtime = APIRequests.Instance is { IsDestroyed: false } manager ? manager.Runtime : EngineRuntime.Current;
         if (runtime is null || !GamePlatform.IsReady)
         {
             Log.Error($"{apiRequestType} to {url} not sent: the game is not running");
