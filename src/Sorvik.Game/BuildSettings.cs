@@ -60,6 +60,9 @@ public sealed record BuildSettings
 
     public string SocialApplicationId { get; init; } = "741850296113520";
 
+    /// <summary>The hosted file storage's bucket, "gs://" + name + "/".</summary>
+    public string StorageBucket { get; init; } = "gs://sorvik-content/";
+
     /// <summary>Appends the "/" that callers rely on when an address lacks it.</summary>
     public static string WithTrailingSlash(string address) => address.EndsWith('/') ? address : address + "/";
 
