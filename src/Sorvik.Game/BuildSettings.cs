@@ -46,6 +46,7 @@ public sealed record BuildSettings
     /// <summary>The page the connectivity check fetches; empty for the game server's health page.</summary>
     public string ProbeAddress { get; init; } = "";
 
+    /// <summary>The hosted file storage's bucket, "gs://" + name + "/".</summary>
     public string StorageBucket { get; init; } = "gs://sorvik-content/";
 
     /// <summary>The Apple store's numeric id of the game.</summary>
@@ -59,9 +60,6 @@ public sealed record BuildSettings
     public string AttributionAppToken { get; init; } = "s0rv1kh1dd3n";
 
     public string SocialApplicationId { get; init; } = "741850296113520";
-
-    /// <summary>The hosted file storage's bucket, "gs://" + name + "/".</summary>
-    public string StorageBucket { get; init; } = "gs://sorvik-content/";
 
     /// <summary>Appends the "/" that callers rely on when an address lacks it.</summary>
     public static string WithTrailingSlash(string address) => address.EndsWith('/') ? address : address + "/";

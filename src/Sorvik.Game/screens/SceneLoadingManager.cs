@@ -1,6 +1,7 @@
 using System.Collections;
 using Sorvik.Data;
 using Sorvik.Engine.Hosting;
+using Sorvik.Engine.Logging;
 using Sorvik.Engine.Routines;
 using Sorvik.Helper;
 
@@ -30,6 +31,7 @@ public sealed class SceneLoadingManager : LongLivedManager<SceneLoadingManager>
         {
             yield return Wait.EndOfFrame;
         }
+        Log.Info($"Scene loaded: {sceneType}");
         OnSceneLoad?.Invoke(sceneType);
     }
 }
