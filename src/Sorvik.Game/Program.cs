@@ -119,6 +119,12 @@ public static class Program
             }
         }
         Log.Info($"Headless run ended after {host.Runtime.Time.FrameCount} frames.");
+        // Take the tree down in order, so the managers stop their work and drop their listeners.
+        foreach (var root in host.Runtime.Roots.ToList())
+        {
+            root.Destroy();
+        }
+        host.Step();
         return 0;
     }
 
