@@ -46,6 +46,7 @@ public sealed record BuildSettings
     /// <summary>The page the connectivity check fetches; empty for the game server's health page.</summary>
     public string ProbeAddress { get; init; } = "";
 
+    /// <summary>The hosted file storage's bucket, "gs://" + name + "/".</summary>
     public string StorageBucket { get; init; } = "gs://sorvik-content/";
 
     /// <summary>The Apple store's numeric id of the game.</summary>

@@ -1,6 +1,6 @@
 namespace Sorvik.Game.Tests;
 
-/// <summary>Tests that swap the process's standard error must not run beside each other.</summary>
+/// <summary>Tests that swap the process's standard error, or run the game, must not run beside each other.</summary>
 [CollectionDefinition(NAME, DisableParallelization = true)]
 public sealed class ConsoleCollection
 {
