@@ -1,3 +1,4 @@
+using Sorvik.API;
 using Sorvik.Engine.Audio;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Hosting;
@@ -21,6 +22,7 @@ public static class ManagersLayout
         root.SurviveSceneChanges = true;
         root.AddComponent<SceneLoadingManager>();
         root.AddComponent<SystemInfoManager>();
+        root.AddComponent<APIRequests>();
         var storage = root.AddComponent<FirebaseStorageManager>();
         var database = root.AddComponent<FirebaseDatabaseManager>();
         database.FirebaseStorageManager = storage;

@@ -4,6 +4,7 @@ using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Platform;
 using Sorvik.Manager;
+using Sorvik.Scenes;
 
 namespace Sorvik.Game.Tests.Server;
 
@@ -20,10 +21,11 @@ public sealed class ServerClientKit : IDisposable
     private static readonly TimeSpan s_NetworkBudget = TimeSpan.FromSeconds(20);
 
     private readonly DirectoryInfo m_DataFolder;
+    private SceneFrame? m_Frame;
 
-    public ServerClientKit(string serverBaseAddress, string userName = "alice")
+    public ServerClientKit(string serverBaseAddress, string userName = "alice", string probeAddress = "")
     {
-        BuildSettings.Current = new BuildSettings(serverBaseAddress, "", "");
+        BuildSettings.Current = new BuildSettings(serverBaseAddress, "", probeAddress);
         MonoExtention.API_COUNT = 0;
         MonoExtention.objects.Clear();
         Log = new MemoryLogSink();
@@ -33,13 +35,13 @@ public sealed class ServerClientKit : IDisposable
         var runtime = Host.Runtime;
         GamePlatform.Init(runtime, new DataFolder(m_DataFolder.FullName));
         PlayerPrefsManager.UserName = userName;
-        runtime.Scenes.Register(FIRST_SCENE, r => r.CreateCanvas(FIRST_SCENE));
-        runtime.Scenes.Register(SECOND_SCENE, r => r.CreateCanvas(SECOND_SCENE));
+        runtime.Scenes.Register(FIRST_SCENE, r => m_Frame = EmptySceneLayout.Build(r, FIRST_SCENE));
+        runtime.Scenes.Register(SECOND_SCENE, r => m_Frame = EmptySceneLayout.Build(r, SECOND_SCENE));
+        // The managers the server client needs, as the game makes them, without the content database's start-up.
         var managers = runtime.CreateRoot("Managers");
-        managers.SurviveSceneChanges = true;
-        managers.AddComponent<LoadingManager>();
-        managers.AddComponent<APIRequests>();
         managers.AddComponent<SystemInfoManager>();
+        managers.AddComponent<APIRequests>();
+        LoadingOverlayLayout.Build(runtime).Node.SurviveSceneChanges = true;
         runtime.Scenes.Load(FIRST_SCENE);
         Host.Step(2);
         DeviceId = SystemInfoManager.Instance!.DeviceUniqueID;
@@ -64,6 +66,12 @@ public sealed class ServerClientKit : IDisposable
 
     public MemoryLogSink Log { get; }
 
+    /// <summary>The popup manager of the current test scene.</summary>
+    public PopupManager Popups => m_Frame?.Popups ?? throw new InvalidOperationException("no scene yet");
+
+    /// <summary>The open popups' types, oldest first.</summary>
+    public IEnumerable<PopupType> OpenPopups => Popups.CurrentActivePopups.Select(p => p.PopupType);
+
     /// <summary>What was routed, in order: "success T", "RegistrationFailed: m", "popup P", "message T: m" …</summary>
     public List<string> Routed { get; } = [];
 
@@ -76,7 +84,8 @@ public sealed class ServerClientKit : IDisposable
 
     /// <summary>
     /// Steps frames until the condition holds, at most <paramref name="maxFrames"/>; while a request
-    /// is in flight and nothing has arrived, waits for the network's completion before the next frame.
+    /// or a connectivity check is in flight (the overlay shows for both) and nothing has arrived, waits
+    /// for the network's completion before the next frame.
     /// </summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 300)
     {
@@ -88,7 +97,7 @@ public sealed class ServerClientKit : IDisposable
                 return true;
             }
             var queue = Host.Runtime.MainThread;
-            if (queue.Count == 0 && MonoExtention.objects.Count > 0 && waited.Elapsed < s_NetworkBudget)
+            if (queue.Count == 0 && (MonoExtention.objects.Count > 0 || IsLoading) && waited.Elapsed < s_NetworkBudget)
             {
                 SpinWait.SpinUntil(() => queue.Count > 0, s_NetworkBudget - waited.Elapsed);
             }
