@@ -1,64 +1,110 @@
 using Sorvik.API;
 using Sorvik.Data;
+using Sorvik.Helper;
 using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Server;
 
-/// <summary>The popups the server client opens, as the player meets them in a scene.</summary>
-[Collection(ServerClientCollection.NAME)]
-public sealed class ErrorPopupTests : IAsyncDisposable
+[Collection(GameCollection.NAME)]
+public class ErrorPopupTests
 {
-    private readonly ScriptedHttpHost m_Server;
-    private readonly ServerClientKit m_Game;
-    private volatile bool m_Online;
-
-    public ErrorPopupTests()
+    private static GameKit InScene(SceneType scene)
     {
-        // The probe answers whenever the host runs; game calls fail at the network until it is "online".
-        m_Server = new ScriptedHttpHost(r => r.Method == "GET" ? ScriptedHttpHost.Answer(200, "ok", "text/plain")
-            : m_Online ? ScriptedHttpHost.Envelope(true) : null);
-        m_Game = new ServerClientKit(m_Server.ApiBase, probeAddress: m_Server.ApiBase.Replace("/api/", "/health"));
+        var game = new GameKit();
+        game.Host.Step();
+        SceneLoadingManager.Instance!.LoadSceneByName(scene);
+        game.Host.Step(2);
+        return game;
+    }
+
+    [Theory]
+    [InlineData(false, true, true, 0)]
+    [InlineData(true, true, false, 1)]
+    [InlineData(true, false, false, 0)]
+    public void Try_again_closes_and_retries_only_once_the_network_answers(bool online, bool withRetry, bool staysOpen, int retries)
+    {
+        using var game = InScene(SceneType.LevelScene);
+        var retried = 0;
+        GameAction.RaiseLoadPopup(PopupType.NoInternet);
+        NoInternetPopup.RaiseOnInterNetPopupLoad(withRetry ? () => retried++ : null);
+        game.Host.Step(12);
+        game.Site.Up = online;
+
+        game.Host.Tap(game.FindNode("TryAgainButton")!);
+        Assert.True(game.IsLoading);
+        Assert.True(game.StepUntil(() => !game.IsLoading, 600));
+        game.Host.Step(20);
+
+        Assert.Equal(staysOpen, !game.Popups.IsNoAnyPopupOpen());
+        Assert.Equal(retries, retried);
+        Assert.False(game.IsLoading);
     }
 
     [Fact]
-    public void After_a_lost_connection_the_no_internet_popups_try_again_sends_the_call_again_and_closes()
+    public void Back_closes_the_no_internet_popup_outside_the_first_scene_and_drops_its_retry()
     {
-        m_Game.Api.SendStoreScore(4, 2, GameOverType.Lose, 80);
-        m_Game.StepUntilAnswered();
-        Assert.Equal([PopupType.NoInternet], m_Game.OpenPopups);
-        var popup = m_Game.Popups.CurrentActivePopups[0].PopupGameObject!.GetComponentInChildren<NoInternetPopup>()!;
-        Assert.NotNull(popup.m_CallBack);
-        m_Game.Host.Step(10);
+        using var game = InScene(SceneType.SettingScene);
+        var retried = 0;
+        GameAction.RaiseLoadPopup(PopupType.NoInternet);
+        NoInternetPopup.RaiseOnInterNetPopupLoad(() => retried++);
+        game.Host.Step(12);
 
-        m_Online = true;
-        m_Game.Host.Tap(popup.m_TryAgainButton!.Node);
+        game.Host.PressBack();
+        game.Host.Step(20);
 
-        Assert.True(m_Game.StepUntil(() => m_Game.Routed.Contains("success StoreScore") && !m_Game.OpenPopups.Any()));
-        var posts = m_Server.Received.Where(r => r.Method == "POST").ToArray();
-        Assert.Equal(2, posts.Length);
-        Assert.Equal(posts[0].Body, posts[1].Body);
-        Assert.False(m_Game.IsLoading);
+        Assert.True(game.Popups.IsNoAnyPopupOpen());
+        Assert.Equal("SettingScene", game.ActiveScene);
+        Assert.Equal(0, retried);
+    }
+
+    [Theory]
+    [InlineData(APIRequestType.StoreScore, "OkButton", "ThemeScene")]
+    [InlineData(APIRequestType.StoreScore, "CloseButton", "ThemeScene")]
+    [InlineData(APIRequestType.LogIn, "OkButton", "GamePlayScene")]
+    [InlineData(APIRequestType.SearchFriend, "CloseButton", "GamePlayScene")]
+    public void The_message_popup_shows_the_message_and_leads_home_only_after_a_failed_score(APIRequestType type, string button, string sceneAfter)
+    {
+        using var game = InScene(SceneType.GamePlayScene);
+        GameAction.RaiseLoadPopup(PopupType.MessagePopup);
+        MessagePopup.RaiseShowMessage(type, "The server is busy.");
+        game.Host.Step(12);
+        var popup = game.Find<MessagePopup>();
+        Assert.Equal("The server is busy.", popup.m_Text!.Value);
+
+        game.Host.Tap(game.FindNode(button)!);
+        game.Host.Step(20);
+
+        Assert.Equal(sceneAfter, game.ActiveScene);
+        if (sceneAfter == "GamePlayScene")
+        {
+            Assert.True(game.Popups.IsNoAnyPopupOpen());
+        }
     }
 
     [Fact]
-    public void A_failed_reply_shows_the_servers_message_in_the_message_popup()
+    public void A_scene_that_waits_10_s_for_content_offers_the_no_internet_popup_whose_try_again_reads_again()
     {
-        m_Server.Script = _ => Task.FromResult<byte[]?>(ScriptedHttpHost.Envelope(false, "unknown_theme", "No such theme."));
+        using var game = InScene(SceneType.ThemeScene);
+        var ready = false;
+        var reads = 0;
+        var waiter = game.Popups;
+        waiter.StartRoutine(ContentWait.Until(waiter, () => ready, () => reads++));
 
-        m_Game.Api.SendGetSingleThemeDetails(99);
-        m_Game.StepUntilAnswered();
-        Assert.Empty(m_Game.OpenPopups);
-        m_Game.Api.SendOverallLeaderboard();
-        m_Game.StepUntilAnswered();
+        game.Host.Step(590);
+        Assert.True(game.Popups.IsNoAnyPopupOpen());
+        game.Host.Step(20);
+        Assert.Equal(PopupType.NoInternet, Assert.Single(game.Popups.CurrentActivePopups).PopupType);
 
-        Assert.Equal([PopupType.MessagePopup], m_Game.OpenPopups);
-        var popup = m_Game.Popups.CurrentActivePopups[0].PopupGameObject!.GetComponentInChildren<MessagePopup>()!;
-        Assert.Equal((APIRequestType.OverallLeaderboard, "No such theme."), (popup.m_APIRequestType, popup.m_Text!.Value));
-    }
+        // While the popup is open the wait does not open another one.
+        game.Host.Step(700);
+        Assert.Single(game.Popups.CurrentActivePopups);
 
-    public async ValueTask DisposeAsync()
-    {
-        m_Game.Dispose();
-        await m_Server.DisposeAsync();
+        game.Host.Tap(game.FindNode("TryAgainButton")!);
+        Assert.True(game.StepUntil(() => game.Popups.IsNoAnyPopupOpen(), 600));
+        Assert.Equal(1, reads);
+
+        ready = true;
+        game.Host.Step(700);
+        Assert.True(game.Popups.IsNoAnyPopupOpen());
     }
 }

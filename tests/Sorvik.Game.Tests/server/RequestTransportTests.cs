@@ -5,7 +5,7 @@ using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Server;
 
-[Collection(ServerClientCollection.NAME)]
+[Collection(GameCollection.NAME)]
 public sealed class RequestTransportTests : IAsyncDisposable
 {
 

@@ -2,7 +2,7 @@ using Sorvik.API;
 
 namespace Sorvik.Game.Tests.Server;
 
-[Collection(ServerClientCollection.NAME)]
+[Collection(GameCollection.NAME)]
 public sealed class ServerRepliesTests
 {
     [Fact]
