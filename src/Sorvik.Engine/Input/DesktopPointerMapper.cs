@@ -6,7 +6,10 @@ namespace Sorvik.Engine.Input;
 /// Turns the desktop's mouse and keyboard into the touch model. The left button is finger 0. Without
 /// a touch screen a pinch is made of two fingers: a wheel notch moves them apart (up) or together
 /// (down) about the cursor over a few frames, and Ctrl + left drag moves them mirrored about the
-/// point where the drag began, starting a little apart so the first distance is never zero.
+/// point where the drag began, starting a little apart so the first distance is never zero. A wheel
+/// pinch starts with its fingers close together, so it works right up to the edge of what it zooms,
+/// holds them still for a moment so that a zoom easing after them catches up, and is followed by a
+/// frame without fingers, so that the next notch is a pinch of its own and not the same one jumping.
 /// Esc and the mouse's back button are the back key; typed text, Enter and Backspace pass through.
 /// Real touches, where the platform reports them, pass as they are.
 /// </summary>
@@ -18,8 +21,14 @@ public sealed class DesktopPointerMapper
     /// <summary>How much one notch changes the distance between the fingers.</summary>
     public const float WHEEL_NOTCH_FACTOR = 1.25f;
 
-    /// <summary>Half the distance between the two fingers when a pinch begins, in pixels.</summary>
+    /// <summary>Frames a wheel pinch holds its fingers at their end spread before lifting them.</summary>
+    public const int WHEEL_HOLD_FRAMES = 15;
+
+    /// <summary>Half the distance between the two fingers when a Ctrl-drag pinch begins, in pixels.</summary>
     public const float PINCH_HALF_SPREAD = 100f;
+
+    /// <summary>Half the distance between the two fingers when a wheel pinch begins, in pixels.</summary>
+    public const float WHEEL_HALF_SPREAD = 4f;
 
     private enum Mode
     {
@@ -27,6 +36,7 @@ public sealed class DesktopPointerMapper
         Mouse,
         DragPinch,
         WheelPinch,
+        WheelRest,
     }
 
     private Mode m_Mode;
@@ -56,6 +66,7 @@ public sealed class DesktopPointerMapper
             Mode.Mouse => ContinueMouse(raw),
             Mode.DragPinch => ContinueDragPinch(raw),
             Mode.WheelPinch => ContinueWheelPinch(),
+            Mode.WheelRest => Rest(),
             _ => Begin(raw),
         };
         m_LastMouse = raw.MousePosition;
@@ -83,7 +94,7 @@ public sealed class DesktopPointerMapper
             m_GestureNotches = m_PendingNotches;
             m_PendingNotches = 0;
             m_GestureFrame = 0;
-            return Pair(TouchPhase.Began, m_Anchor, new Vector2(PINCH_HALF_SPREAD, 0));
+            return Pair(TouchPhase.Began, m_Anchor, new Vector2(WHEEL_HALF_SPREAD, 0));
         }
         return [];
     }
@@ -116,13 +127,21 @@ public sealed class DesktopPointerMapper
     {
         m_GestureFrame++;
         var progress = MathF.Min(1f, m_GestureFrame / (float)WHEEL_GESTURE_FRAMES);
-        var spread = PINCH_HALF_SPREAD * MathF.Pow(WHEEL_NOTCH_FACTOR, m_GestureNotches * progress);
-        var phase = m_GestureFrame > WHEEL_GESTURE_FRAMES ? TouchPhase.Ended : TouchPhase.Moved;
+        var spread = WHEEL_HALF_SPREAD * MathF.Pow(WHEEL_NOTCH_FACTOR, m_GestureNotches * progress);
+        var phase = m_GestureFrame <= WHEEL_GESTURE_FRAMES ? TouchPhase.Moved
+            : m_GestureFrame <= WHEEL_GESTURE_FRAMES + WHEEL_HOLD_FRAMES ? TouchPhase.Stationary
+            : TouchPhase.Ended;
         if (phase == TouchPhase.Ended)
         {
-            m_Mode = Mode.None;
+            m_Mode = Mode.WheelRest;
         }
         return Pair(phase, m_Anchor, new Vector2(spread, 0));
+    }
+
+    private Touch[] Rest()
+    {
+        m_Mode = Mode.None;
+        return [];
     }
 
     private static Touch[] Pair(TouchPhase phase, Vector2 centre, Vector2 offset) =>
