@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sorvik.Engine.Hosting;
+using Sorvik.Engine.Input;
 using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Play;
@@ -162,7 +163,7 @@ public sealed class RaycastControllerTests : IDisposable
     public void The_mouse_wheel_reaches_the_controller_as_a_pinch_on_the_picture(float notches)
     {
         Host.Wheel(m_Layout.Screen(-300, 100), notches);
-        Host.Step(12);
+        Host.Step(DesktopPointerMapper.WHEEL_GESTURE_FRAMES + DesktopPointerMapper.WHEEL_HOLD_FRAMES + 3);
 
         var events = m_Events.Take();
         Assert.Equal("PinchStart", events[0]);
