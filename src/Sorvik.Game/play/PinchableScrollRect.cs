@@ -11,6 +11,8 @@ namespace Sorvik.UI;
 /// Zooms the level's picture between 1× and 10× with two fingers, about the point between them (the
 /// picture's pivot is moved there first), and lets one finger pan it through the scroll view only when
 /// no pinch is going on. Zooming out keeps the picture's edges where they started (see the edge part).
+/// It sits on the picture's frame, which is the scroll view's viewport and the picture's parent, so
+/// that the frame's position in its parent and the picture's position in the frame add up.
 /// </summary>
 public sealed partial class PinchableScrollRect : Behaviour
 {

@@ -160,6 +160,21 @@ public sealed class PinchableScrollRectTests : IDisposable
     }
 
     [Fact]
+    public void A_reset_about_a_moved_pivot_is_put_back_inside_the_frame_before_the_frame_is_drawn()
+    {
+        m_Layout.Pinch(m_Layout.Screen(400, 500), 100, 300, frames: 10);
+        Assert.NotEqual(new Vector2(0.5f, 0.5f), m_Layout.Picture.Pivot);
+
+        GamePlaySceneHUDManager.RaiseOnHint(true);
+        Host.Step();
+
+        var rect = m_Layout.PictureInFrame;
+        Assert.Equal(-540, rect.X, 0.01f);
+        Assert.Equal(-720, rect.Y, 0.01f);
+        Assert.Equal(1080, rect.Width, 0.01f);
+    }
+
+    [Fact]
     public void After_the_hint_mask_a_pinch_of_unchanged_spread_pulls_back_towards_the_earlier_zoom()
     {
         m_Layout.Pinch(m_Layout.Screen(0, 0), 100, 300, frames: 10);
