@@ -38,10 +38,10 @@ public class DesktopPointerMapperTests
         }
 
         Assert.All(frames[0], t => Assert.Equal(TouchPhase.Began, t.Phase));
-        Assert.Equal(DesktopPointerMapper.WHEEL_HALF_SPREAD * 2, Spread(frames[0]), 0.01f);
+        Assert.Equal(DesktopPointerMapper.FINGER_HALF_SPREAD * 2, Spread(frames[0]), 0.01f);
         var last = frames[DesktopPointerMapper.WHEEL_GESTURE_FRAMES];
         Assert.All(last, t => Assert.Equal(TouchPhase.Moved, t.Phase));
-        var expected = DesktopPointerMapper.WHEEL_HALF_SPREAD * 2 * MathF.Pow(DesktopPointerMapper.WHEEL_NOTCH_FACTOR, notches);
+        var expected = DesktopPointerMapper.FINGER_HALF_SPREAD * 2 * MathF.Pow(DesktopPointerMapper.WHEEL_NOTCH_FACTOR, notches);
         Assert.Equal(expected, Spread(last), 0.01f);
         Assert.All(frames[^3], t => Assert.Equal(TouchPhase.Stationary, t.Phase));
         Assert.Equal(expected, Spread(frames[^3]), 0.01f);
@@ -63,7 +63,7 @@ public class DesktopPointerMapperTests
         var ended = frames.FindIndex(f => f.Count > 0 && f[0].Phase == TouchPhase.Ended);
         Assert.Empty(frames[ended + 1]);
         Assert.All(frames[ended + 2], t => Assert.Equal(TouchPhase.Began, t.Phase));
-        Assert.Equal(DesktopPointerMapper.WHEEL_HALF_SPREAD * 2, Spread(frames[ended + 2]), 0.01f);
+        Assert.Equal(DesktopPointerMapper.FINGER_HALF_SPREAD * 2, Spread(frames[ended + 2]), 0.01f);
     }
 
     [Fact]
@@ -74,9 +74,11 @@ public class DesktopPointerMapperTests
         var ended = m_Mapper.Map(Mouse(560, 520, false)).Touches;
 
         Assert.All(began, t => Assert.Equal(TouchPhase.Began, t.Phase));
-        Assert.Equal(200, Spread(began), 0.01f);
-        Assert.Equal(new Vector2(660, 520), moved[0].Position);
-        Assert.Equal(new Vector2(340, 480), moved[1].Position);
+        Assert.Equal(DesktopPointerMapper.FINGER_HALF_SPREAD * 2, Spread(began), 0.01f);
+        // 60 right and 20 up of where it began: the fingers are 160 / 100 as far apart, turned as the drag.
+        var scale = DesktopPointerMapper.FINGER_HALF_SPREAD / DesktopPointerMapper.PINCH_HALF_SPREAD;
+        Assert.Equal(new Vector2(500, 500) + new Vector2(160, 20) * scale, moved[0].Position);
+        Assert.Equal(new Vector2(500, 500) - new Vector2(160, 20) * scale, moved[1].Position);
         AssertCentre(new Vector2(500, 500), moved);
         Assert.All(ended, t => Assert.Equal(TouchPhase.Ended, t.Phase));
     }
