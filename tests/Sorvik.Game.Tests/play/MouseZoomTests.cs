@@ -100,10 +100,13 @@ public sealed class MouseZoomTests : IDisposable
         Assert.Equal(720, m_Layout.PictureInFrame.YMax, 0.01f);
     }
 
-    [Fact]
-    public void Control_drag_zooms_by_the_spread_of_its_mirrored_fingers()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(-530, 660)]
+    public void Control_drag_zooms_by_the_spread_of_its_mirrored_fingers_up_to_the_edges(float x, float y)
     {
-        Host.ControlDrag(m_Layout.Screen(0, 0), m_Layout.Screen(0, 0) + new Vector2(DesktopPointerMapper.PINCH_HALF_SPREAD, 0));
+        var from = m_Layout.Screen(x, y);
+        Host.ControlDrag(from, from + new Vector2(DesktopPointerMapper.PINCH_HALF_SPREAD, 0));
 
         Assert.Equal(2, m_Layout.Zoom.CurrentZoom, 0.001f);
         Assert.True(Scale > 1.5f);
