@@ -8,9 +8,9 @@ namespace Sorvik.GameServer.Content;
 /// The first read happens before the server takes calls; a later read runs on one caller while the
 /// others keep the catalogue that is in place until the new one is complete.
 /// </summary>
-internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalog> logger)
+internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalog> logger, TimeSpan? checkInterval = null)
 {
-    private static readonly TimeSpan s_CheckInterval = TimeSpan.FromSeconds(2);
+    private readonly long m_CheckIntervalMs = (long)(checkInterval ?? TimeSpan.FromSeconds(2)).TotalMilliseconds;
 
     private readonly Lock m_Lock = new();
     private volatile IReadOnlyList<ThemeRules>? m_Themes;
@@ -99,7 +99,7 @@ internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalo
                 }
             }
         }
-        Volatile.Write(ref m_NextCheck, Environment.TickCount64 + (long)s_CheckInterval.TotalMilliseconds);
+        Volatile.Write(ref m_NextCheck, Environment.TickCount64 + m_CheckIntervalMs);
     }
 
     private DateTime Stamp(string file)
