@@ -30,16 +30,19 @@ public sealed class ContentCatalogTests : IDisposable
         catalog.Load();
         var original = File.ReadAllText(ThemeFile);
         using var stop = new CancellationTokenSource();
+        using var started = new CountdownEvent(4);
 
         var readers = Enumerable.Range(0, 4).Select(_ => Task.Run(() =>
         {
-            var smallest = int.MaxValue;
+            var smallest = catalog.Themes.Count;
+            started.Signal();
             while (!stop.IsCancellationRequested)
             {
                 smallest = Math.Min(smallest, catalog.Themes.Count);
             }
             return smallest;
         })).ToList();
+        started.Wait();
         // Rewritten in place, so readers also meet the file half-written.
         for (var round = 0; round < 200; round++)
         {

@@ -33,7 +33,7 @@ internal static class ContentPaths
 
     /// <summary>A name that is neither hidden (".x", also "." and "..") nor one a path could be smuggled in with.</summary>
     private static bool IsPlainName(string segment) =>
-        segment[0] != '.' && segment.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && segment.IndexOf(':') < 0;
+        segment[0] != '.' && segment.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 
     /// <summary>The path with every link along it followed; null when links loop or nest too deep.</summary>
     internal static string? RealPath(string path, int depth = 0)
