@@ -16,6 +16,7 @@ internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalo
     private volatile IReadOnlyList<ThemeRules>? m_Themes;
     private (DateTime Themes, DateTime Plays) m_Stamps;
     private long m_NextCheck;
+    private bool m_Failing;
 
     public string DocumentFolder { get; } = Path.Combine(contentFolder, "db");
 
@@ -80,23 +81,24 @@ internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalo
         var stamps = (Stamp("theme_data.json"), Stamp("level_play_data.json"));
         if (m_Themes == null || stamps != m_Stamps)
         {
-            m_Stamps = stamps;
             try
             {
                 m_Themes = Read();
+                m_Stamps = stamps;
+                m_Failing = false;
             }
             catch (Exception exception) when (exception is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
             {
-                // A broken document, or one caught half-written: keep what was read before until the files change again.
-                if (m_Themes == null)
+                // A broken document, or one caught half-written: keep what was read before and try
+                // again at the next check, saying so once.
+                if (!m_Failing)
                 {
-                    logger.LogError("content documents in {Folder} could not be read, scores are refused until they are fixed: {Error}", DocumentFolder, exception.Message);
-                    m_Themes = [];
+                    logger.LogError(m_Themes == null
+                        ? "content documents in {Folder} could not be read, scores are refused until they are fixed: {Error}"
+                        : "content documents in {Folder} could not be read again, the themes read before stay in use: {Error}", DocumentFolder, exception.Message);
                 }
-                else
-                {
-                    logger.LogError("content documents in {Folder} could not be read again, the themes read before stay in use: {Error}", DocumentFolder, exception.Message);
-                }
+                m_Failing = true;
+                m_Themes ??= [];
             }
         }
         Volatile.Write(ref m_NextCheck, Environment.TickCount64 + m_CheckIntervalMs);
