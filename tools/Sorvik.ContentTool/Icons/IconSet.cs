@@ -18,7 +18,7 @@ public static class IconSet
                 var bitmap = painter.Paint(spec);
                 pictures.Add((spec, bitmap));
                 var file = Path.Combine(folder, spec.Name + ".png");
-                PictureWriter.Png(bitmap, file);
+                IconPngWriter.Write(bitmap, file);
                 log.WriteLine($"{spec.Name}.png {spec.Size} x {spec.Size} {new FileInfo(file).Length} bytes");
             }
             if (sheet is not null)

@@ -62,7 +62,7 @@ public static class IconSheet
             Draw(canvas, image, centreX + 110, badgeY + 150, 96, null);
             labels.Draw(canvas, spec.Name, centreX + 110, badgeY + 240, 22, CELL_WIDTH, Ink, Panel);
         }
-        PictureWriter.Png(sheet, output);
+        IconPngWriter.Write(sheet, output);
     }
 
     private static void DrawButton(SKCanvas canvas, float centreX, float centreY, SKColor colour)
