@@ -17,6 +17,7 @@ public static class IconSheet
     private const int BADGE_ROW = 300;
     private const int MARGIN = 24;
 
+    // The game's palette (scenes/Palette.cs in the game), which the tool does not reference.
     private static readonly SKColor BackgroundTop = new(0xFF, 0xF4, 0xE4);
     private static readonly SKColor BackgroundBottom = new(0xFF, 0xD9, 0xC7);
     private static readonly SKColor Panel = new(0xFF, 0xFB, 0xF5);
