@@ -33,13 +33,14 @@ public static class CacheFolders
 
     /// <summary>Whether a download may be written as <paramref name="fileName"/> in <paramref name="folder"/>.</summary>
     public static bool IsCacheTarget(string folder, string fileName) =>
-        DataFolder.IsPlainName(fileName) && Contains(Path.Combine(folder, fileName))
-        && string.Equals(Path.GetFullPath(folder), Path.GetDirectoryName(Path.GetFullPath(Path.Combine(folder, fileName))), StringComparison.Ordinal);
+        DataFolder.IsPlainName(fileName) && !fileName.EndsWith(PictureCache.TEMPORARY_ENDING, StringComparison.Ordinal)
+        && Contains(Path.Combine(folder, fileName));
 
     /// <summary>The layout's scene picture: GamePlayImages/name. Null (logged) when the name is not a plain file name.</summary>
     public static CachePath? ScenePicture(LevelPlay levelPlay)
     {
-        if (!DataFolder.IsPlainName(levelPlay.name))
+        // A name with the ending of an unfinished write would be swept away at every start.
+        if (!DataFolder.IsPlainName(levelPlay.name) || levelPlay.name.EndsWith(PictureCache.TEMPORARY_ENDING, StringComparison.Ordinal))
         {
             Log.Error($"layout {levelPlay.id} has the name \"{levelPlay.name}\", which is not a plain file name; its scene picture is not cached");
             return null;

@@ -92,6 +92,7 @@ public sealed class FirebaseStorageManagerTests : IAsyncLifetime
     [InlineData("../../outside")]
     [InlineData("a/b")]
     [InlineData("")]
+    [InlineData("0" + PictureCache.TEMPORARY_ENDING)]
     public void A_file_name_that_is_not_a_plain_name_fetches_and_writes_nothing(string name)
     {
         var (_, picture) = Download("a.png", name: name);

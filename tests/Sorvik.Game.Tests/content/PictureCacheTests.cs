@@ -38,6 +38,7 @@ public sealed class PictureCacheTests : IDisposable
     [InlineData("..")]
     [InlineData("a/b")]
     [InlineData("")]
+    [InlineData("kitchen" + PictureCache.TEMPORARY_ENDING)]
     public void A_layout_name_that_is_not_a_plain_file_name_has_no_cache_path(string name)
     {
         Assert.Null(CacheFolders.ScenePicture(new LevelPlay { id = 3, name = name }));
