@@ -1,3 +1,4 @@
+using Sorvik.Data;
 using Sorvik.Engine.Audio;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Hosting;
@@ -6,7 +7,6 @@ using Sorvik.Engine.Raylib.Media;
 using Sorvik.Engine.Raylib.Text;
 using Sorvik.Engine.Rendering;
 using Sorvik.Engine.UI;
-using Sorvik.Data;
 using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests;
