@@ -1,7 +1,6 @@
 using Sorvik.Engine.Audio;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Hosting;
-using Sorvik.Firebase;
 using Sorvik.Manager;
 using Sorvik.Sound;
 
@@ -20,10 +19,7 @@ public static class ManagersLayout
         var root = runtime.CreateRoot("Managers");
         root.SurviveSceneChanges = true;
         root.AddComponent<SceneLoadingManager>();
-        root.AddComponent<SystemInfoManager>();
-        var storage = root.AddComponent<FirebaseStorageManager>();
-        var database = root.AddComponent<FirebaseDatabaseManager>();
-        database.FirebaseStorageManager = storage;
+        ContentManagers.AddTo(root);
         BuildSound(runtime, Ui.Node(root, "Sound"));
         LoadingOverlayLayout.Build(runtime).Node.SurviveSceneChanges = true;
         return root;

@@ -1,4 +1,7 @@
+extern alias content;
+
 using System.Text.Json;
+using content::Sorvik.Data;
 
 namespace Sorvik.GameServer.Content;
 
@@ -73,61 +76,23 @@ internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalo
 
     private List<ThemeRules> Load()
     {
-        var limits = ReadTimeLimits();
+        var limits = ReadDocument<LevelPlayData>("level_play_data.json")?.level_plays
+            .Select(play => play.total_time > 0 ? play.total_time : (int?)null).ToList() ?? [];
         var themes = new List<ThemeRules>();
-        using var document = ReadDocument("theme_data.json");
-        if (document == null || !document.RootElement.TryGetProperty("themes", out var list) || list.ValueKind != JsonValueKind.Array)
+        foreach (var theme in ReadDocument<ThemeData>("theme_data.json")?.themes ?? [])
         {
-            return themes;
-        }
-        foreach (var theme in list.EnumerateArray())
-        {
-            var places = new List<int?>();
-            if (theme.ValueKind == JsonValueKind.Object && theme.TryGetProperty("mapping_level_ids", out var ids) && ids.ValueKind == JsonValueKind.Array)
-            {
-                foreach (var id in ids.EnumerateArray())
-                {
-                    // Level ids are 1-based positions; a layout shares its level's position.
-                    var known = id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out var levelId) && levelId >= 1 && levelId <= limits.Count;
-                    places.Add(known ? limits[id.GetInt32() - 1] : null);
-                }
-            }
+            // Level ids are 1-based positions; a layout shares its level's position.
+            var places = theme.mapping_level_ids
+                .Select(levelId => levelId >= 1 && levelId <= limits.Count ? limits[levelId - 1] : null).ToList();
             themes.Add(new ThemeRules(themes.Count + 1, places));
         }
         return themes;
     }
 
-    private List<int?> ReadTimeLimits()
-    {
-        var limits = new List<int?>();
-        using var document = ReadDocument("level_play_data.json");
-        if (document == null || !document.RootElement.TryGetProperty("level_plays", out var list) || list.ValueKind != JsonValueKind.Array)
-        {
-            return limits;
-        }
-        foreach (var play in list.EnumerateArray())
-        {
-            var ok = play.ValueKind == JsonValueKind.Object && play.TryGetProperty("total_time", out var time)
-                && time.ValueKind == JsonValueKind.Number && time.TryGetInt32(out var seconds) && seconds > 0;
-            limits.Add(ok ? play.GetProperty("total_time").GetInt32() : null);
-        }
-        return limits;
-    }
-
-    private JsonDocument? ReadDocument(string file)
+    private T? ReadDocument<T>(string file)
+        where T : class
     {
         var path = Path.Combine(DocumentFolder, file);
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-        using var stream = File.OpenRead(path);
-        var document = JsonDocument.Parse(stream);
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-        {
-            document.Dispose();
-            return null;
-        }
-        return document;
+        return File.Exists(path) ? ContentJson.Read<T>(File.ReadAllText(path)) : null;
     }
 }
