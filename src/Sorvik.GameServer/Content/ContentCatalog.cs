@@ -1,7 +1,4 @@
-extern alias content;
-
 using System.Text.Json;
-using content::Sorvik.Data;
 
 namespace Sorvik.GameServer.Content;
 
@@ -74,25 +71,5 @@ internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalo
         return info.Exists ? info.LastWriteTimeUtc : DateTime.MinValue;
     }
 
-    private List<ThemeRules> Load()
-    {
-        var limits = ReadDocument<LevelPlayData>("level_play_data.json")?.level_plays
-            .Select(play => play.total_time > 0 ? play.total_time : (int?)null).ToList() ?? [];
-        var themes = new List<ThemeRules>();
-        foreach (var theme in ReadDocument<ThemeData>("theme_data.json")?.themes ?? [])
-        {
-            // Level ids are 1-based positions; a layout shares its level's position.
-            var places = theme.mapping_level_ids
-                .Select(levelId => levelId >= 1 && levelId <= limits.Count ? limits[levelId - 1] : null).ToList();
-            themes.Add(new ThemeRules(themes.Count + 1, places));
-        }
-        return themes;
-    }
-
-    private T? ReadDocument<T>(string file)
-        where T : class
-    {
-        var path = Path.Combine(DocumentFolder, file);
-        return File.Exists(path) ? ContentJson.Read<T>(File.ReadAllText(path)) : null;
-    }
+    private List<ThemeRules> Load() => ContentDocuments.ReadThemeRules(DocumentFolder);
 }
