@@ -10,7 +10,7 @@ public static class IconCatalog
     public const int ICON_SIZE = 192;
     public const int BADGE_SIZE = 512;
 
-    public static readonly IReadOnlyList<IconSpec> All =
+    public static readonly IReadOnlyList<IconEntry> All =
     [
         White("back", "arrow-left-bold"),
         White("home", "house-fill"),
@@ -46,5 +46,5 @@ public static class IconCatalog
     /// <summary>The set's sparkle, drawn beside the trophy of the win badge.</summary>
     public const string SPARKLE_GLYPH = "sparkle-fill";
 
-    private static IconSpec White(string name, string glyph) => new(name, ICON_SIZE, glyph, IconLook.White);
+    private static IconEntry White(string name, string glyph) => new(name, ICON_SIZE, glyph, IconLook.White);
 }

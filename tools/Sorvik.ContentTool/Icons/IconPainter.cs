@@ -19,30 +19,30 @@ public sealed class IconPainter(IconLibrary library)
     private static readonly SKColor GoldLight = new(0xFF, 0xD8, 0x6B);
     private static readonly SKColor GoldRim = new(0xD2, 0x82, 0x1E);
 
-    public SKBitmap Paint(IconSpec spec)
+    public SKBitmap Paint(IconEntry icon)
     {
-        var bitmap = new SKBitmap(SpriteRenderer.PixelFormat.WithSize(spec.Size, spec.Size));
+        var bitmap = new SKBitmap(SpriteRenderer.PixelFormat.WithSize(icon.Size, icon.Size));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);
-        var full = SKRect.Create(spec.Size, spec.Size);
-        switch (spec.Look)
+        var full = SKRect.Create(icon.Size, icon.Size);
+        switch (icon.Look)
         {
             case IconLook.White:
-                using (var mask = Mask(spec.Glyph, spec.Size, full))
+                using (var mask = Mask(icon.Glyph, icon.Size, full))
                     DrawMask(canvas, mask, SKColors.White);
                 break;
             case IconLook.WhiteSlashed:
-                DrawSlashed(canvas, spec);
+                DrawSlashed(canvas, icon);
                 break;
             case IconLook.Gold:
-                using (var mask = Mask(spec.Glyph, spec.Size, full))
-                    DrawGold(canvas, mask, spec.Size * 0.045f);
+                using (var mask = Mask(icon.Glyph, icon.Size, full))
+                    DrawGold(canvas, mask, icon.Size * 0.045f);
                 break;
             case IconLook.WinBadge:
-                DrawBadge(canvas, spec, new SKColor(0x4C, 0xB3, 0x5A), new SKColor(0x2F, 0x86, 0x43), gold: true);
+                DrawBadge(canvas, icon, new SKColor(0x4C, 0xB3, 0x5A), new SKColor(0x2F, 0x86, 0x43), gold: true);
                 break;
             case IconLook.LoseBadge:
-                DrawBadge(canvas, spec, new SKColor(0xD8, 0x3A, 0x3A), new SKColor(0xA3, 0x28, 0x28), gold: false);
+                DrawBadge(canvas, icon, new SKColor(0xD8, 0x3A, 0x3A), new SKColor(0xA3, 0x28, 0x28), gold: false);
                 break;
         }
         return bitmap;
@@ -69,13 +69,13 @@ public sealed class IconPainter(IconLibrary library)
         canvas.DrawImage(mask, dx, dy, SKSamplingOptions.Default, paint);
     }
 
-    private void DrawSlashed(SKCanvas canvas, IconSpec spec)
+    private void DrawSlashed(SKCanvas canvas, IconEntry icon)
     {
-        var scale = spec.Size / IconLibrary.GRID;
+        var scale = icon.Size / IconLibrary.GRID;
         var from = new SKPoint(SlashFrom.X * scale, SlashFrom.Y * scale);
         var to = new SKPoint(SlashTo.X * scale, SlashTo.Y * scale);
         canvas.SaveLayer();
-        using (var mask = Mask(spec.Glyph, spec.Size, SKRect.Create(spec.Size, spec.Size)))
+        using (var mask = Mask(icon.Glyph, icon.Size, SKRect.Create(icon.Size, icon.Size)))
             DrawMask(canvas, mask, SKColors.White);
         using var gap = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, StrokeWidth = (SLASH_WIDTH + 2 * SLASH_GAP) * scale, BlendMode = SKBlendMode.Clear };
         canvas.DrawLine(from, to, gap);
@@ -102,9 +102,9 @@ public sealed class IconPainter(IconLibrary library)
         canvas.Restore();
     }
 
-    private void DrawBadge(SKCanvas canvas, IconSpec spec, SKColor body, SKColor ring, bool gold)
+    private void DrawBadge(SKCanvas canvas, IconEntry icon, SKColor body, SKColor ring, bool gold)
     {
-        var size = spec.Size;
+        var size = icon.Size;
         var centre = new SKPoint(size / 2f, size * 0.49f);
         var outer = size * 0.45f;
         var inner = size * 0.40f;
@@ -123,7 +123,7 @@ public sealed class IconPainter(IconLibrary library)
         canvas.Restore();
 
         var glyphSide = size * 0.56f;
-        using var placed = Centred(spec.Glyph, size, centre, glyphSide);
+        using var placed = Centred(icon.Glyph, size, centre, glyphSide);
         var shade = new SKColor((byte)(ring.Red * 0.7), (byte)(ring.Green * 0.7), (byte)(ring.Blue * 0.7), 0x70);
         DrawMask(canvas, placed, shade, null, 0, size * 0.018f);
         if (gold)

@@ -10,16 +10,16 @@ public static class IconSet
     {
         using var library = new IconLibrary(artRoot);
         var painter = new IconPainter(library);
-        var pictures = new List<(IconSpec Spec, SKBitmap Bitmap)>();
+        var pictures = new List<(IconEntry Icon, SKBitmap Bitmap)>();
         try
         {
-            foreach (var spec in IconCatalog.All)
+            foreach (var icon in IconCatalog.All)
             {
-                var bitmap = painter.Paint(spec);
-                pictures.Add((spec, bitmap));
-                var file = Path.Combine(folder, spec.Name + ".png");
+                var bitmap = painter.Paint(icon);
+                pictures.Add((icon, bitmap));
+                var file = Path.Combine(folder, icon.Name + ".png");
                 IconPngWriter.Write(bitmap, file);
-                log.WriteLine($"{spec.Name}.png {spec.Size} x {spec.Size} {new FileInfo(file).Length} bytes");
+                log.WriteLine($"{icon.Name}.png {icon.Size} x {icon.Size} {new FileInfo(file).Length} bytes");
             }
             if (sheet is not null)
             {

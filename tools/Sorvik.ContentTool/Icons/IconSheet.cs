@@ -26,10 +26,10 @@ public static class IconSheet
     private static readonly SKColor Ink = new(0x5B, 0x3A, 0x32);
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
-    public static void Write(IReadOnlyList<(IconSpec Spec, SKBitmap Bitmap)> icons, string output, SKTypeface font)
+    public static void Write(IReadOnlyList<(IconEntry Icon, SKBitmap Bitmap)> icons, string output, SKTypeface font)
     {
-        var small = icons.Where(i => i.Spec.Size == IconCatalog.ICON_SIZE).ToList();
-        var badges = icons.Where(i => i.Spec.Size != IconCatalog.ICON_SIZE).ToList();
+        var small = icons.Where(i => i.Icon.Size == IconCatalog.ICON_SIZE).ToList();
+        var badges = icons.Where(i => i.Icon.Size != IconCatalog.ICON_SIZE).ToList();
         var rows = (small.Count + COLUMNS - 1) / COLUMNS;
         var width = 2 * MARGIN + COLUMNS * CELL_WIDTH;
         var height = 2 * MARGIN + rows * CELL_HEIGHT + (badges.Count > 0 ? BADGE_ROW : 0);
@@ -40,28 +40,28 @@ public static class IconSheet
         var labels = new LabelPainter(font);
         for (var i = 0; i < small.Count; i++)
         {
-            var (spec, bitmap) = small[i];
+            var (icon, bitmap) = small[i];
             using var image = SKImage.FromBitmap(bitmap);
             var x = MARGIN + i % COLUMNS * CELL_WIDTH;
             var y = MARGIN + i / COLUMNS * CELL_HEIGHT;
             var centreX = x + CELL_WIDTH / 2f;
-            var coloured = spec.Look == IconLook.Gold;
+            var coloured = icon.Look == IconLook.Gold;
             DrawButton(canvas, centreX, y + 64, coloured ? Panel : Primary);
             Draw(canvas, image, centreX, y + 64, 72, null);
             var tint = coloured ? (SKColor?)null : Ink;
             Draw(canvas, image, centreX - 30, y + 160, 48, tint);
             Draw(canvas, image, centreX + 34, y + 164, 36, tint);
-            labels.Draw(canvas, spec.Name, centreX, y + 218, 22, CELL_WIDTH - 8, Ink, Panel);
+            labels.Draw(canvas, icon.Name, centreX, y + 218, 22, CELL_WIDTH - 8, Ink, Panel);
         }
         var badgeY = MARGIN + rows * CELL_HEIGHT;
         for (var i = 0; i < badges.Count; i++)
         {
-            var (spec, bitmap) = badges[i];
+            var (icon, bitmap) = badges[i];
             using var image = SKImage.FromBitmap(bitmap);
             var centreX = width * (i + 0.5f) / badges.Count;
             Draw(canvas, image, centreX - 70, badgeY + 120, 220, null);
             Draw(canvas, image, centreX + 110, badgeY + 150, 96, null);
-            labels.Draw(canvas, spec.Name, centreX + 110, badgeY + 240, 22, CELL_WIDTH, Ink, Panel);
+            labels.Draw(canvas, icon.Name, centreX + 110, badgeY + 240, 22, CELL_WIDTH, Ink, Panel);
         }
         IconPngWriter.Write(sheet, output);
     }
