@@ -136,6 +136,14 @@ public static class Program
     {
         GamePlatform.Init(runtime, dataFolder);
         ManagersLayout.Build(runtime);
+        if (options?.NoServices != true)
+        {
+            ServicesLayout.Build(runtime, BuildSettings.Current);
+        }
+        else
+        {
+            Log.Info("Advertising, attribution and social services are not started (--no-services)");
+        }
         if (options?.RunForSeconds is { } seconds)
         {
             var timer = runtime.CreateRoot("RunTimer");
