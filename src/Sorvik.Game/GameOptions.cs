@@ -31,7 +31,8 @@ public sealed record GameOptions
         Each of the last nine may also be set by an environment variable SORVIK_…; the option wins.
           --no-services           start none of the advertising, attribution and social services
           --show WHAT             open a scene, a popup or both at start: SettingScene, NoInternet,
-                                  SettingScene/MessagePopup (to look at a screen)
+                                  SettingScene/MessagePopup, GamePlayScene/GameOver/Lose
+                                  (to look at a screen)
           --help                  show this text
         """;
 

@@ -157,6 +157,7 @@ public static class Program
             var component = shower.AddComponent<ShowOnStart>();
             component.Scene = show.Scene;
             component.Popup = show.Popup;
+            component.Outcome = show.Outcome;
         }
         SceneCatalogue.RegisterAll(runtime);
         runtime.Scenes.Load(SceneCatalogue.FIRST_SCENE);

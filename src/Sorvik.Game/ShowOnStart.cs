@@ -17,8 +17,14 @@ public sealed class ShowOnStart : Behaviour
 
     public PopupType? Popup { get; set; }
 
-    /// <summary>Reads "SettingScene", "NoInternet" or "SettingScene/NoInternet"; null when a part names nothing.</summary>
-    public static (SceneType? Scene, PopupType? Popup)? Parse(string? value)
+    /// <summary>The outcome the game-over popup shows.</summary>
+    public GameOverType Outcome { get; set; } = GameOverType.Win;
+
+    /// <summary>
+    /// Reads "SettingScene", "NoInternet" or "SettingScene/NoInternet", and for the game-over popup an
+    /// outcome, "GameOver/Lose"; null when a part names nothing.
+    /// </summary>
+    public static (SceneType? Scene, PopupType? Popup, GameOverType Outcome)? Parse(string? value)
     {
         if (string.IsNullOrEmpty(value))
         {
@@ -26,9 +32,14 @@ public sealed class ShowOnStart : Behaviour
         }
         SceneType? scene = null;
         PopupType? popup = null;
+        var outcome = GameOverType.Win;
         foreach (var part in value.Split('/'))
         {
-            if (scene is null && Enum.TryParse<SceneType>(part, out var s) && s != SceneType.Default && Enum.IsDefined(s))
+            if (popup == PopupType.GameOver && Enum.TryParse<GameOverType>(part, out var o) && Enum.IsDefined(o))
+            {
+                outcome = o;
+            }
+            else if (scene is null && Enum.TryParse<SceneType>(part, out var s) && s != SceneType.Default && Enum.IsDefined(s))
             {
                 scene = s;
             }
@@ -41,7 +52,7 @@ public sealed class ShowOnStart : Behaviour
                 return null;
             }
         }
-        return (scene, popup);
+        return (scene, popup, outcome);
     }
 
     protected override void Start() => StartRoutine(Show());
@@ -58,7 +69,12 @@ public sealed class ShowOnStart : Behaviour
         }
         if (Popup is { } popup)
         {
+            GameDataContainer.GameOverType = Outcome;
             GameAction.RaiseLoadPopup(popup);
+            if (popup == PopupType.GameOver)
+            {
+                GamePlaySceneHUDManager.RaiseSetScoreData(SampleScore(Outcome));
+            }
             if (popup == PopupType.MessagePopup)
             {
                 MessagePopup.RaiseShowMessage(API.APIRequestType.StoreScore, SAMPLE_MESSAGE);
@@ -66,4 +82,8 @@ public sealed class ShowOnStart : Behaviour
         }
         Node.Destroy();
     }
+
+    private static API.ScoreData SampleScore(GameOverType outcome) => outcome == GameOverType.Win
+        ? new() { score = 120, star = 2, time = 95, slogan = "Great Job!", level_completed = 1 }
+        : new() { score = 0, star = 0, time = 270, slogan = "Time's Up!", level_completed = 0 };
 }

@@ -1,8 +1,9 @@
+using Sorvik.API;
 using Sorvik.Engine.Core;
 
 namespace Sorvik.Manager;
 
-/// <summary>The level-play controller's events that the picture's zoom listens to.</summary>
+/// <summary>The level-play controller's events that the picture's zoom and the game-over popup listen to.</summary>
 public sealed partial class GamePlaySceneHUDManager : Behaviour
 {
     /// <summary>True when the hint mask is shown, false when it is hidden.</summary>
@@ -11,7 +12,12 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
     /// <summary>Raised once, with true, when the level ends.</summary>
     public static event Action<bool>? OnGameOver;
 
+    /// <summary>The server's score of the level just ended, raised right after the game-over popup opens.</summary>
+    public static event Action<ScoreData>? SetScoreData;
+
     internal static void RaiseOnHint(bool isMasking) => OnHint?.Invoke(isMasking);
 
     internal static void RaiseOnGameOver(bool isGameOver) => OnGameOver?.Invoke(isGameOver);
+
+    internal static void RaiseSetScoreData(ScoreData scoreData) => SetScoreData?.Invoke(scoreData);
 }

@@ -10,5 +10,9 @@ public static class PopupCatalogue
     [
         new() { PopupType = PopupType.NoInternet, Template = NoInternetPopupLayout.Build },
         new() { PopupType = PopupType.MessagePopup, Template = MessagePopupLayout.Build },
+        new() { PopupType = PopupType.GameOver, Template = GameOverPopupLayout.Build },
+        new() { PopupType = PopupType.RateusPopup, Template = RateusPopupLayout.Build },
+        new() { PopupType = PopupType.HowToPlayScreen, Template = HowToPlayScreenLayout.Build },
+        new() { PopupType = PopupType.TutorialCompletePopup, Template = TutorialCompletePopupLayout.Build },
     ];
 }

@@ -1,0 +1,77 @@
+using Sorvik.API;
+using Sorvik.Data;
+using Sorvik.Engine.Core;
+using Sorvik.Engine.Logging;
+using Sorvik.Manager;
+
+namespace Sorvik.UI;
+
+/// <summary>
+/// Asks a winning player to rate the game. Rating records it on the server, then opens the game's
+/// page in the store; "No Thanks" only closes, so the question may come again after a later win.
+/// </summary>
+public sealed class RateusPopup : Behaviour, IPopupPanel
+{
+    internal Node? m_ScreenTransform;
+
+    public Node? ScreenTransform => m_ScreenTransform;
+
+    /// <summary>
+    /// Whether a won level's score reply should also bring the rate-us popup. The first win of the run
+    /// asks only a player who had completed a level before it (<paramref name="completedBefore"/>, the
+    /// count held before the reply was shown); later wins ask on layouts that allow it, at the level
+    /// whose id is one past the completed count. Never once the player has rated.
+    /// </summary>
+    public static bool IsDue(GameOverType gameOverType, int completedBefore, bool isRateusPopupShowInAndroid)
+    {
+        if (gameOverType != GameOverType.Win || GameDataContainer.IsRateusPopupShowed)
+        {
+            return false;
+        }
+        if (GameDataContainer.IsFirstTimeRateusPopupShow)
+        {
+            GameDataContainer.IsFirstTimeRateusPopupShow = false;
+            return completedBefore != 0;
+        }
+        return isRateusPopupShowInAndroid && completedBefore + 1 == GameDataContainer.CurrentLevelId;
+    }
+
+    protected override void OnEnable()
+    {
+        if (m_ScreenTransform is not null)
+        {
+            GameAction.RaiseZoomOutAnimation(m_ScreenTransform);
+        }
+        APIRequests.onAPIResponseReceived += APIResponseReceived;
+    }
+
+    protected override void OnDisable() => APIRequests.onAPIResponseReceived -= APIResponseReceived;
+
+    public void OnNoThanksButtonClick() => Close();
+
+    public void OnRateItNowButtonClick() => CallStoreRateAPI();
+
+    public void CallStoreRateAPI() => APIRequests.Instance?.SendStoreRateusData();
+
+    public void APIResponseReceived(APIRequestType apiRequestType, RootObject rootObject)
+    {
+        if (apiRequestType != APIRequestType.StoreRateusData)
+        {
+            return;
+        }
+        GameDataContainer.IsRateusPopupShowed = true;
+        Close();
+        OpenStorePage(Constant.FillLink(Constant.RATE_US_LINK, Constant.PACKAGE_NAME_IN_ANDROID));
+    }
+
+    // The platform's link opener arrives with the engine's services; until then the link is logged.
+    private static void OpenStorePage(string link) => Log.Info($"store page to open: {link}");
+
+    private void Close()
+    {
+        if (m_ScreenTransform is not null)
+        {
+            GameAction.RaiseZoomInAnimation(m_ScreenTransform);
+        }
+    }
+}
