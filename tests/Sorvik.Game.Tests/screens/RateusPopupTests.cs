@@ -1,0 +1,121 @@
+using Sorvik.API;
+using Sorvik.Data;
+using Sorvik.Game.Tests.Server;
+using Sorvik.Manager;
+using Sorvik.UI;
+
+namespace Sorvik.Game.Tests.Screens;
+
+/// <summary>The rate-us popup against a scripted game server, and the rule that brings it after a win.</summary>
+[Collection(GameCollection.NAME)]
+public sealed class RateusPopupTests : IAsyncDisposable
+{
+    private readonly ScriptedHttpHost m_Server;
+    private readonly ServerClientKit m_Game;
+    private volatile bool m_RateSucceeds = true;
+
+    public RateusPopupTests()
+    {
+        GameDataContainer.Reset();
+        m_Server = new ScriptedHttpHost(_ => m_RateSucceeds
+            ? ScriptedHttpHost.Envelope(true, "rate_us_success")
+            : ScriptedHttpHost.Envelope(false, "invalid_user", "We could not find your account."));
+        m_Game = new ServerClientKit(m_Server.ApiBase, userName: "alice");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        m_Game.Dispose();
+        await m_Server.DisposeAsync();
+        GameDataContainer.Reset();
+    }
+
+    private RateusPopup Open()
+    {
+        GameAction.RaiseLoadPopup(PopupType.RateusPopup);
+        m_Game.Host.Step(12);
+        return m_Game.Popups.CurrentActivePopups[^1].PopupGameObject!.GetComponent<RateusPopup>()!;
+    }
+
+    private static Engine.Core.Node Button(RateusPopup popup, string name) =>
+        popup.m_ScreenTransform!.Children.Single(c => c.Name == name);
+
+    [Fact]
+    public void Rate_it_now_records_the_rating_on_the_server_then_closes_and_opens_the_stores_page()
+    {
+        var popup = Open();
+
+        m_Game.Host.Tap(Button(popup, "RateItNowButton"));
+        m_Game.StepUntilAnswered();
+        Assert.True(m_Game.StepUntil(() => !m_Game.OpenPopups.Any(), 30));
+
+        var post = Assert.Single(m_Server.Received);
+        Assert.Equal("rate-us", post.Endpoint);
+        Assert.Equal([("device_id", m_Game.DeviceId), ("username", "alice")], post.Fields.Select(f => (f.Key, f.Value)));
+        Assert.True(GameDataContainer.IsRateusPopupShowed);
+        Assert.Contains(m_Game.Log.Entries, e => e.Text.EndsWith("market://details?id=" + BuildSettings.Current.AndroidAppId, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_refused_rating_keeps_the_popup_stores_nothing_and_shows_the_servers_message()
+    {
+        m_RateSucceeds = false;
+        var popup = Open();
+
+        m_Game.Host.Tap(Button(popup, "RateItNowButton"));
+        m_Game.StepUntilAnswered();
+        m_Game.Host.Step(12);
+
+        Assert.Equal([PopupType.RateusPopup, PopupType.MessagePopup], m_Game.OpenPopups);
+        Assert.False(GameDataContainer.IsRateusPopupShowed);
+        Assert.DoesNotContain(m_Game.Log.Entries, e => e.Text.Contains("details?id="));
+    }
+
+    [Fact]
+    public void No_thanks_closes_without_a_call_and_stores_nothing()
+    {
+        var popup = Open();
+
+        m_Game.Host.Tap(Button(popup, "NoThanksButton"));
+
+        Assert.True(m_Game.StepUntil(() => !m_Game.OpenPopups.Any(), 30));
+        Assert.Empty(m_Server.Received);
+        Assert.False(GameDataContainer.IsRateusPopupShowed);
+    }
+
+    [Fact]
+    public void Another_calls_reply_leaves_the_popup_open()
+    {
+        Open();
+
+        m_Game.Send(APIRequestType.LeaderboardPosition, a => a.SendLeaderboardPosition());
+        m_Game.Host.Step(12);
+
+        Assert.Equal([PopupType.RateusPopup], m_Game.OpenPopups);
+        Assert.False(GameDataContainer.IsRateusPopupShowed);
+    }
+
+    /// <summary>
+    /// After a level's score reply: the outcome, the completed count held before the reply, the layout's
+    /// flag, the current level id and the two run flags; whether the popup comes, and the first-time flag after.
+    /// </summary>
+    [Theory]
+    [InlineData(GameOverType.Win, 1, false, 9, true, false, true, false)]
+    [InlineData(GameOverType.Win, 0, true, 1, true, false, false, false)]
+    [InlineData(GameOverType.Lose, 4, true, 5, true, false, false, true)]
+    [InlineData(GameOverType.Win, 4, true, 5, true, true, false, true)]
+    [InlineData(GameOverType.Win, 4, true, 5, false, false, true, false)]
+    [InlineData(GameOverType.Win, 4, true, 6, false, false, false, false)]
+    [InlineData(GameOverType.Win, 4, false, 5, false, false, false, false)]
+    [InlineData(GameOverType.Win, 4, true, 5, false, true, false, false)]
+    public void The_rate_us_rule(GameOverType outcome, int completedBefore, bool layoutAllows, int levelId, bool firstTime,
+        bool rated, bool due, bool firstTimeAfter)
+    {
+        GameDataContainer.CurrentLevelId = levelId;
+        GameDataContainer.IsFirstTimeRateusPopupShow = firstTime;
+        GameDataContainer.IsRateusPopupShowed = rated;
+
+        Assert.Equal(due, RateusPopup.IsDue(outcome, completedBefore, layoutAllows));
+        Assert.Equal(firstTimeAfter, GameDataContainer.IsFirstTimeRateusPopupShow);
+    }
+}
