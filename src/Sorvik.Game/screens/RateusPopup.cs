@@ -16,26 +16,6 @@ public sealed class RateusPopup : Behaviour, IPopupPanel
 
     public Node? ScreenTransform => m_ScreenTransform;
 
-    /// <summary>
-    /// Whether a won level's score reply should also bring the rate-us popup. The first win of the run
-    /// asks only a player who had completed a level before it (<paramref name="completedBefore"/>, the
-    /// count held before the reply was shown); later wins ask on layouts that allow it, at the level
-    /// whose id is one past the completed count. Never once the player has rated.
-    /// </summary>
-    public static bool IsDue(GameOverType gameOverType, int completedBefore, bool isRateusPopupShowInAndroid)
-    {
-        if (gameOverType != GameOverType.Win || GameDataContainer.IsRateusPopupShowed)
-        {
-            return false;
-        }
-        if (GameDataContainer.IsFirstTimeRateusPopupShow)
-        {
-            GameDataContainer.IsFirstTimeRateusPopupShow = false;
-            return completedBefore != 0;
-        }
-        return isRateusPopupShowInAndroid && completedBefore + 1 == GameDataContainer.CurrentLevelId;
-    }
-
     protected override void OnEnable()
     {
         if (m_ScreenTransform is not null)

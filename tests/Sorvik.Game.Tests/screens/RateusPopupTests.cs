@@ -6,7 +6,7 @@ using Sorvik.UI;
 
 namespace Sorvik.Game.Tests.Screens;
 
-/// <summary>The rate-us popup against a scripted game server, and the rule that brings it after a win.</summary>
+/// <summary>The rate-us popup against a scripted game server.</summary>
 [Collection(GameCollection.NAME)]
 public sealed class RateusPopupTests : IAsyncDisposable
 {
@@ -93,29 +93,5 @@ public sealed class RateusPopupTests : IAsyncDisposable
 
         Assert.Equal([PopupType.RateusPopup], m_Game.OpenPopups);
         Assert.False(GameDataContainer.IsRateusPopupShowed);
-    }
-
-    /// <summary>
-    /// After a level's score reply: the outcome, the completed count held before the reply, the layout's
-    /// flag, the current level id and the two run flags; whether the popup comes, and the first-time flag after.
-    /// </summary>
-    [Theory]
-    [InlineData(GameOverType.Win, 1, false, 9, true, false, true, false)]
-    [InlineData(GameOverType.Win, 0, true, 1, true, false, false, false)]
-    [InlineData(GameOverType.Lose, 4, true, 5, true, false, false, true)]
-    [InlineData(GameOverType.Win, 4, true, 5, true, true, false, true)]
-    [InlineData(GameOverType.Win, 4, true, 5, false, false, true, false)]
-    [InlineData(GameOverType.Win, 4, true, 6, false, false, false, false)]
-    [InlineData(GameOverType.Win, 4, false, 5, false, false, false, false)]
-    [InlineData(GameOverType.Win, 4, true, 5, false, true, false, false)]
-    public void The_rate_us_rule(GameOverType outcome, int completedBefore, bool layoutAllows, int levelId, bool firstTime,
-        bool rated, bool due, bool firstTimeAfter)
-    {
-        GameDataContainer.CurrentLevelId = levelId;
-        GameDataContainer.IsFirstTimeRateusPopupShow = firstTime;
-        GameDataContainer.IsRateusPopupShowed = rated;
-
-        Assert.Equal(due, RateusPopup.IsDue(outcome, completedBefore, layoutAllows));
-        Assert.Equal(firstTimeAfter, GameDataContainer.IsFirstTimeRateusPopupShow);
     }
 }
