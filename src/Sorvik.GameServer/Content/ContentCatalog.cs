@@ -5,15 +5,18 @@ namespace Sorvik.GameServer.Content;
 /// <summary>
 /// The themes and time limits of the hosted content folder, read from its documents and read again
 /// when a document file changes, so scores always follow the content that players are served.
+/// The first read happens before the server takes calls; a later read runs on one caller while the
+/// others keep the catalogue that is in place until the new one is complete.
 /// </summary>
-internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalog> logger)
+internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalog> logger, TimeSpan? checkInterval = null)
 {
-    private static readonly TimeSpan s_CheckInterval = TimeSpan.FromSeconds(2);
+    private readonly long m_CheckIntervalMs = (long)(checkInterval ?? TimeSpan.FromSeconds(2)).TotalMilliseconds;
 
     private readonly Lock m_Lock = new();
-    private IReadOnlyList<ThemeRules> m_Themes = [];
+    private volatile IReadOnlyList<ThemeRules>? m_Themes;
     private (DateTime Themes, DateTime Plays) m_Stamps;
     private long m_NextCheck;
+    private bool m_Failing;
 
     public string DocumentFolder { get; } = Path.Combine(contentFolder, "db");
 
@@ -22,7 +25,16 @@ internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalo
         get
         {
             RefreshIfChanged();
-            return m_Themes;
+            return m_Themes!;
+        }
+    }
+
+    /// <summary>Reads the documents now; the server calls it before it starts to listen.</summary>
+    public void Load()
+    {
+        lock (m_Lock)
+        {
+            Refresh();
         }
     }
 
@@ -35,34 +47,61 @@ internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalo
 
     private void RefreshIfChanged()
     {
-        var now = Environment.TickCount64;
-        if (now < Volatile.Read(ref m_NextCheck))
+        var loaded = m_Themes != null;
+        if (loaded && Environment.TickCount64 < Volatile.Read(ref m_NextCheck))
         {
             return;
         }
-        lock (m_Lock)
+        // Before the first read every caller waits for it; afterwards a caller that finds a read
+        // under way answers from the catalogue in place instead of waiting.
+        if (!loaded)
         {
-            if (now < m_NextCheck)
+            m_Lock.Enter();
+        }
+        else if (!m_Lock.TryEnter())
+        {
+            return;
+        }
+        try
+        {
+            if (m_Themes == null || Environment.TickCount64 >= m_NextCheck)
             {
-                return;
+                Refresh();
             }
-            m_NextCheck = now + (long)s_CheckInterval.TotalMilliseconds;
-            var stamps = (Stamp("theme_data.json"), Stamp("level_play_data.json"));
-            if (stamps == m_Stamps)
-            {
-                return;
-            }
-            m_Stamps = stamps;
+        }
+        finally
+        {
+            m_Lock.Exit();
+        }
+    }
+
+    /// <summary>Under the lock: reads the documents when their files changed and swaps the result in whole.</summary>
+    private void Refresh()
+    {
+        var stamps = (Stamp("theme_data.json"), Stamp("level_play_data.json"));
+        if (m_Themes == null || stamps != m_Stamps)
+        {
             try
             {
-                m_Themes = Load();
+                m_Themes = Read();
+                m_Stamps = stamps;
+                m_Failing = false;
             }
             catch (Exception exception) when (exception is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
             {
-                logger.LogError("content documents in {Folder} could not be read, scores are refused until they are fixed: {Error}", DocumentFolder, exception.Message);
-                m_Themes = [];
+                // A broken document, or one caught half-written: keep what was read before and try
+                // again at the next check, saying so once.
+                if (!m_Failing)
+                {
+                    logger.LogError(m_Themes == null
+                        ? "content documents in {Folder} could not be read, scores are refused until they are fixed: {Error}"
+                        : "content documents in {Folder} could not be read again, the themes read before stay in use: {Error}", DocumentFolder, exception.Message);
+                }
+                m_Failing = true;
+                m_Themes ??= [];
             }
         }
+        Volatile.Write(ref m_NextCheck, Environment.TickCount64 + m_CheckIntervalMs);
     }
 
     private DateTime Stamp(string file)
@@ -71,63 +110,5 @@ internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalo
         return info.Exists ? info.LastWriteTimeUtc : DateTime.MinValue;
     }
 
-    private List<ThemeRules> Load()
-    {
-        var limits = ReadTimeLimits();
-        var themes = new List<ThemeRules>();
-        using var document = ReadDocument("theme_data.json");
-        if (document == null || !document.RootElement.TryGetProperty("themes", out var list) || list.ValueKind != JsonValueKind.Array)
-        {
-            return themes;
-        }
-        foreach (var theme in list.EnumerateArray())
-        {
-            var places = new List<int?>();
-            if (theme.ValueKind == JsonValueKind.Object && theme.TryGetProperty("mapping_level_ids", out var ids) && ids.ValueKind == JsonValueKind.Array)
-            {
-                foreach (var id in ids.EnumerateArray())
-                {
-                    // Level ids are 1-based positions; a layout shares its level's position.
-                    var known = id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out var levelId) && levelId >= 1 && levelId <= limits.Count;
-                    places.Add(known ? limits[id.GetInt32() - 1] : null);
-                }
-            }
-            themes.Add(new ThemeRules(themes.Count + 1, places));
-        }
-        return themes;
-    }
-
-    private List<int?> ReadTimeLimits()
-    {
-        var limits = new List<int?>();
-        using var document = ReadDocument("level_play_data.json");
-        if (document == null || !document.RootElement.TryGetProperty("level_plays", out var list) || list.ValueKind != JsonValueKind.Array)
-        {
-            return limits;
-        }
-        foreach (var play in list.EnumerateArray())
-        {
-            var ok = play.ValueKind == JsonValueKind.Object && play.TryGetProperty("total_time", out var time)
-                && time.ValueKind == JsonValueKind.Number && time.TryGetInt32(out var seconds) && seconds > 0;
-            limits.Add(ok ? play.GetProperty("total_time").GetInt32() : null);
-        }
-        return limits;
-    }
-
-    private JsonDocument? ReadDocument(string file)
-    {
-        var path = Path.Combine(DocumentFolder, file);
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-        using var stream = File.OpenRead(path);
-        var document = JsonDocument.Parse(stream);
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-        {
-            document.Dispose();
-            return null;
-        }
-        return document;
-    }
+    private List<ThemeRules> Read() => ContentDocuments.ReadThemeRules(DocumentFolder);
 }
