@@ -109,7 +109,12 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
         }
     }
 
-    public int TotalSeconds => m_TotalSeconds;
+    /// <summary>Seconds left; below 0 after a wrong tap that ended the level.</summary>
+    public int TotalSeconds
+    {
+        get => m_TotalSeconds;
+        internal set => m_TotalSeconds = value;
+    }
 
     public int TakeTime => m_TakeTime;
 

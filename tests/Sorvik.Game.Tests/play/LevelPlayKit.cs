@@ -157,7 +157,16 @@ public sealed class LevelPlayKit : IDisposable
     {
         var name = "player" + Guid.NewGuid().ToString("N")[..8];
         var registered = false;
-        void OnReply(APIRequestType type, RootObject reply) => registered |= type == APIRequestType.RegistrationRequest;
+        void OnReply(APIRequestType type, RootObject reply)
+        {
+            if (type == APIRequestType.RegistrationRequest)
+            {
+                // Every test runs on this machine's one device: after the first, the server names its account.
+                name = reply.response.data.user_details.user_name;
+                registered = true;
+            }
+        }
+
         APIRequests.onAPIResponseReceived += OnReply;
         APIRequests.Instance!.SendRegistrationRequest(name);
         Assert.True(StepUntil(() => registered), "the player could not register: " + string.Join("\n", Lines));
