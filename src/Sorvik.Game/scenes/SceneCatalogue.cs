@@ -28,6 +28,7 @@ public static class SceneCatalogue
     {
         SceneType.SplashScene => r => SplashSceneLayout.Build(r),
         SceneType.SettingScene => r => SettingSceneLayout.Build(r),
+        SceneType.GamePlayScene => r => GamePlaySceneLayout.Build(r),
         _ => r => EmptySceneLayout.Build(r, name),
     };
 }

@@ -8,7 +8,7 @@ namespace Sorvik.Game.Tests.Screens;
 
 /// <summary>The rate-us popup against a scripted game server.</summary>
 [Collection(GameCollection.NAME)]
-public sealed class RateusPopupTests : IAsyncDisposable
+public sealed class RateusPopupTests : IAsyncLifetime
 {
     private readonly ScriptedHttpHost m_Server;
     private readonly ServerClientKit m_Game;
@@ -23,7 +23,10 @@ public sealed class RateusPopupTests : IAsyncDisposable
         m_Game = new ServerClientKit(m_Server.ApiBase, userName: "alice");
     }
 
-    public async ValueTask DisposeAsync()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    // xunit 2 calls this one; it does not call IAsyncDisposable on a test class.
+    public async Task DisposeAsync()
     {
         m_Game.Dispose();
         await m_Server.DisposeAsync();

@@ -135,6 +135,12 @@ public sealed class ServerClientKit : IDisposable
         GameAction.LoadPopup -= OnLoadPopup;
         NoInternetPopup.OnInterNetPopupLoad -= OnRetryHanded;
         MessagePopup.ShowMessage -= OnShowMessage;
+        // Take the tree down, so no popup or manager of this game listens on into the next test.
+        foreach (var root in Host.Runtime.Roots.ToList())
+        {
+            root.Destroy();
+        }
+        Host.Step();
         Log.Dispose();
         m_DataFolder.Delete(recursive: true);
     }
