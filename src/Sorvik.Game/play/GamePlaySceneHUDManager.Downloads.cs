@@ -77,7 +77,10 @@ public sealed partial class GamePlaySceneHUDManager
         NoInternetPopup.RaiseOnAction(RetryMissingDownloads);
     }
 
-    /// <summary>The popup's try-again, once the network answers: only what is missing is fetched again.</summary>
+    /// <summary>
+    /// The popup's try-again, once the network answers: what failed is fetched again; after a wait
+    /// that ran out with nothing failed, whatever is still missing.
+    /// </summary>
     public void RetryMissingDownloads()
     {
         m_DownloadRetrying = true;
@@ -86,24 +89,25 @@ public sealed partial class GamePlaySceneHUDManager
         {
             return;
         }
-        if (m_Path.Length == 0 || !GameDataContainer.IsFileAvailableInPath(m_Path))
+        var onlyFailed = AnyDownloadFailed;
+        if (onlyFailed ? m_ScenePictureFailed : !GameDataContainer.IsFileAvailableInPath(m_Path))
         {
             GetImagefromURL(m_LevelPlay.main_image_path);
         }
-        if (!GameDataContainer.AudioClipDictionary.ContainsKey(m_LevelPlay.audio_path))
+        if (onlyFailed ? m_AudioFailed : !GameDataContainer.AudioClipDictionary.ContainsKey(m_LevelPlay.audio_path))
         {
             StartAudioDownload();
         }
         foreach (var widget in m_Sorvik)
         {
-            if (!GameDataContainer.IsFileAvailableInPath(widget.m_Path))
+            if (onlyFailed ? widget.IsDownloadFailed : !GameDataContainer.IsFileAvailableInPath(widget.m_Path))
             {
                 widget.Image = m_LevelPlay.hidden_objects[widget.Index].image_without_text_path;
             }
         }
         foreach (var item in m_ObjectPanelSorvik)
         {
-            if (!GameDataContainer.IsFileAvailableInPath(item.m_Path))
+            if (onlyFailed ? item.IsDownloadFailed : !GameDataContainer.IsFileAvailableInPath(item.m_Path))
             {
                 item.Image = m_LevelPlay.hidden_objects[item.Index].image_path;
             }

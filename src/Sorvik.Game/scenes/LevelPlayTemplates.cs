@@ -11,6 +11,7 @@ public static class LevelPlayTemplates
 {
     public const string MINUS_SECONDS_TEXT = "-10";
     public const float STAR_SIZE = 72f;
+    public const float MINUS_SECONDS_SIZE = 144f;
 
     /// <summary>An object on the picture: hit by taps, invisible (opacity 0) until found.</summary>
     public static Node HiddenObject()
@@ -75,17 +76,16 @@ public static class LevelPlayTemplates
         return node;
     }
 
-    /// <summary>The "-10" of a wrong tap, in the penalty red; it rises and fades.</summary>
+    /// <summary>The "-10" of a wrong tap, in the penalty red over a soft shadow; it rises and fades.</summary>
     public static Node MinusSeconds()
     {
-        var node = new Node("MinusSeconds") { SizeDelta = new Vector2(240, 120) };
+        var node = new Node("MinusSeconds") { SizeDelta = new Vector2(320, 160) };
         node.AddComponent<OpacityGroup>();
-        var text = node.AddComponent<Text>();
-        text.Value = MINUS_SECONDS_TEXT;
-        text.FontSize = Look.TITLE_TEXT;
-        text.Color = Look.Penalty;
+        var shadow = Ui.Label(node, "Shadow", MINUS_SECONDS_TEXT, new Vector2(0, -Look.SHADOW_OFFSET / 2), node.SizeDelta,
+            MINUS_SECONDS_SIZE, Look.Glow);
+        shadow.Wrap = false;
+        var text = Ui.Label(node, "Text", MINUS_SECONDS_TEXT, Vector2.Zero, node.SizeDelta, MINUS_SECONDS_SIZE, Look.Penalty);
         text.Wrap = false;
-        text.RaycastTarget = false;
         return node;
     }
 }

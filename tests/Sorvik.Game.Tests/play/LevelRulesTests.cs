@@ -109,6 +109,26 @@ public sealed class LevelRulesTests(SampleServerFixture server) : IClassFixture<
     }
 
     [Fact]
+    public void Zoomed_in_a_tap_finds_an_object_where_its_rectangle_has_moved_to()
+    {
+        using var kit = Playing();
+        var controller = kit.Controller;
+        var centre = new System.Numerics.Vector2(kit.Runtime.Screen.Width / 2f, kit.Runtime.Screen.Height / 2f);
+        // The object nearest the middle stays on screen when zooming about the middle.
+        var nearest = Enumerable.Range(0, controller.HiddenObjects.Count)
+            .OrderBy(i => System.Numerics.Vector2.Distance(kit.FindPoint(i), centre)).First();
+        var before = kit.FindPoint(nearest);
+        kit.Host.Wheel(centre, 4);
+        Assert.True(kit.StepUntil(() => controller.m_ThemeRectTransform!.LocalScale.X > 1.5f, 300), "the wheel did not zoom");
+        kit.Host.Step(30);
+        Assert.True(System.Numerics.Vector2.Distance(before, kit.FindPoint(nearest)) > 20, "the object did not move with the zoom");
+
+        kit.FindObject(nearest);
+
+        Assert.True(controller.HiddenObjects[nearest].Found);
+    }
+
+    [Fact]
     public void The_countdown_loses_the_level_when_it_reaches_zero_and_reports_the_whole_limit()
     {
         using var kit = Playing();
