@@ -1,3 +1,4 @@
+using Sorvik.Autoplay;
 using Sorvik.Engine.Audio;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
@@ -88,7 +89,8 @@ public static class Program
         using (host)
         {
             StartGame(host.Runtime, dataFolder, options);
-            return host.Run();
+            var exitCode = host.Run();
+            return AutoplayBot.ExitCode ?? exitCode;
         }
     }
 
@@ -125,7 +127,7 @@ public static class Program
             root.Destroy();
         }
         host.Step();
-        return 0;
+        return AutoplayBot.ExitCode ?? 0;
     }
 
     /// <summary>
@@ -149,6 +151,14 @@ public static class Program
             var timer = runtime.CreateRoot("RunTimer");
             timer.SurviveSceneChanges = true;
             timer.AddComponent<RunTimer>().Seconds = seconds;
+        }
+        if (options?.Autoplay is { } levels)
+        {
+            var bot = runtime.CreateRoot("Autoplay");
+            bot.SurviveSceneChanges = true;
+            var autoplay = bot.AddComponent<AutoplayBot>();
+            autoplay.Levels = levels;
+            autoplay.UserName = options.AutoplayUser;
         }
         if (ShowOnStart.Parse(options?.Show) is { } show)
         {
