@@ -2,8 +2,8 @@ using System.Collections;
 using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
-using Sorvik.Engine.Routines;
 using Sorvik.Engine.Logging;
+using Sorvik.Engine.Routines;
 using Sorvik.Firebase;
 using Sorvik.Manager;
 

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
-using Sorvik.Engine.Routines;
 using Sorvik.Engine.Logging;
+using Sorvik.Engine.Routines;
 using Sorvik.Manager;
 using Sorvik.UI;
 

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
-using Sorvik.Engine.Routines;
 using Sorvik.Engine.Input;
 using Sorvik.Engine.Logging;
+using Sorvik.Engine.Routines;
 using Sorvik.Manager;
 
 namespace Sorvik.Autoplay;
