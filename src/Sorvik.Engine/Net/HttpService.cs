@@ -10,7 +10,7 @@ namespace Sorvik.Engine.Net;
 /// <summary>
 /// Form POSTs and GETs over one shared HttpClient. Each call returns at once with a request
 /// object; the wire work runs off the main thread and the result is posted to the main-thread
-/// queue, where it is decoded and the request completes. Failures are results, never exceptions.
+/// queue, where the request completes. Bodies are decoded (text, pictures, audio) on the worker. Failures are results, never exceptions.
 /// </summary>
 public sealed class HttpService
 {
@@ -64,7 +64,8 @@ public sealed class HttpService
     {
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            m_Queue.Post(() => request.Complete(HttpResponseData.Failed("Invalid address")));
+            var invalid = request.Prepare(HttpResponseData.Failed("Invalid address"));
+            m_Queue.Post(() => request.Complete(invalid));
             return request;
         }
         var abort = request.AbortToken;
@@ -80,7 +81,9 @@ public sealed class HttpService
                 // Whatever happens, the request completes: a routine waiting on it must not hang.
                 response = HttpResponseData.Failed($"Request failed: {e.Message}");
             }
-            m_Queue.Post(() => request.Complete(response));
+            // Pictures and audio are decoded here, off the main thread; only the hand-over runs in the frame.
+            var prepared = request.Prepare(response);
+            m_Queue.Post(() => request.Complete(prepared));
         });
         return request;
     }
