@@ -96,7 +96,8 @@ public static class Program
         var (width, height) = options.Screen ?? (1080, 1920);
         var services = new EngineServices(new RecordingRenderer(), new RaylibTextMeasurer(font), new RaylibImageCodec(),
             new SilentAudioDevice(), width, height, options.SafeAreaTop, options.SafeAreaBottom);
-        var host = new HeadlessHost(services);
+        // Players get the desktop's behaviour: an error is logged and the game goes on.
+        var host = new HeadlessHost(services) { Strict = false };
         StartGame(host.Runtime);
         var paced = options.FramesToRun is null;
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sorvik.Engine.Audio;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Input;
+using Sorvik.Engine.Logging;
 using Sorvik.Engine.Media;
 using Sorvik.Engine.Rendering;
 
@@ -12,6 +13,13 @@ namespace Sorvik.Engine.Hosting;
 /// Tests and <c>--headless</c> script it: fingers, the mouse (through the desktop mapping, so the
 /// wheel and Ctrl-drag pinches are the desktop's), keys and typed text are queued and arrive with the
 /// next frame; <see cref="Step"/> runs frames.
+/// <para>
+/// Strict by default: an error line logged on the host's thread (a scene builder, a callback, a routine
+/// or a graphic that threw, or the game's own <c>Log.Error</c>) lets the frame finish as it would for a
+/// player, then makes that <see cref="Step"/> throw <see cref="UnexpectedErrorException"/>. A test that
+/// expects errors says so with <c>using var errors = host.ExpectErrors();</c> and can read them there.
+/// A run for players (<c>--headless</c>) sets <see cref="Strict"/> to false: log and go on.
+/// </para>
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -26,6 +34,9 @@ public sealed class HeadlessHost
     private bool m_Enter;
     private bool m_Backspace;
     private string m_Typed = "";
+    private readonly List<string> m_Unexpected = [];
+    private readonly List<ExpectedErrors> m_Expected = [];
+    private readonly Action<string> m_OnError;
 
     public HeadlessHost(int width = 1080, int height = 1920, float frameSeconds = DEFAULT_FRAME_SECONDS,
         float safeAreaTop = 0, float safeAreaBottom = 0, IImageCodec? codec = null, IAudioDevice? audio = null,
@@ -42,7 +53,20 @@ public sealed class HeadlessHost
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameSeconds);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(frameSeconds, EngineRuntime.MAX_DELTA_SECONDS);
         FrameSeconds = frameSeconds;
+        m_OnError = OnErrorLogged;
+        Log.WatchThreadErrors(m_OnError);
         Runtime = new EngineRuntime(services);
+    }
+
+    /// <summary>Whether an error logged on the host's thread fails the step; see the class remarks.</summary>
+    public bool Strict { get; init; } = true;
+
+    /// <summary>Collects error lines instead of failing steps until disposed.</summary>
+    public ExpectedErrors ExpectErrors()
+    {
+        var expected = new ExpectedErrors(e => m_Expected.Remove(e));
+        m_Expected.Add(expected);
+        return expected;
     }
 
     public EngineRuntime Runtime { get; }
@@ -165,7 +189,27 @@ public sealed class HeadlessHost
         m_Back = m_Enter = m_Backspace = false;
         m_Typed = "";
         LastInput = m_Mapper.Map(raw);
+        // The thread may differ from the last step's (an async test), so the watch follows the frame.
+        Log.WatchThreadErrors(m_OnError);
         Runtime.RunFrame(FrameSeconds, LastInput);
+        if (m_Unexpected.Count > 0)
+        {
+            var lines = m_Unexpected.ToArray();
+            m_Unexpected.Clear();
+            throw new UnexpectedErrorException(lines);
+        }
+    }
+
+    private void OnErrorLogged(string line)
+    {
+        if (m_Expected.Count > 0)
+        {
+            m_Expected[^1].Add(line);
+        }
+        else if (Strict)
+        {
+            m_Unexpected.Add(line);
+        }
     }
 
     private readonly record struct MouseState(Vector2 Position, bool LeftDown, bool Control);

@@ -33,6 +33,7 @@ public class SceneManagerTests
     [Fact]
     public void An_unknown_scene_is_refused_and_leaves_the_tree_alone()
     {
+        using var errors = m_Host.ExpectErrors();
         var root = m_Host.Runtime.CreateRoot("ui");
         var load = m_Host.Runtime.Scenes.Load("Nowhere");
         m_Host.Step();
