@@ -45,11 +45,11 @@ internal sealed class FrameRenderer
         {
             m_Context.Alpha = outerAlpha * group.Alpha;
         }
-        if (m_Context.Alpha > 0)
+        var localRect = new Rect(-node.Pivot.X * size.X, -node.Pivot.Y * size.Y, size.X, size.Y);
+        m_Context.ToScreen = toScreen;
+        m_Context.LocalRect = localRect;
+        if (m_Context.Alpha > 0 && !ClippedAway(size))
         {
-            var localRect = new Rect(-node.Pivot.X * size.X, -node.Pivot.Y * size.Y, size.X, size.Y);
-            m_Context.ToScreen = toScreen;
-            m_Context.LocalRect = localRect;
             DrawComponents(node);
             var clip = node.RectClip is { IsActiveAndEnabled: true } rectClip ? rectClip : null;
             var outerClip = m_Context.Clip;
@@ -70,6 +70,14 @@ internal sealed class FrameRenderer
         }
         m_Context.Alpha = outerAlpha;
     }
+
+    /// <summary>
+    /// A node whose rectangle lies wholly outside the clip in force is left out with its subtree, so a
+    /// long list draws only its visible rows. A node without a size holds others and is never left out.
+    /// </summary>
+    private bool ClippedAway(Vector2 size) =>
+        m_Context.Clip is { } clip && size.X > 0 && size.Y > 0
+        && !m_Context.ScreenBounds(m_Context.LocalRect).Overlaps(clip);
 
     private void DrawComponents(Node node)
     {

@@ -6,35 +6,118 @@ namespace Sorvik.Engine.UI;
 /// <summary>
 /// Places the active children one after another by their current sizes, with spacing and padding,
 /// and (unless told otherwise) makes the node as long as its children need, so a scroll view's content
-/// grows and closes up as items appear, shrink or hide. Runs every LateUpdate and on demand.
+/// grows and closes up as items appear, shrink or hide. Checked every LateUpdate, it lays out again
+/// only when a child's size, pivot, order or active flag, the node's own size or a setting changed;
+/// <see cref="Rebuild"/> lays out at once.
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
-    public float Spacing { get; set; }
+    private readonly List<ChildState> m_Arranged = [];
+    private float m_Spacing;
+    private Padding m_Padding;
+    private bool m_ResizeToContent = true;
+    private float m_CrossAlignment = 0.5f;
+    private bool m_Dirty = true;
+    private Vector2 m_ArrangedSize;
+    private Vector2 m_ArrangedPivot;
 
-    public Padding Padding { get; set; }
-
-    /// <summary>The node's length along the layout follows its children.</summary>
-    public bool ResizeToContent { get; set; } = true;
-
-    /// <summary>Across the layout: 0 = left or bottom, 0.5 = centre, 1 = right or top.</summary>
-    public float CrossAlignment { get; set; } = 0.5f;
-
-    /// <summary>Lays out nested groups first, then this one. The child list is walked as a list: this runs every frame.</summary>
-    public void Rebuild()
+    public float Spacing
     {
-        var node = Node;
-        foreach (var child in node.ChildList)
-        {
-            if (child.ActiveSelf && child.GetComponent<LayoutGroup>() is { } nested)
-            {
-                nested.Rebuild();
-            }
-        }
-        Arrange(node);
+        get => m_Spacing;
+        set => Set(ref m_Spacing, value);
     }
 
-    protected override void LateUpdate() => Rebuild();
+    public Padding Padding
+    {
+        get => m_Padding;
+        set => Set(ref m_Padding, value);
+    }
+
+    /// <summary>The node's length along the layout follows its children.</summary>
+    public bool ResizeToContent
+    {
+        get => m_ResizeToContent;
+        set => Set(ref m_ResizeToContent, value);
+    }
+
+    /// <summary>Across the layout: 0 = left or bottom, 0.5 = centre, 1 = right or top.</summary>
+    public float CrossAlignment
+    {
+        get => m_CrossAlignment;
+        set => Set(ref m_CrossAlignment, value);
+    }
+
+    /// <summary>Lays out nested groups first, then this one, whether or not anything changed.</summary>
+    public void Rebuild()
+    {
+        m_Dirty = true;
+        Refresh();
+    }
+
+    /// <summary>Lays out nested groups that changed, then this one if it changed; at rest this only compares.</summary>
+    internal void Refresh()
+    {
+        var node = Node;
+        var children = node.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].ActiveSelf && children[i].GetComponent<LayoutGroup>() is { } nested)
+            {
+                nested.Refresh();
+            }
+        }
+        if (m_Dirty || Changed(node))
+        {
+            Arrange(node);
+            Remember(node);
+            m_Dirty = false;
+        }
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            m_Dirty = true;
+        }
+    }
+
+    private bool Changed(Node node)
+    {
+        var children = node.ChildList;
+        if (children.Count != m_Arranged.Count || node.Size != m_ArrangedSize || node.Pivot != m_ArrangedPivot)
+        {
+            return true;
+        }
+        var size = m_ArrangedSize;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var was = m_Arranged[i];
+            if (!ReferenceEquals(child, was.Node) || child.ActiveSelf != was.Active || child.Pivot != was.Pivot
+                || child.SizeFor(size) != was.Size)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Remember(Node node)
+    {
+        m_ArrangedSize = node.Size;
+        m_ArrangedPivot = node.Pivot;
+        m_Arranged.Clear();
+        foreach (var child in node.ChildList)
+        {
+            m_Arranged.Add(new ChildState(child, child.ActiveSelf, child.Pivot, child.SizeFor(m_ArrangedSize)));
+        }
+    }
+
+    private readonly record struct ChildState(Node Node, bool Active, Vector2 Pivot, Vector2 Size);
 
     /// <summary>Axis 0 for a row, 1 for a column.</summary>
     private protected abstract int Axis { get; }
