@@ -69,10 +69,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                     DrawSprite(sprite);
                     break;
                 case TextDraw text:
-                    foreach (var run in text.Runs)
-                    {
-                        m_Text.Draw(run, Height);
-                    }
+                    m_Text.Draw(text, Height);
                     break;
                 case PanelDraw panel:
                     m_Panels.Draw(panel, Height);
