@@ -127,7 +127,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawSprite(SpriteDraw sprite)
     {
-        if (sprite.Tint.A <= 0)
+        if (sprite.Tint.A <= 0 || sprite.Image.IsDisposed)
         {
             return;
         }

@@ -130,8 +130,9 @@ public class RaylibRendererTests
         Assert.Equal((51, 51, 51, 255), At(frame, 90, 70));
     }
 
+    // Returning to a screen must not upload its pictures again: only the picture's owner frees its texture.
     [SkippableFact]
-    public void Pictures_are_uploaded_once_however_often_they_are_drawn()
+    public void A_texture_lives_as_long_as_its_picture_drawn_or_not_and_goes_when_the_picture_is_disposed()
     {
         Skip.If(!DisplaySession.Available, "needs a display");
         var picture = TestAssets.Quadrants(8, 8);
@@ -144,15 +145,18 @@ public class RaylibRendererTests
             renderer.Render(list);
             renderer.Render(list);
             var afterDrawing = renderer.CachedTextureCount;
-            list.Clear();
-            for (var frame = 0; frame < TextureCache.IDLE_FRAMES + 61; frame++)
+            var empty = new DrawList();
+            for (var frame = 0; frame < 300; frame++)
             {
-                renderer.Render(list);
+                renderer.Render(empty);
             }
-            return (afterDrawing, renderer.CachedTextureCount);
+            var undrawn = renderer.CachedTextureCount;
+            picture.Dispose();
+            renderer.Render(list);
+            return (afterDrawing, undrawn, renderer.CachedTextureCount);
         });
 
-        Assert.Equal((1, 0), counts);
+        Assert.Equal((1, 1, 0), counts);
     }
 
     [SkippableFact]
