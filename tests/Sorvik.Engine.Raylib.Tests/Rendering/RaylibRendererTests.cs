@@ -121,8 +121,8 @@ public class RaylibRendererTests
     public void Particles_are_tinted_dots_and_stars_around_their_centres()
     {
         var frame = Render(
-            new ParticleDraw(new Vector2(30, 50), 12, 0, new Color(1, 0, 0), Star: false),
-            new ParticleDraw(new Vector2(90, 50), 14, 36, new Color(1, 0.85f, 0), Star: true));
+            new ParticleDraw(false, new ParticleQuad(new Vector2(30, 50), 12, 0, new Color(1, 0, 0))),
+            new ParticleDraw(true, new ParticleQuad(new Vector2(90, 50), 14, 36, new Color(1, 0.85f, 0))));
 
         Assert.True(At(frame, 30, 50).R > 230 && At(frame, 30, 50).G < 60);
         Assert.Equal((51, 51, 51, 255), At(frame, 30, 70));
