@@ -12,7 +12,9 @@ namespace Sorvik.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
-    private readonly List<ChildState> m_Arranged = [];
+    private int m_ArrangedStamp;
+    private readonly List<LayoutGroup> m_Nested = [];
+    private int m_NestedStamp = -1;
     private float m_Spacing;
     private Padding m_Padding;
     private bool m_ResizeToContent = true;
@@ -58,12 +60,15 @@ public abstract class LayoutGroup : Behaviour
     internal void Refresh()
     {
         var node = Node;
-        var children = node.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        if (node.ChildLayoutStamp != m_NestedStamp)
         {
-            if (children[i].ActiveSelf && children[i].GetComponent<LayoutGroup>() is { } nested)
+            FindNested(node);
+        }
+        for (var i = 0; i < m_Nested.Count; i++)
+        {
+            if (m_Nested[i].Node.ActiveSelf)
             {
-                nested.Refresh();
+                m_Nested[i].Refresh();
             }
         }
         if (m_Dirty || Changed(node))
@@ -72,6 +77,24 @@ public abstract class LayoutGroup : Behaviour
             Remember(node);
             m_Dirty = false;
         }
+    }
+
+    // A group that comes or goes changes its parent's layout (and the parent's list of nested groups).
+    protected override void OnEnable() => Node.TouchLayout();
+
+    protected override void OnDisable() => Node.TouchLayout();
+
+    private void FindNested(Node node)
+    {
+        m_Nested.Clear();
+        foreach (var child in node.ChildList)
+        {
+            if (child.GetComponent<LayoutGroup>() is { } nested)
+            {
+                m_Nested.Add(nested);
+            }
+        }
+        m_NestedStamp = node.ChildLayoutStamp;
     }
 
     protected override void LateUpdate() => Refresh();
@@ -85,39 +108,18 @@ public abstract class LayoutGroup : Behaviour
         }
     }
 
-    private bool Changed(Node node)
-    {
-        var children = node.ChildList;
-        if (children.Count != m_Arranged.Count || node.Size != m_ArrangedSize || node.Pivot != m_ArrangedPivot)
-        {
-            return true;
-        }
-        var size = m_ArrangedSize;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            var was = m_Arranged[i];
-            if (!ReferenceEquals(child, was.Node) || child.ActiveSelf != was.Active || child.Pivot != was.Pivot
-                || child.SizeFor(size) != was.Size)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    /// <summary>At rest this compares two numbers and two vectors, however many children there are.</summary>
+    private bool Changed(Node node) =>
+        node.ChildLayoutStamp != m_ArrangedStamp || node.Size != m_ArrangedSize || node.Pivot != m_ArrangedPivot;
 
     private void Remember(Node node)
     {
+        m_ArrangedStamp = node.ChildLayoutStamp;
         m_ArrangedSize = node.Size;
         m_ArrangedPivot = node.Pivot;
-        m_Arranged.Clear();
-        foreach (var child in node.ChildList)
-        {
-            m_Arranged.Add(new ChildState(child, child.ActiveSelf, child.Pivot, child.SizeFor(m_ArrangedSize)));
-        }
     }
 
-    private readonly record struct ChildState(Node Node, bool Active, Vector2 Pivot, Vector2 Size);
+    internal int LayoutAxis => Axis;
 
     /// <summary>Axis 0 for a row, 1 for a column.</summary>
     private protected abstract int Axis { get; }
