@@ -2,6 +2,8 @@ using Sorvik.Engine.Audio;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Input;
 using Sorvik.Engine.Logging;
+using Sorvik.Engine.Platform;
+using Sorvik.Engine.Raylib.Platform;
 using Sorvik.Engine.Raylib.Audio;
 using Sorvik.Engine.Raylib.Input;
 using Sorvik.Engine.Raylib.Logging;
@@ -57,6 +59,10 @@ public sealed class DesktopHost : IDisposable
         var audio = RaylibAudioDevice.Open();
         var services = new EngineServices(renderer, measurer, new RaylibImageCodec(), audio, width, height,
             options.SafeAreaTop, options.SafeAreaBottom);
+        var clipboard = new RaylibClipboard();
+        services.Set<IClipboard>(clipboard);
+        services.Set(new LinkOpener(SystemBrowser.Open));
+        services.Set(new ShareSheet(clipboard));
         Log.Info($"Window open: viewport {width}x{height}.");
         return new DesktopHost(options, window, renderer, audio, new EngineRuntime(services));
     }

@@ -75,6 +75,32 @@ public sealed class EngineRuntime
 
     internal SceneGraph Graph { get; }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker thread; the returned job completes on the main thread in
+    /// a later frame's queue step, with the result or, when the work threw, as failed. See <see cref="WorkerJob{T}"/>.
+    /// </summary>
+    public WorkerJob<T> RunOnWorker<T>(Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var job = new WorkerJob<T>();
+        var queue = MainThread;
+        _ = Task.Run(() =>
+        {
+            T? result = default;
+            Exception? error = null;
+            try
+            {
+                result = work();
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+            queue.Post(() => job.Complete(result, error));
+        });
+        return job;
+    }
+
     /// <summary>Asks the host to close the game after this frame.</summary>
     public void Quit() => QuitRequested = true;
 

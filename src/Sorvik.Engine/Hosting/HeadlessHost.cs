@@ -4,6 +4,7 @@ using Sorvik.Engine.Core;
 using Sorvik.Engine.Input;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Media;
+using Sorvik.Engine.Platform;
 using Sorvik.Engine.Rendering;
 
 namespace Sorvik.Engine.Hosting;
@@ -37,6 +38,8 @@ public sealed class HeadlessHost
     private readonly List<string> m_Unexpected = [];
     private readonly List<ExpectedErrors> m_Expected = [];
     private readonly Action<string> m_OnError;
+    private readonly List<string> m_Links = [];
+    private readonly List<string> m_Shares = [];
 
     public HeadlessHost(int width = 1080, int height = 1920, float frameSeconds = DEFAULT_FRAME_SECONDS,
         float safeAreaTop = 0, float safeAreaBottom = 0, IImageCodec? codec = null, IAudioDevice? audio = null,
@@ -55,8 +58,23 @@ public sealed class HeadlessHost
         FrameSeconds = frameSeconds;
         m_OnError = OnErrorLogged;
         Log.WatchThreadErrors(m_OnError);
+        // Links, shares and the clipboard are recorded here, never performed.
+        services.Set<IClipboard>(Clipboard);
+        services.Set(new LinkOpener(address => m_Links.Add(address.AbsoluteUri)));
+        var share = new ShareSheet(Clipboard);
+        share.Shared += m_Shares.Add;
+        services.Set(share);
         Runtime = new EngineRuntime(services);
     }
+
+    /// <summary>The clipboard the game and the text fields see.</summary>
+    public MemoryClipboard Clipboard { get; } = new();
+
+    /// <summary>The addresses the game opened, in order (store links as their web page).</summary>
+    public IReadOnlyList<string> OpenedLinks => m_Links;
+
+    /// <summary>The texts the game shared, in order.</summary>
+    public IReadOnlyList<string> Shares => m_Shares;
 
     /// <summary>Whether an error logged on the host's thread fails the step; see the class remarks.</summary>
     public bool Strict { get; init; } = true;
