@@ -35,6 +35,7 @@ public sealed class HeadlessHost
     private bool m_Enter;
     private bool m_Backspace;
     private string m_Typed = "";
+    private Keys m_Keys;
     private readonly List<string> m_Unexpected = [];
     private readonly List<ExpectedErrors> m_Expected = [];
     private readonly Action<string> m_OnError;
@@ -125,6 +126,9 @@ public sealed class HeadlessHost
 
     public void TypeText(string text) => m_Typed += text;
 
+    /// <summary>Keys for the next frame (combine them: <c>Keys.Shift | Keys.Left</c>).</summary>
+    public void PressKeys(Keys keys) => m_Keys |= keys;
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
@@ -202,8 +206,9 @@ public sealed class HeadlessHost
         }
         var touches = m_Touches.NextFrame();
         var raw = new RawDesktopInput(m_MouseNow.Position, m_MouseNow.LeftDown, m_Wheel, m_MouseNow.Control,
-            m_Back, false, m_Typed, m_Enter, m_Backspace, touches.Count > 0 ? touches : null);
+            m_Back, false, m_Typed, m_Enter, m_Backspace, touches.Count > 0 ? touches : null, m_Keys);
         m_Wheel = 0;
+        m_Keys = Keys.None;
         m_Back = m_Enter = m_Backspace = false;
         m_Typed = "";
         LastInput = m_Mapper.Map(raw);
