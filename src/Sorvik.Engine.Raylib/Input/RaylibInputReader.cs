@@ -1,8 +1,8 @@
 using System.Text;
 using Raylib_cs;
-using Keys = Sorvik.Engine.Input.Keys;
 using Sorvik.Engine.Input;
 using Sorvik.Engine.Raylib.Window;
+using Keys = Sorvik.Engine.Input.Keys;
 
 namespace Sorvik.Engine.Raylib.Input;
 
