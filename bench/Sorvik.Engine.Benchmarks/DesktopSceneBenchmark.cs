@@ -2,11 +2,11 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Desktop.Hosting;
+using Sorvik.Engine.Desktop.Rendering;
+using Sorvik.Engine.Desktop.Text;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Media;
-using Sorvik.Engine.Raylib.Hosting;
-using Sorvik.Engine.Raylib.Rendering;
-using Sorvik.Engine.Raylib.Text;
 using Sorvik.Engine.UI;
 using Image = Sorvik.Engine.UI.Image;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Sorvik.Engine.Raylib.Logging;
+using Sorvik.Engine.Desktop.Logging;
 
 namespace Sorvik.Engine.Benchmarks;
 

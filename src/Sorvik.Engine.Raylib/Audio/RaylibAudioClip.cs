@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Sorvik.Engine.Audio;
 
-namespace Sorvik.Engine.Raylib.Audio;
+namespace Sorvik.Engine.Desktop.Audio;
 
 /// <summary>
 /// MPEG audio kept in native memory: raylib's decoder streams music straight from the bytes it was

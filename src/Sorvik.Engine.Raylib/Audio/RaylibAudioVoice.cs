@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Sorvik.Engine.Audio;
 
-namespace Sorvik.Engine.Raylib.Audio;
+namespace Sorvik.Engine.Desktop.Audio;
 
 /// <summary>
 /// One playback channel. A one-shot of a short clip plays an alias of the clip's decoded sound; music

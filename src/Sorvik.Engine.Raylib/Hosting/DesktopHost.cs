@@ -1,18 +1,18 @@
 using Sorvik.Engine.Audio;
+using Sorvik.Engine.Desktop.Audio;
+using Sorvik.Engine.Desktop.Input;
+using Sorvik.Engine.Desktop.Logging;
+using Sorvik.Engine.Desktop.Media;
+using Sorvik.Engine.Desktop.Platform;
+using Sorvik.Engine.Desktop.Rendering;
+using Sorvik.Engine.Desktop.Text;
+using Sorvik.Engine.Desktop.Window;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Input;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Platform;
-using Sorvik.Engine.Raylib.Audio;
-using Sorvik.Engine.Raylib.Input;
-using Sorvik.Engine.Raylib.Logging;
-using Sorvik.Engine.Raylib.Media;
-using Sorvik.Engine.Raylib.Platform;
-using Sorvik.Engine.Raylib.Rendering;
-using Sorvik.Engine.Raylib.Text;
-using Sorvik.Engine.Raylib.Window;
 
-namespace Sorvik.Engine.Raylib.Hosting;
+namespace Sorvik.Engine.Desktop.Hosting;
 
 /// <summary>
 /// The game in a desktop window: raylib's mouse and keyboard mapped to touches, the engine's frame
@@ -42,7 +42,7 @@ public sealed class DesktopHost : IDisposable
 
     public EngineRuntime Runtime { get; }
 
-    public RaylibRenderer Renderer => m_Renderer;
+    internal RaylibRenderer Renderer => m_Renderer;
 
     /// <summary>Opens the window, the sound output and the engine. Throws when no window can be opened.</summary>
     public static DesktopHost Open(DesktopHostOptions options)

@@ -1,13 +1,13 @@
 using System.Text;
 using Raylib_cs;
+using Sorvik.Engine.Desktop.Window;
 using Sorvik.Engine.Input;
-using Sorvik.Engine.Raylib.Window;
 using Keys = Sorvik.Engine.Input.Keys;
 
-namespace Sorvik.Engine.Raylib.Input;
+namespace Sorvik.Engine.Desktop.Input;
 
 /// <summary>Reads raylib's mouse and keyboard once a frame into the engine's raw desktop input.</summary>
-public static class RaylibInputReader
+internal static class RaylibInputReader
 {
     public static RawDesktopInput Read(Letterbox letterbox)
     {

@@ -2,7 +2,7 @@ using Raylib_cs;
 using Sorvik.Engine.Media;
 using Image = Raylib_cs.Image;
 
-namespace Sorvik.Engine.Raylib.Media;
+namespace Sorvik.Engine.Desktop.Media;
 
 /// <summary>Moves pixels between our pictures and raylib's images.</summary>
 internal static class RaylibImages

@@ -1,6 +1,6 @@
 using Sorvik.Engine.Platform;
 
-namespace Sorvik.Engine.Raylib.Platform;
+namespace Sorvik.Engine.Desktop.Platform;
 
 /// <summary>The system clipboard through the window (needs it open; main thread only).</summary>
 internal sealed class RaylibClipboard : IClipboard

@@ -3,13 +3,13 @@ using Raylib_cs;
 using Sorvik.Engine.Media;
 using Sorvik.Engine.Rendering;
 
-namespace Sorvik.Engine.Raylib.Rendering;
+namespace Sorvik.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Particles as textured quads from one small generated atlas (a soft dot and a star),
 /// so a whole burst is a single draw call.
 /// </summary>
-public sealed class ParticlePainter : IDisposable
+internal sealed class ParticlePainter : IDisposable
 {
     private const int CELL = 64;
 

@@ -1,17 +1,17 @@
 using Raylib_cs;
+using Sorvik.Engine.Desktop.Media;
+using Sorvik.Engine.Desktop.Text;
 using Sorvik.Engine.Media;
-using Sorvik.Engine.Raylib.Media;
-using Sorvik.Engine.Raylib.Text;
 using Sorvik.Engine.Rendering;
 using Image = Raylib_cs.Image;
 
-namespace Sorvik.Engine.Raylib.Rendering;
+namespace Sorvik.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws a frame's list into a render texture of the viewport's fixed size; the host then scales
 /// that texture into the window. Needs an open window (a GL context).
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private const int GL_SRC_ALPHA = 0x0302;
     private const int GL_ONE_MINUS_SRC_ALPHA = 0x0303;

@@ -1,14 +1,14 @@
 using Raylib_cs;
-using Sorvik.Engine.Raylib.Text;
+using Sorvik.Engine.Desktop.Text;
 using Sorvik.Engine.Rendering;
 
-namespace Sorvik.Engine.Raylib.Rendering;
+namespace Sorvik.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws text runs glyph by glyph, advancing with the measurer's numbers so what the engine laid
 /// out is exactly what appears.
 /// </summary>
-public sealed class TextPainter : IDisposable
+internal sealed class TextPainter : IDisposable
 {
     private readonly RaylibTextMeasurer m_Measurer;
     private readonly Dictionary<int, FontAtlas> m_Atlases = [];

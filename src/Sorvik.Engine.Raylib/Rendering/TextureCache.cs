@@ -1,11 +1,11 @@
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
+using Sorvik.Engine.Desktop.Media;
 using Sorvik.Engine.Media;
-using Sorvik.Engine.Raylib.Media;
 using Image = Raylib_cs.Image;
 
-namespace Sorvik.Engine.Raylib.Rendering;
+namespace Sorvik.Engine.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of pictures, uploaded the first time each is drawn and kept while the picture lives,

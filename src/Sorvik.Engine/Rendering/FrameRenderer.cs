@@ -49,7 +49,7 @@ internal sealed class FrameRenderer
         var size = node.SizeFor(parentSize);
         var toScreen = node.LocalMatrix(parentSize) * parentToScreen;
         var outerAlpha = m_Context.Alpha;
-        if (node.OpacityGroup is { IsActiveAndEnabled: true } group)
+        if (node.OpacityGroup is OpacityGroup { IsActiveAndEnabled: true } group)
         {
             m_Context.Alpha = outerAlpha * group.Alpha;
         }
@@ -63,7 +63,7 @@ internal sealed class FrameRenderer
         else if (m_Context.Alpha > 0)
         {
             DrawComponents(node);
-            var clip = node.RectClip is { IsActiveAndEnabled: true } rectClip ? rectClip : null;
+            var clip = node.RectClip is RectClip { IsActiveAndEnabled: true } rectClip ? rectClip : null;
             var outerClip = m_Context.Clip;
             if (clip != null)
             {

@@ -10,6 +10,8 @@ namespace Sorvik.Engine.UI;
 /// </summary>
 public sealed class RectClip : Behaviour
 {
+    internal override WalkRole WalkRole => WalkRole.RectClip;
+
     private ClipBegin? m_Begin;
     private ClipEnd? m_End;
 

@@ -49,7 +49,7 @@ public sealed class UiRaycaster
     private static void Visit(Node node, Matrix3x2 parentToScreen, Vector2 parentSize, Vector2 screen, Rect? clip,
         List<RaycastResult> results)
     {
-        if (!node.ActiveInHierarchy || node.OpacityGroup is { IsActiveAndEnabled: true, BlocksRaycasts: false })
+        if (!node.ActiveInHierarchy || node.OpacityGroup is OpacityGroup { IsActiveAndEnabled: true, BlocksRaycasts: false })
         {
             return;
         }

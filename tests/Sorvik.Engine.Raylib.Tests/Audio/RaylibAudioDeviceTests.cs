@@ -1,7 +1,7 @@
 using Sorvik.Engine.Audio;
-using Sorvik.Engine.Raylib.Audio;
+using Sorvik.Engine.Desktop.Audio;
 
-namespace Sorvik.Engine.Raylib.Tests.Audio;
+namespace Sorvik.Engine.Desktop.Tests.Audio;
 
 /// <summary>The real sound output, where the machine has one (a sound server with a null sink will do).</summary>
 public class RaylibAudioDeviceTests

@@ -1,8 +1,8 @@
 using SkiaSharp;
+using Sorvik.Engine.Desktop.Media;
 using Sorvik.Engine.Media;
-using Sorvik.Engine.Raylib.Media;
 
-namespace Sorvik.Engine.Raylib.Tests.Media;
+namespace Sorvik.Engine.Desktop.Tests.Media;
 
 public class RaylibImageCodecTests
 {

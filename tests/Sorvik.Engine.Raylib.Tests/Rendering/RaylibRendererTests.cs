@@ -1,13 +1,13 @@
 using System.Numerics;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Desktop.Rendering;
+using Sorvik.Engine.Desktop.Text;
+using Sorvik.Engine.Desktop.Window;
 using Sorvik.Engine.Media;
-using Sorvik.Engine.Raylib.Rendering;
-using Sorvik.Engine.Raylib.Text;
-using Sorvik.Engine.Raylib.Window;
 using Sorvik.Engine.Rendering;
 using Color = Sorvik.Engine.Rendering.Color;
 
-namespace Sorvik.Engine.Raylib.Tests.Rendering;
+namespace Sorvik.Engine.Desktop.Tests.Rendering;
 
 /// <summary>Renders known draw lists into the viewport texture and reads its pixels back.</summary>
 public class RaylibRendererTests

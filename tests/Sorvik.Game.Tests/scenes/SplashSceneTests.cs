@@ -1,7 +1,7 @@
 using Sorvik.Engine.Audio;
+using Sorvik.Engine.Desktop.Media;
+using Sorvik.Engine.Desktop.Text;
 using Sorvik.Engine.Hosting;
-using Sorvik.Engine.Raylib.Media;
-using Sorvik.Engine.Raylib.Text;
 using Sorvik.Engine.Rendering;
 using Sorvik.Scenes;
 
