@@ -1,3 +1,4 @@
+using System.Runtime;
 using Sorvik.Engine.Audio;
 using Sorvik.Engine.Desktop.Audio;
 using Sorvik.Engine.Desktop.Input;
@@ -47,6 +48,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window, the sound output and the engine. Throws when no window can be opened.</summary>
     public static DesktopHost Open(DesktopHostOptions options)
     {
+        // A frame loop cannot hide a blocking full collection; pictures decoded on workers make garbage
+        // in megabytes, so the collector is asked to do its full collections in the background.
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         // The window's start-up lines (display, GL driver) are worth keeping; per-texture chatter is not.
         RaylibTraceLog.Install(Raylib_cs.TraceLogLevel.Info);
         var measurer = new RaylibTextMeasurer(options.FontTtf);

@@ -25,7 +25,8 @@ internal static class RaylibImages
     public static unsafe ImageData Copy(ref Image image)
     {
         var pixels = image.Width * image.Height;
-        var rgba = new byte[pixels * 4];
+        // Every byte is written below: no need to clear megabytes first.
+        var rgba = GC.AllocateUninitializedArray<byte>(pixels * 4);
         switch (image.Format)
         {
             case PixelFormat.UncompressedR8G8B8A8:
