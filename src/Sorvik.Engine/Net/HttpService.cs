@@ -144,7 +144,11 @@ public sealed class HttpService
             throw new ResponseTooLargeException(cap);
         }
         await using var stream = await content.ReadAsStreamAsync(token);
-        using var body = new MemoryStream((int)Math.Min(declared ?? 0, cap));
+        if (declared is { } length)
+        {
+            return await ReadDeclaredAsync(stream, (int)length, token);
+        }
+        using var body = new MemoryStream();
         var chunk = new byte[ReadChunk];
         int read;
         while ((read = await stream.ReadAsync(chunk, token)) > 0)
@@ -156,6 +160,26 @@ public sealed class HttpService
             body.Write(chunk, 0, read);
         }
         return body.ToArray();
+    }
+
+    /// <summary>
+    /// A body of a known length goes straight into one array of that size: a scene picture is not
+    /// copied through growing buffers, which would only make garbage for the collector to pause on.
+    /// </summary>
+    private static async Task<byte[]> ReadDeclaredAsync(Stream stream, int length, CancellationToken token)
+    {
+        var body = GC.AllocateUninitializedArray<byte>(length);
+        var filled = 0;
+        int read;
+        while (filled < length && (read = await stream.ReadAsync(body.AsMemory(filled), token)) > 0)
+        {
+            filled += read;
+        }
+        if (filled < length)
+        {
+            throw new IOException($"the answer ended after {filled} of {length} bytes");
+        }
+        return body;
     }
 
     private static string StatusLine(HttpResponseMessage response) =>
