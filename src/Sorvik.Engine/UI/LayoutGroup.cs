@@ -66,9 +66,9 @@ public abstract class LayoutGroup : Behaviour
         }
         for (var i = 0; i < m_Nested.Count; i++)
         {
-            if (m_Nested[i].Node.ActiveSelf)
+            if (m_Nested[i] is { Enabled: true, IsDestroyed: false } nested && nested.Node.ActiveSelf)
             {
-                m_Nested[i].Refresh();
+                nested.Refresh();
             }
         }
         if (m_Dirty || Changed(node))
