@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
@@ -26,7 +27,9 @@ internal static class GameServerApp
         var services = builder.Services;
         services.Configure<FormOptions>(options => ApiEndpoints.ConfigureFormLimits(options, settings.MaxRequestBodyBytes));
         services.AddSingleton(settings);
-        services.AddSingleton<IGameStore>(_ => SqliteGameStore.Open(settings.DatabasePath, settings.DurableCommits));
+        services.AddSingleton<IGameStore>(_ => settings.PostgresConnectionString is { } postgres
+            ? PostgresGameStore.Open(postgres)
+            : SqliteGameStore.Open(settings.DatabasePath, settings.DurableCommits));
         services.AddSingleton(new DeviceIdHasher(settings.DeviceIdKey));
         services.AddSingleton(provider => new ContentCatalog(settings.ContentFolder, provider.GetRequiredService<ILogger<ContentCatalog>>()));
         services.AddSingleton(provider => new ContentDocumentHost(
@@ -45,6 +48,7 @@ internal static class GameServerApp
         // Open the database now, so a broken file stops the start instead of the first call.
         app.Services.GetRequiredService<IGameStore>();
         app.Use(CatchAllAsync);
+        UseForwardedClients(app, settings);
         app.UseRateLimiter();
         UseFiles(app, settings);
         ApiEndpoints.Map(app);
@@ -55,6 +59,24 @@ internal static class GameServerApp
             context.Response.ContentType = "text/plain; charset=utf-8";
             return context.Response.WriteAsync("ok");
         });
+    }
+
+    /// <summary>
+    /// Behind a load balancer every call comes from its address; its X-Forwarded-For then names the
+    /// client for the rate limit. The header is believed only from the configured proxy, else anyone
+    /// could pick a fresh address for every call.
+    /// </summary>
+    private static void UseForwardedClients(WebApplication app, ServerSettings settings)
+    {
+        if (settings.TrustedProxy == null)
+        {
+            return;
+        }
+        var options = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+        options.KnownIPNetworks.Clear();
+        options.KnownProxies.Clear();
+        options.KnownProxies.Add(settings.TrustedProxy);
+        app.UseForwardedHeaders(options);
     }
 
     private static void UseFiles(WebApplication app, ServerSettings settings)
