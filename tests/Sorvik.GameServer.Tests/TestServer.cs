@@ -1,6 +1,6 @@
+using System.Data.Common;
 using System.Net;
 using System.Text.Json;
-using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
