@@ -12,6 +12,7 @@ namespace Sorvik.GameServer.Tests;
 /// </summary>
 public sealed class PostgresScratchServer : IDisposable
 {
+    public const string REQUIRED_VARIABLE = "SORVIK_REQUIRE_POSTGRES";
     private const string SUPERUSER = "sorvik";
     private static readonly Lazy<PostgresScratchServer> s_Shared = new(() => new PostgresScratchServer(durable: false));
 
@@ -59,6 +60,20 @@ public sealed class PostgresScratchServer : IDisposable
     public static PostgresScratchServer Shared => s_Shared.Value;
 
     public bool IsAvailable => UnavailableReason == null;
+
+    /// <summary>
+    /// Skips the calling case, with the reason, when there is no PostgreSQL server; where the
+    /// environment says PostgreSQL must be there (CI), fails it instead.
+    /// </summary>
+    public static void SkipUnlessAvailable()
+    {
+        var shared = Shared;
+        if (!shared.IsAvailable && Environment.GetEnvironmentVariable(REQUIRED_VARIABLE) == "1")
+        {
+            throw new InvalidOperationException($"{REQUIRED_VARIABLE}=1 but {shared.UnavailableReason}");
+        }
+        Skip.IfNot(shared.IsAvailable, shared.UnavailableReason);
+    }
 
     public string? UnavailableReason { get; }
 

@@ -37,7 +37,7 @@ public sealed class TestServer : IAsyncDisposable
         string? database = null;
         if (store == StoreKind.Postgres)
         {
-            Skip.IfNot(PostgresScratchServer.Shared.IsAvailable, PostgresScratchServer.Shared.UnavailableReason);
+            PostgresScratchServer.SkipUnlessAvailable();
             database = PostgresScratchServer.Shared.CreateDatabase();
         }
         var root = Path.Combine(Path.GetTempPath(), "sorvik-server-tests", Guid.NewGuid().ToString("N"));
