@@ -10,7 +10,7 @@ public sealed class MultiInstanceTests
     [SkippableFact]
     public async Task Two_instances_on_one_database_keep_every_rule_of_one()
     {
-        PostgresScratchServer.SkipUnlessAvailable();
+        TestServer.SkipUnlessPostgres();
         var root = Path.Combine(Path.GetTempPath(), "sorvik-server-tests", Guid.NewGuid().ToString("N"));
         var content = ContentFixture.Create(root);
         var database = PostgresScratchServer.Shared.CreateDatabase();

@@ -61,20 +61,6 @@ public sealed class PostgresScratchServer : IDisposable
 
     public bool IsAvailable => UnavailableReason == null;
 
-    /// <summary>
-    /// Skips the calling case, with the reason, when there is no PostgreSQL server; where the
-    /// environment says PostgreSQL must be there (CI), fails it instead.
-    /// </summary>
-    public static void SkipUnlessAvailable()
-    {
-        var shared = Shared;
-        if (!shared.IsAvailable && Environment.GetEnvironmentVariable(REQUIRED_VARIABLE) == "1")
-        {
-            throw new InvalidOperationException($"{REQUIRED_VARIABLE}=1 but {shared.UnavailableReason}");
-        }
-        Skip.IfNot(shared.IsAvailable, shared.UnavailableReason);
-    }
-
     public string? UnavailableReason { get; }
 
     public int Port { get; }

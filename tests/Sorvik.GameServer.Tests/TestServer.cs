@@ -29,6 +29,20 @@ public sealed class TestServer : IAsyncDisposable
     public string ContentFolder => Path.Combine(Root, "content");
 
     /// <summary>
+    /// Skips the calling case, with the reason, when there is no PostgreSQL server; where the
+    /// environment says PostgreSQL must be there (CI), fails it instead.
+    /// </summary>
+    public static void SkipUnlessPostgres()
+    {
+        var shared = PostgresScratchServer.Shared;
+        if (!shared.IsAvailable && Environment.GetEnvironmentVariable(PostgresScratchServer.REQUIRED_VARIABLE) == "1")
+        {
+            throw new InvalidOperationException($"{PostgresScratchServer.REQUIRED_VARIABLE}=1 but {shared.UnavailableReason}");
+        }
+        Skip.IfNot(shared.IsAvailable, shared.UnavailableReason);
+    }
+
+    /// <summary>
     /// On PostgreSQL each server gets a database of its own on the shared throw-away server; the case is
     /// skipped, with the reason, where there is none. The rate limit is off unless <paramref name="configure"/> sets one.
     /// </summary>
@@ -37,7 +51,7 @@ public sealed class TestServer : IAsyncDisposable
         string? database = null;
         if (store == StoreKind.Postgres)
         {
-            PostgresScratchServer.SkipUnlessAvailable();
+            SkipUnlessPostgres();
             database = PostgresScratchServer.Shared.CreateDatabase();
         }
         var root = Path.Combine(Path.GetTempPath(), "sorvik-server-tests", Guid.NewGuid().ToString("N"));
