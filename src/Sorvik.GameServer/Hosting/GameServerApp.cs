@@ -41,6 +41,7 @@ internal static class GameServerApp
         services.AddSingleton<RankingCalls>();
         services.AddSingleton<ApiEndpoints>();
         ApiRateLimiting.Add(services, settings.RateLimitPerSecond);
+        services.AddOpenApi(options => options.AddDocumentTransformer<ApiDocumentTransformer>());
     }
 
     public static void MapRoutes(WebApplication app, ServerSettings settings)
@@ -52,6 +53,8 @@ internal static class GameServerApp
         app.UseRateLimiter();
         UseFiles(app, settings);
         ApiEndpoints.Map(app);
+        // The contract of the calls, for client writers and API testing tools.
+        app.MapOpenApi();
         var documents = app.Services.GetRequiredService<ContentDocumentHost>();
         app.MapGet("/db/{file}", context => documents.ServeAsync(context, (string)context.Request.RouteValues["file"]!));
         app.MapGet("/health", context =>

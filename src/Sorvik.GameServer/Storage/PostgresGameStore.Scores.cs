@@ -16,17 +16,27 @@ internal sealed partial class PostgresGameStore
             updated_at = now()
         """;
 
-    public Task<int> StoreScoreAsync(long userId, int themeId, int place, int points, int stars, bool won, CancellationToken cancellationToken) =>
-        WriteAsync(async (connection, transaction, token) =>
-        {
-            await UpsertScoreAsync(connection, transaction, userId, themeId, place, points, stars, won, token);
-            return await CountCompletedAsync(connection, transaction, userId, token);
-        }, cancellationToken);
+    /// <summary>
+    /// The upsert and the count of won places in one statement. The statement's reads see the table as
+    /// it was before its own write, so the other places are counted from the table and this place from
+    /// what the upsert returned.
+    /// </summary>
+    private const string STORE_SCORE =
+        $"""
+        WITH stored AS ({UPSERT_SCORE} RETURNING won)
+        SELECT (SELECT COUNT(*) FROM scores WHERE user_id = @user AND won AND NOT (theme_id = @theme AND place = @place))
+            + (SELECT COUNT(*) FROM stored WHERE won)
+        """;
 
-    /// <summary>The one write of a stored score, on its own (the benchmark's baseline uses it too).</summary>
-    internal static Task<int> UpsertScoreAsync(NpgsqlConnection connection, NpgsqlTransaction? transaction, long userId, int themeId, int place, int points, int stars, bool won, CancellationToken cancellationToken) =>
-        ExecuteAsync(Command(connection, transaction, UPSERT_SCORE,
-            ("user", userId), ("theme", themeId), ("place", place), ("score", points), ("stars", stars), ("won", won)), cancellationToken);
+    public async Task<int> StoreScoreAsync(long userId, int themeId, int place, int points, int stars, bool won, CancellationToken cancellationToken) =>
+        Convert.ToInt32(await ExecuteAloneAsync(STORE_SCORE, cancellationToken, ScoreParameters(userId, themeId, place, points, stars, won)));
+
+    /// <summary>The one write of a stored score, on its own (the benchmark's baseline).</summary>
+    internal Task UpsertScoreAloneAsync(long userId, int themeId, int place, int points, int stars, bool won, CancellationToken cancellationToken) =>
+        ExecuteAloneAsync(UPSERT_SCORE, cancellationToken, ScoreParameters(userId, themeId, place, points, stars, won));
+
+    private static (string, object?)[] ScoreParameters(long userId, int themeId, int place, int points, int stars, bool won) =>
+        [("user", userId), ("theme", themeId), ("place", place), ("score", points), ("stars", stars), ("won", won)];
 
     public Task<int> CountCompletedLevelsAsync(long userId, CancellationToken cancellationToken) =>
         ReadAsync((connection, token) => CountCompletedAsync(connection, null, userId, token), cancellationToken);

@@ -30,6 +30,13 @@ internal sealed partial class PostgresGameStore : IGameStore
         {
             builder.ApplicationName = "sorvik-game-server";
         }
+        // The server sends a handful of statements over and over: keep them prepared on each connection,
+        // and since it never changes session state, hand connections back without resetting them.
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 64;
+        }
+        builder.NoResetOnClose = true;
         var dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
         try
         {
@@ -79,6 +86,22 @@ internal sealed partial class PostgresGameStore : IGameStore
             catch (PostgresException race) when (attempt < MAX_ATTEMPTS && race.SqlState is SERIALIZATION_FAILURE or DEADLOCK_DETECTED)
             {
                 await transaction.RollbackAsync(CancellationToken.None);
+            }
+        }
+    }
+
+    /// <summary>One statement on its own: atomic without a transaction around it, and one round trip.</summary>
+    internal async Task<object?> ExecuteAloneAsync(string sql, CancellationToken cancellationToken, params (string Name, object? Value)[] parameters)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var connection = await m_DataSource.OpenConnectionAsync(cancellationToken);
+                return await ScalarAsync(Command(connection, null, sql, parameters), cancellationToken);
+            }
+            catch (PostgresException race) when (attempt < MAX_ATTEMPTS && race.SqlState is SERIALIZATION_FAILURE or DEADLOCK_DETECTED)
+            {
             }
         }
     }
