@@ -26,11 +26,6 @@ internal static class WriteChecker
             await client.TryAsync("login", CancellationToken.None, ("device_id", account.Device), ("username", account.Name)) == null ? 1 : 0)));
         lost += accounts.Sum();
 
-        // One call alone first: the server reads its content on the first call that needs it.
-        if (acknowledged.Accounts.FirstOrDefault() is { Name: not null } first)
-        {
-            await client.TryAsync("single-theme-detail", CancellationToken.None, ("device_id", first.Device), ("username", first.Name), ("theme_id", "1"));
-        }
         var scores = await Task.WhenAll(acknowledged.Scores.GroupBy(score => score.Key.Name).Select(player => LimitedAsync(async () =>
         {
             var data = await client.TryAsync("single-theme-detail", CancellationToken.None, ("device_id", devices[player.Key]), ("username", player.Key), ("theme_id", "1"));

@@ -15,3 +15,5 @@ public sealed class ServerSafetyTestsOnSqlite() : ServerSafetyTests(StoreKind.Sq
 public sealed class ServerSafetyTestsOnPostgres() : ServerSafetyTests(StoreKind.Postgres);
 public sealed class StoreTestsOnSqlite() : StoreTests(StoreKind.Sqlite);
 public sealed class StoreTestsOnPostgres() : StoreTests(StoreKind.Postgres);
+public sealed class AbuseLimitTestsOnSqlite() : AbuseLimitTests(StoreKind.Sqlite);
+public sealed class AbuseLimitTestsOnPostgres() : AbuseLimitTests(StoreKind.Postgres);

@@ -76,11 +76,6 @@ public sealed class MultiInstanceTests
 
         // Scores of one place arrive through both instances at once: the best one is kept, seen alike by both.
         var times = new[] { 90, 10, 70, 40, 60, 30 };
-        foreach (var instance in new[] { 0, 1 })
-        {
-            // One score alone first, so each instance has read its content before the burst.
-            Assert.Equal("success", Code(await CallAsync(instance, "store-score", Own(names[0], ("theme_id", "1"), ("level", "1"), ("is_win", "0"), ("time", "100")))));
-        }
         var stored = await Task.WhenAll(names.SelectMany(name => times.Select((time, i) =>
             CallAsync(i, "store-score", Own(name, ("theme_id", "1"), ("level", "1"), ("is_win", "1"), ("time", time.ToString()))))));
         Assert.All(stored, reply => Assert.Equal("success", Code(reply)));

@@ -12,9 +12,11 @@ internal static class ApiContract
     public const int MAX_FORM_NAME_LENGTH = 64;
 
     private const string NAME_PATTERN = "^[A-Za-z0-9_.-]+$";
+    private const string NEW_NAME_PATTERN = "^[A-Za-z0-9_.-]*[A-Za-z0-9][A-Za-z0-9_.-]*$";
 
     private static readonly ApiField s_Device = ApiField.Text(FormFields.DEVICE_ID, 1, FormFields.MAX_DEVICE_ID_LENGTH, description: "the device's id; stored only as a keyed hash");
-    private static readonly ApiField s_NewName = ApiField.Text(FormFields.USERNAME, UserNameRules.MIN_LENGTH, UserNameRules.MAX_LENGTH, NAME_PATTERN, "the player's name, unique ignoring letter case");
+    private static readonly ApiField s_NewName = ApiField.Text(FormFields.USERNAME, UserNameRules.MIN_LENGTH, UserNameRules.MAX_LENGTH, NEW_NAME_PATTERN, "the player's name, unique ignoring letter case");
+    private static readonly ApiField s_OwnName = ApiField.Text(FormFields.USERNAME, UserNameRules.MIN_LENGTH, UserNameRules.MAX_LENGTH, NAME_PATTERN, "a name bound to this device, in any letter case");
     private static readonly ApiField s_Name = ApiField.Text(FormFields.USERNAME, 1, MAX_FORM_NAME_LENGTH, description: "a name bound to this device");
 
     public static IReadOnlyDictionary<string, (string Summary, IReadOnlyList<ApiField> Fields)> Calls { get; } =
@@ -22,7 +24,7 @@ internal static class ApiContract
         {
             ["sign-up"] = ("Creates the player's account, or syncs or forces one (signup_type 2 or 1)",
                 [s_Device, s_NewName, ApiField.Number(FormFields.SIGNUP_TYPE, 0, 2, required: false, description: "0 or absent: sign up; 1: force; 2: sync")]),
-            ["login"] = ("Logs in to a name bound to this device", [s_Device, s_NewName]),
+            ["login"] = ("Logs in to a name bound to this device", [s_Device, s_OwnName]),
             ["search-friend"] = ("Names containing the text, at most 20", Signed(ApiField.Text(FormFields.FRIEND_USERNAME, 1, UserNameRules.MAX_LENGTH, description: "matched literally, ignoring case"))),
             ["add-friend"] = ("Sends a friend request", Signed(ApiField.Text(FormFields.FRIEND_USERNAME, 1, MAX_FORM_NAME_LENGTH))),
             ["friend-list"] = ("The player's friends by name", Signed()),

@@ -67,6 +67,7 @@ internal sealed class ApiDocumentTransformer : IOpenApiDocumentTransformer
             {
                 ["200"] = Reply("The envelope: success, or a refusal with its code and message", envelope),
                 ["404"] = Reply("Unknown call (code unknown_endpoint)", envelope),
+                ["405"] = Reply("Sent with a method other than POST (code method_not_allowed)", envelope),
                 ["413"] = Reply("Body over the size limit (code request_too_large)", envelope),
                 ["429"] = Reply("Too many calls from this client (code too_many_requests)", envelope),
             },

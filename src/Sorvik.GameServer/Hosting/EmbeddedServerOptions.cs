@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Sorvik.GameServer.Safety;
 
 namespace Sorvik.GameServer;
 
@@ -28,6 +29,9 @@ public sealed class EmbeddedServerOptions
 
     /// <summary>The proxy whose X-Forwarded-For names the client (for the rate limit); null believes no forwarded address.</summary>
     public string? TrustedProxy { get; set; }
+
+    /// <summary>Caps on accounts per device, friend requests and friends.</summary>
+    public AbuseLimits Limits { get; set; } = new();
 
     /// <summary>Receives the server's log lines; when null they go to standard error.</summary>
     public Action<LogLevel, string>? LogSink { get; set; }

@@ -1,4 +1,5 @@
 using Npgsql;
+using Sorvik.GameServer.Safety;
 
 namespace Sorvik.GameServer.Storage;
 
@@ -17,29 +18,44 @@ internal sealed partial class PostgresGameStore
         }, cancellationToken);
 
     public Task<StoredUser?> FindCurrentAccountAsync(string deviceHash, CancellationToken cancellationToken) =>
-        ReadAsync(async (connection, token) =>
-        {
-            var command = Command(connection, null,
-                "SELECT u.id, u.name FROM users u JOIN devices d ON d.current_user_id = u.id WHERE d.device_hash = @device",
-                ("device", deviceHash));
-            return (await ReadAllAsync(command, ReadUser, token)).FirstOrDefault();
-        }, cancellationToken);
+        ReadAsync((connection, token) => FindCurrentAccountAsync(connection, null, deviceHash, token), cancellationToken);
 
-    public Task<StoredUser?> CreateAccountAsync(string deviceHash, string name, string nameKey, CancellationToken cancellationToken) =>
-        WriteAsync<StoredUser?>(async (connection, transaction, token) =>
+    public Task<CreateAccountResult> CreateAccountAsync(string deviceHash, string name, string nameKey, bool onlyForNewDevice, AbuseLimits limits, CancellationToken cancellationToken) =>
+        WriteAsync(async (connection, transaction, token) =>
         {
-            // The unique name_key decides a race: the later insert waits for the earlier one and then inserts nothing.
-            var insert = Command(connection, transaction,
+            // One sign-up of a device at a time, on whichever instance: the device check and the day's count hold.
+            await ExecuteAsync(Command(connection, transaction, "SELECT pg_advisory_xact_lock(@space, hashtext(@device))",
+                ("space", DEVICE_LOCKS), ("device", deviceHash)), token);
+            if (onlyForNewDevice && await FindCurrentAccountAsync(connection, transaction, deviceHash, token) is { } current)
+            {
+                return new CreateAccountResult(CreateAccountOutcome.DeviceHasAccount, current);
+            }
+            if (await FindUserAsync(connection, transaction, nameKey, token) != null)
+            {
+                return new CreateAccountResult(CreateAccountOutcome.NameTaken, null);
+            }
+            // Creations older than a day no longer count: they are dropped as the device makes new ones.
+            await ExecuteAsync(Command(connection, transaction,
+                "DELETE FROM account_creations WHERE device_hash = @device AND created_at <= now() - interval '1 day'",
+                ("device", deviceHash)), token);
+            var created = await ScalarAsync(Command(connection, transaction,
+                "SELECT COUNT(*) FROM account_creations WHERE device_hash = @device", ("device", deviceHash)), token);
+            if (Convert.ToInt64(created) >= limits.AccountsPerDevicePerDay)
+            {
+                return new CreateAccountResult(CreateAccountOutcome.DeviceLimitReached, null);
+            }
+            // The unique name_key decides a race with another device: the later insert waits for the earlier one and then inserts nothing.
+            var id = await ScalarAsync(Command(connection, transaction,
                 "INSERT INTO users(name, name_key) VALUES(@name, @key) ON CONFLICT (name_key) DO NOTHING RETURNING id",
-                ("name", name), ("key", nameKey));
-            var id = await ScalarAsync(insert, token);
+                ("name", name), ("key", nameKey)), token);
             if (id == null)
             {
-                return null;
+                return new CreateAccountResult(CreateAccountOutcome.NameTaken, null);
             }
+            await ExecuteAsync(Command(connection, transaction, "INSERT INTO account_creations(device_hash) VALUES(@device)", ("device", deviceHash)), token);
             var user = new StoredUser(Convert.ToInt64(id), name);
             await BindAsync(connection, transaction, deviceHash, user.Id, token);
-            return user;
+            return new CreateAccountResult(CreateAccountOutcome.Created, user);
         }, cancellationToken);
 
     public Task MakeCurrentAsync(string deviceHash, long userId, CancellationToken cancellationToken) =>
@@ -68,6 +84,14 @@ internal sealed partial class PostgresGameStore
         await ExecuteAsync(Command(connection, transaction,
             "INSERT INTO devices(device_hash, current_user_id) VALUES(@device, @user) ON CONFLICT (device_hash) DO UPDATE SET current_user_id = excluded.current_user_id",
             ("device", deviceHash), ("user", userId)), cancellationToken);
+    }
+
+    private static async Task<StoredUser?> FindCurrentAccountAsync(NpgsqlConnection connection, NpgsqlTransaction? transaction, string deviceHash, CancellationToken cancellationToken)
+    {
+        var command = Command(connection, transaction,
+            "SELECT u.id, u.name FROM users u JOIN devices d ON d.current_user_id = u.id WHERE d.device_hash = @device",
+            ("device", deviceHash));
+        return (await ReadAllAsync(command, ReadUser, cancellationToken)).FirstOrDefault();
     }
 
     private static async Task<StoredUser?> FindUserAsync(NpgsqlConnection connection, NpgsqlTransaction? transaction, string nameKey, CancellationToken cancellationToken)

@@ -1,4 +1,5 @@
 using Npgsql;
+using Sorvik.GameServer.Safety;
 
 namespace Sorvik.GameServer.Storage;
 
@@ -25,7 +26,7 @@ internal sealed partial class PostgresGameStore
             return await ReadAllAsync(command, reader => new SearchHit(reader.GetString(0), reader.GetBoolean(1), reader.GetBoolean(2)), token);
         }, cancellationToken);
 
-    public Task<AddFriendOutcome> AddFriendRequestAsync(long userId, string friendNameKey, CancellationToken cancellationToken) =>
+    public Task<AddFriendOutcome> AddFriendRequestAsync(long userId, string friendNameKey, AbuseLimits limits, CancellationToken cancellationToken) =>
         WriteAsync(async (connection, transaction, token) =>
         {
             var friend = await FindUserAsync(connection, transaction, friendNameKey, token);
@@ -37,34 +38,34 @@ internal sealed partial class PostgresGameStore
             {
                 return AddFriendOutcome.Self;
             }
-            // Each statement sees what other instances committed before it, so a request that wins a race
-            // against this one is found on the next pass.
-            for (var pass = 0; pass < 3; pass++)
+            // From here no other friend change of either player runs, on any instance: the checks and the limits hold.
+            await LockPlayersAsync(connection, transaction, userId, friend.Id, token);
+            if (await FindFriendshipAsync(connection, transaction, userId, friend.Id, token))
             {
-                if (await FindFriendshipAsync(connection, transaction, userId, friend.Id, token))
-                {
-                    return AddFriendOutcome.AlreadyFriends;
-                }
-                if (await HasRequestAsync(connection, transaction, friend.Id, userId, token))
-                {
-                    return AddFriendOutcome.TheyAskedFirst;
-                }
-                if (await HasRequestAsync(connection, transaction, userId, friend.Id, token))
-                {
-                    return AddFriendOutcome.AlreadySent;
-                }
-                var inserted = await ExecuteAsync(Command(connection, transaction,
-                    """
-                    INSERT INTO friend_requests(from_user_id, to_user_id) VALUES(@from, @to)
-                    ON CONFLICT (LEAST(from_user_id, to_user_id), GREATEST(from_user_id, to_user_id)) DO NOTHING
-                    """,
-                    ("from", userId), ("to", friend.Id)), token);
-                if (inserted == 1)
-                {
-                    return AddFriendOutcome.Sent;
-                }
+                return AddFriendOutcome.AlreadyFriends;
             }
-            throw new InvalidOperationException("A friend request kept changing under this one.");
+            if (await HasRequestAsync(connection, transaction, friend.Id, userId, token))
+            {
+                return AddFriendOutcome.TheyAskedFirst;
+            }
+            if (await HasRequestAsync(connection, transaction, userId, friend.Id, token))
+            {
+                return AddFriendOutcome.AlreadySent;
+            }
+            var limit = await CheckRequestLimitsAsync(connection, transaction, userId, friend.Id, limits, token);
+            if (limit != AddFriendOutcome.Sent)
+            {
+                return limit;
+            }
+            // The pair index stays the last word: a request between the two, either way, is never stored twice.
+            var inserted = await ExecuteAsync(Command(connection, transaction,
+                """
+                INSERT INTO friend_requests(from_user_id, to_user_id) VALUES(@from, @to)
+                ON CONFLICT (LEAST(from_user_id, to_user_id), GREATEST(from_user_id, to_user_id)) DO NOTHING
+                """,
+                ("from", userId), ("to", friend.Id)), token);
+            return inserted == 1 ? AddFriendOutcome.Sent
+                : await HasRequestAsync(connection, transaction, friend.Id, userId, token) ? AddFriendOutcome.TheyAskedFirst : AddFriendOutcome.AlreadySent;
         }, cancellationToken);
 
     public Task<IReadOnlyList<FriendEntry>> ListFriendsAsync(long userId, CancellationToken cancellationToken) =>
@@ -90,29 +91,49 @@ internal sealed partial class PostgresGameStore
             return await ReadAllAsync(command, ReadEntry, token);
         }, cancellationToken);
 
-    public Task<ProcessRequestOutcome> ProcessRequestAsync(long userId, long requestId, bool accept, CancellationToken cancellationToken) =>
+    public Task<ProcessRequestOutcome> ProcessRequestAsync(long userId, long requestId, bool accept, AbuseLimits limits, CancellationToken cancellationToken) =>
         WriteAsync(async (connection, transaction, token) =>
         {
-            // Taking the request off the table first settles two answers racing on it: only one deletes it.
-            var from = await ScalarAsync(Command(connection, transaction,
-                "DELETE FROM friend_requests WHERE id = @id AND to_user_id = @me RETURNING from_user_id",
-                ("id", requestId), ("me", userId)), token);
+            var from = await FindRequestSenderAsync(connection, transaction, userId, requestId, token);
             if (from == null)
             {
-                return new ProcessRequestOutcome(false, await CountReceivedAsync(connection, transaction, userId, token));
+                return new ProcessRequestOutcome(ProcessRequestStatus.NotFound, await CountReceivedAsync(connection, transaction, userId, token));
             }
-            var fromId = Convert.ToInt64(from);
+            await LockPlayersAsync(connection, transaction, userId, from.Value, token);
+            // Looked for again under the locks: an answer that raced this one on another instance has taken it.
+            if (await FindRequestSenderAsync(connection, transaction, userId, requestId, token) == null)
+            {
+                return new ProcessRequestOutcome(ProcessRequestStatus.NotFound, await CountReceivedAsync(connection, transaction, userId, token));
+            }
+            var fromId = from.Value;
+            if (accept && await CountFriendsAsync(connection, transaction, userId, token) >= limits.FriendsPerPlayer)
+            {
+                return new ProcessRequestOutcome(ProcessRequestStatus.TooManyFriends, await CountReceivedAsync(connection, transaction, userId, token));
+            }
+            if (accept && await CountFriendsAsync(connection, transaction, fromId, token) >= limits.FriendsPerPlayer)
+            {
+                return new ProcessRequestOutcome(ProcessRequestStatus.FriendHasTooManyFriends, await CountReceivedAsync(connection, transaction, userId, token));
+            }
             if (accept)
             {
                 await ExecuteAsync(Command(connection, transaction,
                     "INSERT INTO friendships(low_user_id, high_user_id) VALUES(LEAST(@a, @b), GREATEST(@a, @b)) ON CONFLICT (low_user_id, high_user_id) DO NOTHING",
                     ("a", userId), ("b", fromId)), token);
             }
+            else
+            {
+                await ExecuteAsync(Command(connection, transaction,
+                    """
+                    INSERT INTO friend_rejections(rejecter_user_id, rejected_user_id) VALUES(@me, @from)
+                    ON CONFLICT (rejecter_user_id, rejected_user_id) DO UPDATE SET rejected_at = now()
+                    """,
+                    ("me", userId), ("from", fromId)), token);
+            }
             // Either answer settles both directions between the two.
             await ExecuteAsync(Command(connection, transaction,
                 "DELETE FROM friend_requests WHERE (from_user_id = @a AND to_user_id = @b) OR (from_user_id = @b AND to_user_id = @a)",
                 ("a", userId), ("b", fromId)), token);
-            return new ProcessRequestOutcome(true, await CountReceivedAsync(connection, transaction, userId, token));
+            return new ProcessRequestOutcome(ProcessRequestStatus.Done, await CountReceivedAsync(connection, transaction, userId, token));
         }, cancellationToken);
 
     public Task<bool> DeleteFriendshipAsync(long userId, long friendshipId, CancellationToken cancellationToken) =>
@@ -121,6 +142,42 @@ internal sealed partial class PostgresGameStore
                 "DELETE FROM friendships WHERE id = @id AND (low_user_id = @me OR high_user_id = @me)",
                 ("id", friendshipId), ("me", userId)), token) > 0,
             cancellationToken);
+
+    private static async Task<long?> FindRequestSenderAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, long userId, long requestId, CancellationToken cancellationToken) =>
+        await ScalarAsync(Command(connection, transaction,
+            "SELECT from_user_id FROM friend_requests WHERE id = @id AND to_user_id = @me",
+            ("id", requestId), ("me", userId)), cancellationToken) is { } from ? Convert.ToInt64(from) : null;
+
+    private static async Task<AddFriendOutcome> CheckRequestLimitsAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, long userId, long friendId, AbuseLimits limits, CancellationToken cancellationToken)
+    {
+        var rejected = await ScalarAsync(Command(connection, transaction,
+            "SELECT 1 FROM friend_rejections WHERE rejecter_user_id = @friend AND rejected_user_id = @me AND rejected_at > now() - @pause",
+            ("friend", friendId), ("me", userId), ("pause", limits.AskAgainAfterRejection)), cancellationToken);
+        if (rejected != null)
+        {
+            return AddFriendOutcome.RejectedRecently;
+        }
+        if (await CountFriendsAsync(connection, transaction, userId, cancellationToken) >= limits.FriendsPerPlayer)
+        {
+            return AddFriendOutcome.TooManyFriends;
+        }
+        if (await CountFriendsAsync(connection, transaction, friendId, cancellationToken) >= limits.FriendsPerPlayer)
+        {
+            return AddFriendOutcome.FriendHasTooManyFriends;
+        }
+        var sent = await ScalarAsync(Command(connection, transaction, "SELECT COUNT(*) FROM friend_requests WHERE from_user_id = @me", ("me", userId)), cancellationToken);
+        if (Convert.ToInt64(sent) >= limits.SentRequestsPerPlayer)
+        {
+            return AddFriendOutcome.TooManySent;
+        }
+        return await CountReceivedAsync(connection, transaction, friendId, cancellationToken) >= limits.WaitingRequestsPerPlayer
+            ? AddFriendOutcome.TooManyWaiting : AddFriendOutcome.Sent;
+    }
+
+    private static async Task<int> CountFriendsAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, long userId, CancellationToken cancellationToken) =>
+        Convert.ToInt32(await ScalarAsync(Command(connection, transaction,
+            "SELECT (SELECT COUNT(*) FROM friendships WHERE low_user_id = @me) + (SELECT COUNT(*) FROM friendships WHERE high_user_id = @me)",
+            ("me", userId)), cancellationToken));
 
     private static async Task<bool> FindFriendshipAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, long a, long b, CancellationToken cancellationToken) =>
         await ScalarAsync(Command(connection, transaction,

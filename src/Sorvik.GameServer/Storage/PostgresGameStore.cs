@@ -15,6 +15,10 @@ internal sealed partial class PostgresGameStore : IGameStore
     private const string SERIALIZATION_FAILURE = "40001";
     private const string DEADLOCK_DETECTED = "40P01";
 
+    // Advisory lock spaces: a device's sign-ups (key pair: space, hash of the device); a player's friend
+    // changes take the single-number lock of the user id, always the lower id first.
+    private const int DEVICE_LOCKS = 1;
+
     private readonly NpgsqlDataSource m_DataSource;
 
     private PostgresGameStore(NpgsqlDataSource dataSource)
@@ -110,6 +114,15 @@ internal sealed partial class PostgresGameStore : IGameStore
     {
         await using var connection = await m_DataSource.OpenConnectionAsync(cancellationToken);
         return await work(connection, cancellationToken);
+    }
+
+    /// <summary>Holds both players against every other friend change involving either until the transaction ends.</summary>
+    private static async Task LockPlayersAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, long a, long b, CancellationToken cancellationToken)
+    {
+        foreach (var id in new[] { Math.Min(a, b), Math.Max(a, b) })
+        {
+            await ExecuteAsync(Command(connection, transaction, "SELECT pg_advisory_xact_lock(@id)", ("id", id)), cancellationToken);
+        }
     }
 
     private static async Task<List<T>> ReadAllAsync<T>(NpgsqlCommand command, Func<NpgsqlDataReader, T> map, CancellationToken cancellationToken)

@@ -6,7 +6,8 @@ namespace Sorvik.GameServer.Storage;
 /// Numbered schema steps, recorded in schema_migrations. All pending steps run in one transaction
 /// under an advisory lock, so of several instances starting at once exactly one applies a step and
 /// the others find it done. Names are compared through name_key, which the schema keeps equal to the
-/// lower-cased name; ids come from sequences and never come back once used.
+/// lower-cased name; ids come from sequences and never come back once used. Times are the database's
+/// own clock, the one clock all instances share.
 /// </summary>
 internal static class PostgresMigrations
 {
@@ -56,6 +57,17 @@ internal static class PostgresMigrations
             plays INTEGER NOT NULL,
             updated_at TIMESTAMPTZ NOT NULL DEFAULT now(),
             PRIMARY KEY(user_id, theme_id, place));
+        """,
+        """
+        CREATE TABLE account_creations(
+            device_hash TEXT NOT NULL,
+            created_at TIMESTAMPTZ NOT NULL DEFAULT now());
+        CREATE INDEX account_creations_device ON account_creations(device_hash, created_at);
+        CREATE TABLE friend_rejections(
+            rejecter_user_id BIGINT NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            rejected_user_id BIGINT NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            rejected_at TIMESTAMPTZ NOT NULL DEFAULT now(),
+            PRIMARY KEY(rejecter_user_id, rejected_user_id));
         """,
     ];
 
