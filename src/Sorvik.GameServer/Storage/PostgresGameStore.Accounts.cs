@@ -24,67 +24,74 @@ internal sealed partial class PostgresGameStore
         WriteAsync(async (connection, transaction, token) =>
         {
             // One sign-up of a device at a time, on whichever instance: the device check and the day's count hold.
+            // The lock comes first and alone, so the reads after it see what the sign-up before it wrote.
             await ExecuteAsync(Command(connection, transaction, "SELECT pg_advisory_xact_lock(@space, hashtext(@device))",
                 ("space", DEVICE_LOCKS), ("device", deviceHash)), token);
-            if (onlyForNewDevice && await FindCurrentAccountAsync(connection, transaction, deviceHash, token) is { } current)
+            var state = await ReadAllAsync(Command(connection, transaction,
+                """
+                SELECT u.id, u.name,
+                    EXISTS(SELECT 1 FROM users WHERE name_key = @key),
+                    (SELECT COUNT(*) FROM account_creations WHERE device_hash = @device AND created_at > now() - interval '1 day')
+                FROM (SELECT 1) one
+                LEFT JOIN devices d ON d.device_hash = @device LEFT JOIN users u ON u.id = d.current_user_id
+                """,
+                ("device", deviceHash), ("key", nameKey)),
+                reader => (Current: reader.IsDBNull(0) ? null : new StoredUser(reader.GetInt64(0), reader.GetString(1)), Taken: reader.GetBoolean(2), Created: reader.GetInt64(3)),
+                token);
+            var (current, taken, createdToday) = state[0];
+            if (onlyForNewDevice && current != null)
             {
                 return new CreateAccountResult(CreateAccountOutcome.DeviceHasAccount, current);
             }
-            if (await FindUserAsync(connection, transaction, nameKey, token) != null)
+            if (taken)
             {
                 return new CreateAccountResult(CreateAccountOutcome.NameTaken, null);
             }
-            // Creations older than a day no longer count: they are dropped as the device makes new ones.
-            await ExecuteAsync(Command(connection, transaction,
-                "DELETE FROM account_creations WHERE device_hash = @device AND created_at <= now() - interval '1 day'",
-                ("device", deviceHash)), token);
-            var created = await ScalarAsync(Command(connection, transaction,
-                "SELECT COUNT(*) FROM account_creations WHERE device_hash = @device", ("device", deviceHash)), token);
-            if (Convert.ToInt64(created) >= limits.AccountsPerDevicePerDay)
+            if (createdToday >= limits.AccountsPerDevicePerDay)
             {
                 return new CreateAccountResult(CreateAccountOutcome.DeviceLimitReached, null);
             }
-            // The unique name_key decides a race with another device: the later insert waits for the earlier one and then inserts nothing.
+            // One statement creates, counts, binds and makes current. The unique name_key decides a race
+            // with another device: the later insert waits for the earlier one, then inserts nothing and
+            // so nothing else either. Creations older than a day are dropped as the device makes new ones.
             var id = await ScalarAsync(Command(connection, transaction,
-                "INSERT INTO users(name, name_key) VALUES(@name, @key) ON CONFLICT (name_key) DO NOTHING RETURNING id",
-                ("name", name), ("key", nameKey)), token);
-            if (id == null)
-            {
-                return new CreateAccountResult(CreateAccountOutcome.NameTaken, null);
-            }
-            await ExecuteAsync(Command(connection, transaction, "INSERT INTO account_creations(device_hash) VALUES(@device)", ("device", deviceHash)), token);
-            var user = new StoredUser(Convert.ToInt64(id), name);
-            await BindAsync(connection, transaction, deviceHash, user.Id, token);
-            return new CreateAccountResult(CreateAccountOutcome.Created, user);
+                """
+                WITH created AS (
+                        INSERT INTO users(name, name_key) VALUES(@name, @key) ON CONFLICT (name_key) DO NOTHING RETURNING id),
+                    expired AS (
+                        DELETE FROM account_creations WHERE device_hash = @device AND created_at <= now() - interval '1 day'),
+                    counted AS (
+                        INSERT INTO account_creations(device_hash) SELECT @device FROM created),
+                    bound AS (
+                        INSERT INTO device_bindings(device_hash, user_id) SELECT @device, id FROM created ON CONFLICT DO NOTHING),
+                    made_current AS (
+                        INSERT INTO devices(device_hash, current_user_id) SELECT @device, id FROM created
+                        ON CONFLICT (device_hash) DO UPDATE SET current_user_id = excluded.current_user_id)
+                SELECT id FROM created
+                """,
+                ("name", name), ("key", nameKey), ("device", deviceHash)), token);
+            return id == null
+                ? new CreateAccountResult(CreateAccountOutcome.NameTaken, null)
+                : new CreateAccountResult(CreateAccountOutcome.Created, new StoredUser(Convert.ToInt64(id), name));
         }, cancellationToken);
 
+    /// <summary>Binds the name to the device (a binding is never taken back) and makes it the device's account.</summary>
     public Task MakeCurrentAsync(string deviceHash, long userId, CancellationToken cancellationToken) =>
-        WriteAsync(async (connection, transaction, token) =>
-        {
-            await BindAsync(connection, transaction, deviceHash, userId, token);
-            return true;
-        }, cancellationToken);
+        ExecuteAloneAsync(
+            """
+            WITH bound AS (INSERT INTO device_bindings(device_hash, user_id) VALUES(@device, @user) ON CONFLICT DO NOTHING)
+            INSERT INTO devices(device_hash, current_user_id) VALUES(@device, @user)
+            ON CONFLICT (device_hash) DO UPDATE SET current_user_id = excluded.current_user_id
+            """,
+            cancellationToken, ("device", deviceHash), ("user", userId));
 
     public Task SetRatedAsync(long userId, CancellationToken cancellationToken) =>
-        WriteAsync((connection, transaction, token) =>
-            ExecuteAsync(Command(connection, transaction, "UPDATE users SET rated = TRUE WHERE id = @id", ("id", userId)), token),
-            cancellationToken);
+        ExecuteAloneAsync("UPDATE users SET rated = TRUE WHERE id = @id", cancellationToken, ("id", userId));
 
     public Task<bool> HasRatedAsync(long userId, CancellationToken cancellationToken) =>
         ReadAsync(async (connection, token) =>
             await ScalarAsync(Command(connection, null, "SELECT rated FROM users WHERE id = @id", ("id", userId)), token) is true,
             cancellationToken);
-
-    /// <summary>Binds the name to the device (a binding is never taken back) and makes it the device's account.</summary>
-    private static async Task BindAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, string deviceHash, long userId, CancellationToken cancellationToken)
-    {
-        await ExecuteAsync(Command(connection, transaction,
-            "INSERT INTO device_bindings(device_hash, user_id) VALUES(@device, @user) ON CONFLICT DO NOTHING",
-            ("device", deviceHash), ("user", userId)), cancellationToken);
-        await ExecuteAsync(Command(connection, transaction,
-            "INSERT INTO devices(device_hash, current_user_id) VALUES(@device, @user) ON CONFLICT (device_hash) DO UPDATE SET current_user_id = excluded.current_user_id",
-            ("device", deviceHash), ("user", userId)), cancellationToken);
-    }
 
     private static async Task<StoredUser?> FindCurrentAccountAsync(NpgsqlConnection connection, NpgsqlTransaction? transaction, string deviceHash, CancellationToken cancellationToken)
     {
