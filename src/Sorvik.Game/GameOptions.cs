@@ -16,10 +16,22 @@ public sealed record GameOptions
           --safe-area-bottom PX   pixels at the bottom that the UI keeps clear
           --screenshot FILE       render, write the viewport as PNG to FILE and exit
           --frames N              frames to run before exiting (the screenshot is taken after them)
-          --headless              run without a window
+          --headless              run without a window, paced to 60 frames a second
+          --fast                  with --headless: step frames as fast as they run, without pacing
+          --run-for SECONDS       exit (code 0) after that many seconds of game time
           --server-url URL        a game server deployment instead of the embedded server
           --database-url URL      a content database deployment instead of the embedded one
           --probe-url URL         the address the connectivity check fetches
+          --storage-bucket GS     the file storage bucket, gs://NAME/
+          --apple-app-id ID       the game's numeric id in the Apple store
+          --android-app-id NAME   the game's package name in the Android store
+          --ad-game-id ID         the advertising service's game id (7 digits)
+          --attribution-token T   the attribution service's app token (12 letters and digits)
+          --social-app-id ID      the social network's application id
+        Each of the last nine may also be set by an environment variable SORVIK_…; the option wins.
+          --no-services           start none of the advertising, attribution and social services
+          --show WHAT             open a scene, a popup or both at start: SettingScene, NoInternet,
+                                  SettingScene/MessagePopup (to look at a screen)
           --help                  show this text
         """;
 
@@ -30,10 +42,20 @@ public sealed record GameOptions
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }
     public bool Headless { get; init; }
+    public bool Fast { get; init; }
+    public string? Show { get; init; }
+    public double? RunForSeconds { get; init; }
     public bool ShowHelp { get; init; }
     public string? ServerUrl { get; init; }
     public string? DatabaseUrl { get; init; }
     public string? ProbeUrl { get; init; }
+    public string? StorageBucket { get; init; }
+    public string? AppleAppId { get; init; }
+    public string? AndroidAppId { get; init; }
+    public string? AdGameId { get; init; }
+    public string? AttributionToken { get; init; }
+    public string? SocialAppId { get; init; }
+    public bool NoServices { get; init; }
 
     /// <summary>Frames to run: the given count, the screenshot default, or null to run until the game ends.</summary>
     public int? FramesToRun => Frames ?? (ScreenshotPath is null ? null : DEFAULT_SCREENSHOT_FRAMES);
@@ -58,6 +80,10 @@ public sealed record GameOptions
             {
                 "--help" or "-h" => (options with { ShowHelp = true }, null),
                 "--headless" => (options with { Headless = true }, null),
+                "--fast" => (options with { Fast = true }, null),
+                "--no-services" => (options with { NoServices = true }, null),
+                "--show" => TakeValue() is { } show && ShowOnStart.Parse(show) is not null ? (options with { Show = show }, null) : (options, "--show needs a scene or popup name, or SCENE/POPUP"),
+                "--run-for" => ParseSeconds(TakeValue()) is { } seconds ? (options with { RunForSeconds = seconds }, null) : (options, "--run-for needs a number of seconds above 0"),
                 "--screen" => ParseScreen(options, TakeValue()),
                 "--data-dir" => TakeValue() is { Length: > 0 } dir ? (options with { DataDir = dir }, null) : (options, "--data-dir needs a folder"),
                 "--screenshot" => TakeValue() is { Length: > 0 } file ? (options with { ScreenshotPath = file }, null) : (options, "--screenshot needs a file name"),
@@ -67,6 +93,12 @@ public sealed record GameOptions
                 "--server-url" => ParseAddress(TakeValue()) is { } server ? (options with { ServerUrl = server }, null) : (options, "--server-url needs an http or https address"),
                 "--database-url" => ParseAddress(TakeValue()) is { } database ? (options with { DatabaseUrl = database }, null) : (options, "--database-url needs an http or https address"),
                 "--probe-url" => ParseAddress(TakeValue()) is { } probe ? (options with { ProbeUrl = probe }, null) : (options, "--probe-url needs an http or https address"),
+                "--storage-bucket" => BuildSettingShape.Bucket(TakeValue()) is { } bucket ? (options with { StorageBucket = bucket }, null) : (options, "--storage-bucket needs an address gs://NAME/"),
+                "--apple-app-id" => BuildSettingShape.NumericId(TakeValue()) is { } apple ? (options with { AppleAppId = apple }, null) : (options, "--apple-app-id needs a number"),
+                "--android-app-id" => BuildSettingShape.PackageName(TakeValue()) is { } android ? (options with { AndroidAppId = android }, null) : (options, "--android-app-id needs a package name such as com.example.game"),
+                "--ad-game-id" => BuildSettingShape.GameId(TakeValue()) is { } game ? (options with { AdGameId = game }, null) : (options, "--ad-game-id needs 7 digits"),
+                "--attribution-token" => BuildSettingShape.AppToken(TakeValue()) is { } token ? (options with { AttributionToken = token }, null) : (options, "--attribution-token needs 12 lower-case letters and digits"),
+                "--social-app-id" => BuildSettingShape.NumericId(TakeValue()) is { } social ? (options with { SocialAppId = social }, null) : (options, "--social-app-id needs a number"),
                 _ => (options, $"unknown option '{args[i]}'"),
             };
             if (error is not null)
@@ -82,6 +114,10 @@ public sealed record GameOptions
         if (Headless && ScreenshotPath is not null)
         {
             return new GameOptionsParse(null, "--screenshot needs the window; it cannot be combined with --headless");
+        }
+        if (Fast && !Headless)
+        {
+            return new GameOptionsParse(null, "--fast runs without a window; it needs --headless");
         }
         if (Screen is { } screen && SafeAreaTop + SafeAreaBottom >= screen.Height)
         {
@@ -108,10 +144,10 @@ public sealed record GameOptions
     }
 
     /// <summary>An absolute http(s) address, or null.</summary>
-    internal static string? ParseAddress(string? value) =>
-        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            ? uri.AbsoluteUri
-            : null;
+    internal static string? ParseAddress(string? value) => BuildSettingShape.Address(value);
+
+    private static double? ParseSeconds(string? value) =>
+        double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) && s > 0 ? s : null;
 
     private static int? ParseCount(string? value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;

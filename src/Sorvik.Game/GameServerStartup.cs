@@ -5,16 +5,12 @@ using Sorvik.GameServer;
 namespace Sorvik;
 
 /// <summary>
-/// Chooses the deployment the game talks to: addresses from the command line or SORVIK_* environment
-/// variables, and for whatever is not given, the game server and content host started in-process on
+/// Chooses the deployment the game talks to: the build settings (command line, SORVIK_* environment
+/// variables, compiled defaults), and for whatever is not given, the game server and content host started in-process on
 /// the sample content bundled beside the program.
 /// </summary>
 public static class GameServerStartup
 {
-    public const string SERVER_URL_VARIABLE = "SORVIK_SERVER_URL";
-    public const string DATABASE_URL_VARIABLE = "SORVIK_DATABASE_URL";
-    public const string PROBE_URL_VARIABLE = "SORVIK_PROBE_URL";
-
     /// <summary>The bundled sample content, copied beside the program at build time.</summary>
     public static readonly string BundledContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -24,22 +20,28 @@ public static class GameServerStartup
     public static async Task<Started> StartAsync(GameOptions options, DataFolder dataFolder,
         Func<string, string?>? environment = null, string? contentFolder = null)
     {
-        environment ??= Environment.GetEnvironmentVariable;
-        var server = options.ServerUrl ?? GameOptions.ParseAddress(environment(SERVER_URL_VARIABLE));
-        var database = options.DatabaseUrl ?? GameOptions.ParseAddress(environment(DATABASE_URL_VARIABLE));
-        var probe = options.ProbeUrl ?? GameOptions.ParseAddress(environment(PROBE_URL_VARIABLE));
-
+        var settings = BuildSettings.Resolve(options, environment);
         EmbeddedServer? embedded = null;
-        if (server is null || database is null)
+        if (settings.ServerBaseAddress.Length == 0 || settings.DatabaseAddress.Length == 0)
         {
             embedded = await StartEmbeddedAsync(dataFolder, contentFolder ?? BundledContentFolder);
-            server ??= embedded.ApiBaseAddress;
-            database ??= embedded.DatabaseAddress;
-            probe ??= embedded.ProbeAddress;
+            settings = settings with
+            {
+                ServerBaseAddress = settings.ServerBaseAddress.Length == 0 ? embedded.ApiBaseAddress : settings.ServerBaseAddress,
+                DatabaseAddress = settings.DatabaseAddress.Length == 0 ? embedded.DatabaseAddress : settings.DatabaseAddress,
+                ProbeAddress = settings.ProbeAddress.Length == 0 ? embedded.ProbeAddress : settings.ProbeAddress,
+            };
         }
-        probe ??= new Uri(new Uri(server), "/health").AbsoluteUri;
-        var settings = new BuildSettings(BuildSettings.WithTrailingSlash(server), BuildSettings.WithTrailingSlash(database), probe);
-        Log.Info($"Game server {settings.ServerBaseAddress}, content database {settings.DatabaseAddress}, probe {settings.ProbeAddress}");
+        if (settings.ProbeAddress.Length == 0)
+        {
+            settings = settings with { ProbeAddress = new Uri(new Uri(settings.ServerBaseAddress), "/health").AbsoluteUri };
+        }
+        settings = settings with
+        {
+            ServerBaseAddress = BuildSettings.WithTrailingSlash(settings.ServerBaseAddress),
+            DatabaseAddress = BuildSettings.WithTrailingSlash(settings.DatabaseAddress),
+        };
+        Log.Info($"Game server {settings.ServerBaseAddress}, content database {settings.DatabaseAddress}, probe {settings.ProbeAddress}, storage {settings.StorageBucket}");
         return new Started(settings, embedded);
     }
 

@@ -5,6 +5,7 @@ using Sorvik.Engine.Platform;
 using Sorvik.Engine.Raylib.Hosting;
 using Sorvik.Engine.Raylib.Media;
 using Sorvik.Engine.Raylib.Text;
+using Sorvik.Manager;
 using Sorvik.Scenes;
 
 namespace Sorvik;
@@ -63,7 +64,7 @@ public static class Program
         BuildSettings.Current = started.Settings;
         try
         {
-            return options.Headless ? RunHeadless(options, font) : RunDesktop(options, font);
+            return options.Headless ? RunHeadless(options, font, dataFolder) : RunDesktop(options, font, dataFolder);
         }
         finally
         {
@@ -71,7 +72,7 @@ public static class Program
         }
     }
 
-    private static int RunDesktop(GameOptions options, byte[] font)
+    private static int RunDesktop(GameOptions options, byte[] font, DataFolder dataFolder)
     {
         DesktopHost host;
         try
@@ -86,19 +87,19 @@ public static class Program
         }
         using (host)
         {
-            StartGame(host.Runtime);
+            StartGame(host.Runtime, dataFolder, options);
             return host.Run();
         }
     }
 
-    private static int RunHeadless(GameOptions options, byte[] font)
+    private static int RunHeadless(GameOptions options, byte[] font, DataFolder dataFolder)
     {
         var (width, height) = options.Screen ?? (1080, 1920);
         var services = new EngineServices(new RecordingRenderer(), new RaylibTextMeasurer(font), new RaylibImageCodec(),
             new SilentAudioDevice(), width, height, options.SafeAreaTop, options.SafeAreaBottom);
         var host = new HeadlessHost(services);
-        StartGame(host.Runtime);
-        var paced = options.FramesToRun is null;
+        StartGame(host.Runtime, dataFolder, options);
+        var paced = !options.Fast;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var frame = 0L; options.FramesToRun is not { } limit || frame < limit; frame++)
         {
@@ -109,7 +110,7 @@ public static class Program
             host.Step();
             if (paced)
             {
-                // With no frame count this is a running game without a screen: keep real time, not a busy loop.
+                // A game without a screen still keeps real time, unless --fast asks for frames as fast as they run.
                 var due = TimeSpan.FromSeconds((frame + 1) * host.FrameSeconds);
                 if (due > clock.Elapsed)
                 {
@@ -118,12 +119,45 @@ public static class Program
             }
         }
         Log.Info($"Headless run ended after {host.Runtime.Time.FrameCount} frames.");
+        // Take the tree down in order, so the managers stop their work and drop their listeners.
+        foreach (var root in host.Runtime.Roots.ToList())
+        {
+            root.Destroy();
+        }
+        host.Step();
         return 0;
     }
 
-    /// <summary>Registers the scenes and opens the first one.</summary>
-    public static void StartGame(EngineRuntime runtime)
+    /// <summary>
+    /// Binds the device services, makes the long-lived managers, registers the scenes and opens the
+    /// first one.
+    /// </summary>
+    public static void StartGame(EngineRuntime runtime, DataFolder dataFolder, GameOptions? options = null)
     {
+        GamePlatform.Init(runtime, dataFolder);
+        ManagersLayout.Build(runtime);
+        if (options?.NoServices != true)
+        {
+            ServicesLayout.Build(runtime, BuildSettings.Current);
+        }
+        else
+        {
+            Log.Info("Advertising, attribution and social services are not started (--no-services)");
+        }
+        if (options?.RunForSeconds is { } seconds)
+        {
+            var timer = runtime.CreateRoot("RunTimer");
+            timer.SurviveSceneChanges = true;
+            timer.AddComponent<RunTimer>().Seconds = seconds;
+        }
+        if (ShowOnStart.Parse(options?.Show) is { } show)
+        {
+            var shower = runtime.CreateRoot("ShowOnStart");
+            shower.SurviveSceneChanges = true;
+            var component = shower.AddComponent<ShowOnStart>();
+            component.Scene = show.Scene;
+            component.Popup = show.Popup;
+        }
         SceneCatalogue.RegisterAll(runtime);
         runtime.Scenes.Load(SceneCatalogue.FIRST_SCENE);
     }

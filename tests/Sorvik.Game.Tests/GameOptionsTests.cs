@@ -33,6 +33,8 @@ public class GameOptionsTests
         Assert.Equal(expected, spaced);
         Assert.Equal(expected, joined);
         Assert.True(Parse("--headless").Headless);
+        Assert.Equal(new GameOptions { Headless = true, Fast = true, RunForSeconds = 8.5 }, Parse("--headless", "--fast", "--run-for", "8.5"));
+        Assert.Equal("SettingScene/MessagePopup", Parse("--show", "SettingScene/MessagePopup").Show);
     }
 
     [Fact]
@@ -42,7 +44,16 @@ public class GameOptionsTests
     }
 
     [Theory]
-    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unknown option '--slow'", "--slow")]
+    [InlineData("--fast runs without a window", "--fast")]
+    [InlineData("--show needs a scene or popup name", "--show", "Nowhere")]
+    [InlineData("--show needs a scene or popup name", "--show", "SettingScene/ThemeScene")]
+    [InlineData("--run-for needs a number of seconds", "--run-for", "0")]
+    [InlineData("--run-for needs a number of seconds", "--run-for", "soon")]
+    [InlineData("--storage-bucket needs an address gs://NAME/", "--storage-bucket", "gs://bucket")]
+    [InlineData("--ad-game-id needs 7 digits", "--ad-game-id", "123")]
+    [InlineData("--attribution-token needs 12", "--attribution-token", "ABCDEFGHIJKL")]
+    [InlineData("--android-app-id needs a package name", "--android-app-id", "game")]
     [InlineData("unknown option 'extra'", "extra")]
     [InlineData("--screen needs a size", "--screen", "wide")]
     [InlineData("--screen needs a size", "--screen", "0x960")]

@@ -34,8 +34,8 @@ public class GameServerStartupTests
     {
         var environment = new Dictionary<string, string?>
         {
-            [GameServerStartup.DATABASE_URL_VARIABLE] = "https://db.example/content",
-            [GameServerStartup.PROBE_URL_VARIABLE] = probeOption is null ? "https://probe.example/" : "https://other.example/",
+            [BuildSettings.DATABASE_URL_VARIABLE] = "https://db.example/content",
+            [BuildSettings.PROBE_URL_VARIABLE] = probeOption is null ? "https://probe.example/" : "https://other.example/",
         };
         var options = new GameOptions { ServerUrl = "https://game.example/api", ProbeUrl = probeOption };
 

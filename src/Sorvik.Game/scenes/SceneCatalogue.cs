@@ -1,14 +1,33 @@
+using Sorvik.Data;
 using Sorvik.Engine.Hosting;
+using Sorvik.Helper;
 
 namespace Sorvik.Scenes;
 
-/// <summary>Every scene the game registers with the engine, by name.</summary>
+/// <summary>Every scene the game registers with the engine, under the name of its <see cref="SceneType"/>.</summary>
 public static class SceneCatalogue
 {
-    public const string FIRST_SCENE = "SplashScene";
+    public static readonly string FIRST_SCENE = Extention.GetSceneNameByString(SceneType.SplashScene);
+
+    public static readonly IReadOnlyList<SceneType> Scenes =
+    [
+        SceneType.SplashScene, SceneType.LoginScene, SceneType.ThemeScene, SceneType.LevelScene,
+        SceneType.GamePlayScene, SceneType.LeaderboardScene, SceneType.AddFriendScene, SceneType.SettingScene,
+    ];
 
     public static void RegisterAll(EngineRuntime runtime)
     {
-        runtime.Scenes.Register(FIRST_SCENE, r => SplashSceneLayout.Build(r));
+        foreach (var scene in Scenes)
+        {
+            var name = Extention.GetSceneNameByString(scene);
+            runtime.Scenes.Register(name, Builder(scene, name));
+        }
     }
+
+    private static Action<EngineRuntime> Builder(SceneType scene, string name) => scene switch
+    {
+        SceneType.SplashScene => r => SplashSceneLayout.Build(r),
+        SceneType.SettingScene => r => SettingSceneLayout.Build(r),
+        _ => r => EmptySceneLayout.Build(r, name),
+    };
 }

@@ -1,24 +1,19 @@
-using Sorvik.Engine.Audio;
-using Sorvik.Engine.Hosting;
-using Sorvik.Engine.Raylib.Media;
 using Sorvik.Engine.Raylib.Text;
 using Sorvik.Engine.Rendering;
 using Sorvik.Scenes;
 
 namespace Sorvik.Game.Tests.Scenes;
 
+[Collection(GameCollection.NAME)]
 public class SplashSceneTests
 {
     private static readonly RaylibTextMeasurer s_Measurer = new(File.ReadAllBytes(Program.FontPath));
 
-    private static HeadlessHost StartedGame(int width = 540, int height = 960)
+    private static GameKit StartedGame(int width = 540, int height = 960)
     {
-        var services = new EngineServices(new RecordingRenderer(), s_Measurer, new RaylibImageCodec(), new SilentAudioDevice(),
-            width, height);
-        var host = new HeadlessHost(services);
-        Program.StartGame(host.Runtime);
-        Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveSceneName == SceneCatalogue.FIRST_SCENE, maxFrames: 5));
-        return host;
+        var game = new GameKit(width, height);
+        Assert.True(game.Host.StepUntil(() => game.ActiveScene == SceneCatalogue.FIRST_SCENE, maxFrames: 5));
+        return game;
     }
 
     [Theory]
@@ -27,10 +22,10 @@ public class SplashSceneTests
     [InlineData(720, 1600)]
     public void The_title_is_drawn_centred_across_the_screen_in_the_bundled_font(int width, int height)
     {
-        var host = StartedGame(width, height);
-        host.Step();
+        using var game = StartedGame(width, height);
+        game.Host.Step();
 
-        var title = host.Runtime.DrawList.Commands.OfType<TextDraw>().SelectMany(t => t.Runs)
+        var title = game.Runtime.DrawList.Commands.OfType<TextDraw>().SelectMany(t => t.Runs)
             .Last(run => run.Text == Program.TITLE);
         var textWidth = s_Measurer.MeasureWidth(title.Text, title.SizePixels);
         Assert.Equal(width / 2f, title.TopLeft.X + textWidth / 2, 1);
@@ -41,11 +36,11 @@ public class SplashSceneTests
     [Fact]
     public void The_spinner_turns_clockwise_250_degrees_a_second()
     {
-        var host = StartedGame();
-        var spinner = host.Runtime.Roots.Single().FindChild("Spinner")!;
+        using var game = StartedGame();
+        var spinner = game.FindNode("Spinner")!;
         var before = spinner.LocalRotationDegrees;
 
-        host.Step(60);
+        game.Host.Step(60);
 
         var turned = (spinner.LocalRotationDegrees - before + 360f) % 360f - 360f;
         Assert.Equal(-SpinnerTurn.SPEED, turned, 2);
@@ -54,8 +49,8 @@ public class SplashSceneTests
     [Fact]
     public void The_first_scene_takes_no_touches_so_nothing_on_it_can_be_pressed_by_mistake()
     {
-        var host = StartedGame();
+        using var game = StartedGame();
 
-        Assert.Empty(host.Runtime.Raycaster.Raycast(new System.Numerics.Vector2(270, 480)));
+        Assert.Empty(game.Runtime.Raycaster.Raycast(new System.Numerics.Vector2(270, 480)));
     }
 }

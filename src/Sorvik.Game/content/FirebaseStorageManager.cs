@@ -1,0 +1,90 @@
+using System.Collections;
+using Sorvik.Data;
+using Sorvik.Engine.Audio;
+using Sorvik.Engine.Logging;
+using Sorvik.Engine.UI;
+using Sorvik.Manager;
+
+namespace Sorvik.Firebase;
+
+/// <summary>
+/// Downloads the pictures and music the content documents name, by plain GET of their addresses.
+/// A picture goes into the picture cache and to the widget that asked; music is held in memory in
+/// <see cref="GameDataContainer.AudioClipDictionary"/>. Downloads run on this surviving manager, so
+/// they finish even when the scene that asked is gone.
+/// </summary>
+public sealed class FirebaseStorageManager : LongLivedManager<FirebaseStorageManager>
+{
+    public const string BUCKET_SCHEME = "gs://";
+
+    private static volatile string s_StorageBucket = string.Empty;
+
+    /// <summary>The bucket reference taken by <see cref="SetData"/>; empty before. Downloads do not use it.</summary>
+    public static string StorageBucket => s_StorageBucket;
+
+    public static bool IsBucketAddress(string? bucket) =>
+        bucket is { Length: > 6 } && bucket.StartsWith(BUCKET_SCHEME, StringComparison.Ordinal) && bucket.EndsWith('/')
+        && bucket.IndexOfAny([' ', '?', '#', '\\']) < 0 && !bucket.AsSpan(BUCKET_SCHEME.Length, bucket.Length - BUCKET_SCHEME.Length - 1).Contains('/');
+
+    protected override void InstanceAwake() => PictureCache.SweepLeftovers();
+
+    /// <summary>Takes the storage bucket once the hosted services are ready; may run on a worker.</summary>
+    public void SetData() => s_StorageBucket = BuildSettings.Current.StorageBucket;
+
+    public void GetImageFromCouldStorageUsingURL(string url, string path, string imageName, Action<Sprite?> callback) =>
+        StartRoutine(GetImage(url, path, imageName, callback));
+
+    public void GetAudioUsingURL(string url) => StartRoutine(GetAudioClip(url));
+
+    /// <summary>
+    /// Fetches a picture, stores it as PNG at <paramref name="path"/>/<paramref name="imageName"/> and
+    /// hands it to <paramref name="callback"/>; on failure the callback gets null and no file is left.
+    /// A target outside the picture cache, or a file name that is not a plain name, fetches nothing.
+    /// </summary>
+    public IEnumerator GetImage(string url, string path, string imageName, Action<Sprite?> callback)
+    {
+        if (!CacheFolders.IsCacheTarget(path, imageName))
+        {
+            Log.Error($"picture of {url} not fetched: \"{imageName}\" in {path} is not a file of the picture cache");
+            callback(null);
+            yield break;
+        }
+        var request = GamePlatform.Http.GetImage(url);
+        yield return request;
+        if (!request.Succeeded || request.Image is not { } image)
+        {
+            Log.Error("Error in getting response of " + url);
+            callback(null);
+            yield break;
+        }
+        // A picture that could not be stored is still shown; with no file it is fetched again next visit.
+        PictureCache.Save(image, path, imageName);
+        callback(Sprite.Whole(image));
+    }
+
+    public IEnumerator GetAudioClip(string url)
+    {
+        var request = GamePlatform.Http.GetAudio(url);
+        Log.Info("Start Downloadig Audio");
+        yield return request;
+        if (!request.Succeeded || request.Clip is not { } clip)
+        {
+            Log.Error("Error in getting response of " + url);
+            yield break;
+        }
+        Log.Info("Done Downloadig Audio");
+        StoreAudioClip(url, clip);
+    }
+
+    /// <summary>Holds the clip under its address; only the clip stored last is kept.</summary>
+    public static void StoreAudioClip(string url, AudioClip audioClip)
+    {
+        if (GameDataContainer.AudioClipDictionary.ContainsKey(url))
+        {
+            Log.Info("Audioclip already added");
+            return;
+        }
+        GameDataContainer.AudioClipDictionary = new Dictionary<string, AudioClip>(StringComparer.Ordinal) { [url] = audioClip };
+        Log.Info("assign audio");
+    }
+}

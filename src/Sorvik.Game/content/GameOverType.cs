@@ -1,0 +1,7 @@
+namespace Sorvik.Data;
+
+public enum GameOverType
+{
+    Lose = 0,
+    Win = 1,
+}

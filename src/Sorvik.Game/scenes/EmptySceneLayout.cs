@@ -1,0 +1,9 @@
+using Sorvik.Engine.Hosting;
+
+namespace Sorvik.Scenes;
+
+/// <summary>The frame of a scene whose screen is not built yet: background, safe area and popup manager, no HUD.</summary>
+public static class EmptySceneLayout
+{
+    public static SceneFrame Build(EngineRuntime runtime, string name) => SceneFrame.Build(runtime, name);
+}

@@ -1,0 +1,14 @@
+using Sorvik.Data;
+using Sorvik.Manager;
+
+namespace Sorvik.Scenes;
+
+/// <summary>The template of each popup type; every scene's popup manager opens popups from this one list.</summary>
+public static class PopupCatalogue
+{
+    public static List<PopupData> All() =>
+    [
+        new() { PopupType = PopupType.NoInternet, Template = NoInternetPopupLayout.Build },
+        new() { PopupType = PopupType.MessagePopup, Template = MessagePopupLayout.Build },
+    ];
+}

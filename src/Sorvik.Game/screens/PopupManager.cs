@@ -1,0 +1,216 @@
+using System.Collections;
+using System.Numerics;
+using Sorvik.Data;
+using Sorvik.Engine.Core;
+using Sorvik.Engine.Logging;
+using Sorvik.Engine.Routines;
+
+namespace Sorvik.Manager;
+
+/// <summary>
+/// Owns a scene's popups: opens them from the catalogue on <see cref="GameAction.LoadPopup"/>, keeps
+/// them stacked (the last opened on top), grows and shrinks them, and handles back: the top popup
+/// closes, or the scene is left through the back table. Lives and dies with its scene.
+/// </summary>
+public sealed class PopupManager : Behaviour
+{
+    public const float ANIMATION_UP_TIME = 0.08f;
+    public const float ANIMATION_DOWN_TIME = 0.04f;
+    public const float MAX_SCALE = 1.2f;
+
+    internal List<PopupData> m_PopupData = [];
+    internal List<ScreenBack> m_ScreenBackData = [];
+    internal readonly List<PopupData> m_CurrentActivePopups = [];
+    internal SceneType m_CurrentSceneType = SceneType.SplashScene;
+    private Node? m_ParentTransform;
+    private readonly Vector3 m_InitScale = Vector3.Zero;
+    private readonly Vector3 m_TargetScale = Vector3.One;
+    private readonly Vector3 m_MaxScale = new(MAX_SCALE, MAX_SCALE, 0);
+
+    public static event Action<PopupType>? OnPopupLoad;
+
+    public static event Action<SceneType>? OnPopClose;
+
+    /// <summary>The open popups, oldest first.</summary>
+    public IReadOnlyList<PopupData> CurrentActivePopups => m_CurrentActivePopups;
+
+    public SceneType CurrentSceneType => m_CurrentSceneType;
+
+    protected override void Awake() => m_ParentTransform = Node;
+
+    protected override void Start() => m_ParentTransform = Node;
+
+    protected override void OnEnable()
+    {
+        GameAction.LoadPopup += PopupLoad;
+        GameAction.ClosePopup += CloseLastActivePopup;
+        GameAction.ZoomOutAnimation += StarZoomOutAnimation;
+        GameAction.ZoomInAnimation += StarZoomInAnimation;
+        SceneLoadingManager.OnSceneLoad += SceneLoad;
+    }
+
+    protected override void OnDisable()
+    {
+        GameAction.LoadPopup -= PopupLoad;
+        GameAction.ClosePopup -= CloseLastActivePopup;
+        GameAction.ZoomOutAnimation -= StarZoomOutAnimation;
+        GameAction.ZoomInAnimation -= StarZoomInAnimation;
+        SceneLoadingManager.OnSceneLoad -= SceneLoad;
+    }
+
+    protected override void Update()
+    {
+        if (Input.BackPressed && LoadingManager.Instance is not { IsLoading: true })
+        {
+            PopupAndSceneClose();
+        }
+    }
+
+    public void PopupLoad(PopupType popupType)
+    {
+        if (popupType == PopupType.SearchFriendScreen && m_CurrentActivePopups.Exists(p => p.PopupType == popupType))
+        {
+            return;
+        }
+        var entries = m_PopupData.FindAll(p => p.PopupType == popupType);
+        if (entries.Count != 1 || entries[0].Template is not { } template)
+        {
+            Log.Info($"no popup found : {popupType}");
+            return;
+        }
+        Node popup;
+        try
+        {
+            // Attaching the new tree enables it: its own show code runs before this returns.
+            popup = Node.Instantiate(template, m_ParentTransform ?? Node);
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            Log.Info($"no popup found : {popupType}");
+            Log.Error($"the {popupType} popup could not be made: {error.Message}");
+            return;
+        }
+        popup.SetAsLastSibling();
+        Log.Info($"Popup opened: {popupType}");
+        m_CurrentActivePopups.Add(new PopupData { PopupType = popupType, PopupGameObject = popup });
+        OnPopupLoad?.Invoke(popupType);
+    }
+
+    public void CloseLastActivePopup()
+    {
+        if (m_CurrentActivePopups.Count == 0)
+        {
+            return;
+        }
+        var top = m_CurrentActivePopups[^1];
+        m_CurrentActivePopups.RemoveAt(m_CurrentActivePopups.Count - 1);
+        top.PopupGameObject?.Destroy();
+        if (m_CurrentActivePopups.Count > 0)
+        {
+            OnPopupLoad?.Invoke(m_CurrentActivePopups[^1].PopupType);
+        }
+        else
+        {
+            OnPopClose?.Invoke(m_CurrentSceneType);
+        }
+    }
+
+    public void StarZoomOutAnimation(Node screenTransform)
+    {
+        GameAction.RaisePopupShow(true);
+        StartRoutine(ZoomOut(screenTransform));
+    }
+
+    public void StarZoomInAnimation(Node screenTransform) => StartRoutine(ZoomIn(screenTransform));
+
+    public IEnumerator ZoomOut(Node screenTransform)
+    {
+        var t = 0f;
+        screenTransform.LocalScale = m_InitScale;
+        while (t <= ANIMATION_UP_TIME)
+        {
+            screenTransform.LocalScale = Blend(m_InitScale, m_MaxScale, t / ANIMATION_UP_TIME);
+            t += Time.DeltaTime;
+            yield return Wait.EndOfFrame;
+        }
+        screenTransform.LocalScale = m_MaxScale;
+        t = 0f;
+        while (t <= ANIMATION_DOWN_TIME)
+        {
+            screenTransform.LocalScale = Blend(m_MaxScale, m_TargetScale, t / ANIMATION_DOWN_TIME);
+            t += Time.DeltaTime;
+            yield return Wait.EndOfFrame;
+        }
+        screenTransform.LocalScale = m_TargetScale;
+    }
+
+    public IEnumerator ZoomIn(Node screenTransform)
+    {
+        var t = 0f;
+        screenTransform.LocalScale = m_TargetScale;
+        while (t <= ANIMATION_DOWN_TIME)
+        {
+            screenTransform.LocalScale = Blend(m_TargetScale, m_MaxScale, t / ANIMATION_DOWN_TIME);
+            t += Time.DeltaTime;
+            yield return Wait.EndOfFrame;
+        }
+        screenTransform.LocalScale = m_MaxScale;
+        t = 0f;
+        while (t <= ANIMATION_UP_TIME)
+        {
+            screenTransform.LocalScale = Blend(m_MaxScale, m_InitScale, t / ANIMATION_UP_TIME);
+            t += Time.DeltaTime;
+            yield return Wait.EndOfFrame;
+        }
+        screenTransform.LocalScale = m_InitScale;
+        CloseLastActivePopup();
+        GameAction.RaisePopupShow(false);
+    }
+
+    /// <summary>Back, from the device key or the HUD bar's back button.</summary>
+    public void PopupAndSceneClose()
+    {
+        if (m_CurrentActivePopups.Count > 0 && m_CurrentActivePopups[^1] is { } top && top.PopupType != PopupType.GameOver)
+        {
+            // The first scene has no way forward but its no-internet popup: back does not close it.
+            if (m_CurrentSceneType == SceneType.SplashScene && top.PopupType == PopupType.NoInternet)
+            {
+                return;
+            }
+            if (PanelOf(top) is { } panel)
+            {
+                StartRoutine(ZoomIn(panel));
+            }
+            return;
+        }
+        CloseCurrentScene();
+    }
+
+    public void CloseCurrentScene()
+    {
+        switch (m_CurrentSceneType)
+        {
+            case SceneType.SplashScene:
+                return;
+            case SceneType.ThemeScene:
+                Log.Info("Back in the theme scene: quitting");
+                Runtime.Quit();
+                return;
+        }
+        var rows = m_ScreenBackData.FindAll(row => row.CuurentScene == m_CurrentSceneType);
+        if (rows.Count == 1)
+        {
+            SceneLoadingManager.Instance?.LoadSceneByName(rows[0].PreviousScene);
+        }
+    }
+
+    public bool IsNoAnyPopupOpen() => m_CurrentActivePopups.Count == 0;
+
+    public void SceneLoad(SceneType sceneType) => m_CurrentSceneType = sceneType;
+
+    /// <summary>The part of a popup that grows and shrinks: its panel, or the whole popup when it names none.</summary>
+    private static Node? PanelOf(PopupData popup) =>
+        popup.PopupGameObject?.GetComponent<IPopupPanel>()?.ScreenTransform ?? popup.PopupGameObject;
+
+    private static Vector3 Blend(Vector3 from, Vector3 to, float factor) => Vector3.Lerp(from, to, Math.Clamp(factor, 0f, 1f));
+}

@@ -1,0 +1,168 @@
+using System.Net;
+using System.Text.Json;
+using Sorvik.Data;
+using Sorvik.Engine.Json;
+using Sorvik.Engine.Logging;
+using Sorvik.Manager;
+
+namespace Sorvik.API;
+
+/// <summary>
+/// The one way to the game server: sends a call behind the loading overlay and routes its reply.
+/// A successful reply is broadcast to every listening screen; a failed one goes to the failure
+/// event of its call type or to the message popup. Lives for the whole run.
+/// </summary>
+public sealed partial class APIRequests : LongLivedManager<APIRequests>
+{
+    /// <summary>Shown for a reply that is not the server's envelope (a proxy's error page, an empty body).</summary>
+    public const string UNREADABLE_REPLY_MESSAGE = "The game server sent an answer the game could not read. Please try again in a moment.";
+
+    /// <summary>Every reply whose "success" is true, with its call type; each screen acts on the types it sent.</summary>
+    public static event Action<APIRequestType, RootObject>? onAPIResponseReceived;
+
+    /// <summary>Failed sign-up and log-in replies: the message to show under the name field.</summary>
+    public static event Action<string>? RegistrationFailed;
+
+    /// <summary>Failed add-friend replies: code, message and call type.</summary>
+    public static event Action<string, string, APIRequestType>? AddFriendFailed;
+
+    /// <summary>A failed single-theme progress reply; the level scene goes on without progress.</summary>
+    public static event Action? GetSingleThemeDetails;
+
+    /// <summary>A failed themes progress reply; the theme scene goes on without progress.</summary>
+    public static event Action? ThemeDetails;
+
+    /// <summary>
+    /// Posts <paramref name="dataToSend"/> (fields in insertion order) to the endpoint
+    /// <paramref name="APIName"/>. <paramref name="callback"/> makes the same call again; the
+    /// no-internet popup runs it once the network is back. Returns at once.
+    /// </summary>
+    public void SendRequest(APIRequestType apiRequestType, Dictionary<string, string>? dataToSend, string APIName, Action? callback)
+    {
+        LoadingManager.Instance?.ShowLoading();
+        var url = Constant.HOST_URL + APIName;
+        Log.Info($"{apiRequestType} request to {url}: {FormText(dataToSend)}");
+        MonoExtention.SendPOSTRequest(url, dataToSend, APIResponseReceived, apiRequestType, callback);
+    }
+
+    /// <summary>Routes the reply text of a call.</summary>
+    public static void APIResponseReceived(string response, APIRequestType apiRequestType)
+    {
+        var reply = ReadEnvelope(response, out var problem);
+        Log.Info($"{apiRequestType} reply: {response}");
+        if (reply is null)
+        {
+            // A screen waiting for this answer would wait forever if it were dropped.
+            Log.Error($"{apiRequestType} reply is not a server envelope ({problem}); it counts as a failed reply");
+            OnResponseFailed("", UNREADABLE_REPLY_MESSAGE, apiRequestType);
+            return;
+        }
+        if (reply.success)
+        {
+            RaiseResponseReceived(apiRequestType, reply);
+        }
+        else
+        {
+            OnResponseFailed(reply.response.code, reply.response.message, apiRequestType);
+        }
+    }
+
+    /// <summary>Routes a failed reply by call type: its own failure event, else the message popup.</summary>
+    public static void OnResponseFailed(string code, string message, APIRequestType apiRequestType)
+    {
+        var raised = apiRequestType switch
+        {
+            APIRequestType.RegistrationRequest or APIRequestType.LogIn => Raise(RegistrationFailed, l => l(message)),
+            APIRequestType.AddFriend => Raise(AddFriendFailed, l => l(code, message, APIRequestType.AddFriend)),
+            APIRequestType.GetSingleThemeDetails => Raise(GetSingleThemeDetails, l => l()),
+            APIRequestType.ThemeDetail => Raise(ThemeDetails, l => l()),
+            _ => false,
+        };
+        if (!raised)
+        {
+            OpenMessagePopup(apiRequestType, message);
+        }
+    }
+
+    internal static void OpenNoInternetPopup(Action? callback)
+    {
+        GameAction.RaiseLoadPopup(PopupType.NoInternet);
+        NoInternetPopup.RaiseOnInterNetPopupLoad(callback);
+    }
+
+    internal static void OpenMessagePopup(APIRequestType apiRequestType, string message)
+    {
+        GameAction.RaiseLoadPopup(PopupType.MessagePopup);
+        MessagePopup.RaiseShowMessage(apiRequestType, message);
+    }
+
+    /// <summary>The fields as they go on the wire; the log masks the device id in it.</summary>
+    internal static string FormText(IReadOnlyDictionary<string, string>? fields) => fields is null
+        ? "no fields"
+        : string.Join("&", fields.Select(f => WebUtility.UrlEncode(f.Key) + "=" + WebUtility.UrlEncode(f.Value)));
+
+    /// <summary>The envelope, or null with what is wrong: not JSON, no "success", or a member of the wrong kind.</summary>
+    internal static RootObject? ReadEnvelope(string? text, out string problem)
+    {
+        problem = "";
+        try
+        {
+            using (var document = JsonDocument.Parse(string.IsNullOrWhiteSpace(text) ? "null" : text.TrimStart('\uFEFF')))
+            {
+                var root = document.RootElement;
+                if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("success", out var success)
+                    || success.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                {
+                    problem = string.IsNullOrWhiteSpace(text) ? "empty body" : "no \"success\" member";
+                    return null;
+                }
+            }
+            return JsonRecords.Read<RootObject>(text);
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    private static void RaiseResponseReceived(APIRequestType apiRequestType, RootObject reply)
+    {
+        if (onAPIResponseReceived is not { } listeners)
+        {
+            return;
+        }
+        foreach (var listener in listeners.GetInvocationList().Cast<Action<APIRequestType, RootObject>>())
+        {
+            try
+            {
+                listener(apiRequestType, reply);
+            }
+            catch (Exception e)
+            {
+                // One screen failing on a reply must not keep it from the others.
+                Log.Error($"a listener of the {apiRequestType} reply failed: {e}");
+            }
+        }
+    }
+
+    /// <summary>False when a listener failed; no listener at all is not a failure.</summary>
+    private static bool Raise<T>(T? handlers, Action<T> invoke)
+        where T : Delegate
+    {
+        if (handlers is null)
+        {
+            return true;
+        }
+        try
+        {
+            invoke(handlers);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"a failure listener failed, showing the message instead: {e}");
+            return false;
+        }
+    }
+}

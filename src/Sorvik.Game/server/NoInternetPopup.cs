@@ -1,0 +1,73 @@
+using Sorvik.Engine.Core;
+using Sorvik.Engine.UI;
+using Sorvik.Helper;
+using Sorvik.Manager;
+
+/// <summary>
+/// Tells the player the network is unreachable. Its try-again button checks again and, once the
+/// network answers, runs the retry action handed over by its opener and closes.
+/// </summary>
+public sealed class NoInternetPopup : Behaviour, IPopupPanel
+{
+    internal Action? m_CallBack;
+    internal Button? m_TryAgainButton;
+    internal Node? m_ScreenTransform;
+
+    /// <summary>Hands the retry action of a failed server request to the popup just opened.</summary>
+    public static event Action<Action?>? OnInterNetPopupLoad;
+
+    /// <summary>Hands the first scene's way forward to the popup just opened.</summary>
+    public static event Action<Action?>? OnAction;
+
+    public Node? ScreenTransform => m_ScreenTransform;
+
+    public static void RaiseOnInterNetPopupLoad(Action? callback) => OnInterNetPopupLoad?.Invoke(callback);
+
+    public static void RaiseOnAction(Action? callback) => OnAction?.Invoke(callback);
+
+    protected override void OnEnable()
+    {
+        OnInterNetPopupLoad += SetCallBack;
+        OnAction += SetCallBack;
+        if (m_ScreenTransform is not null)
+        {
+            GameAction.RaiseZoomOutAnimation(m_ScreenTransform);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        OnInterNetPopupLoad -= SetCallBack;
+        OnAction -= SetCallBack;
+    }
+
+    protected override void Start()
+    {
+        if (m_TryAgainButton is not null)
+        {
+            m_TryAgainButton.Clicked += OnTryAgainButtonClick;
+        }
+    }
+
+    public void OnTryAgainButtonClick()
+    {
+        Extention.CheckInternetConnection(this, connected =>
+        {
+            if (!connected)
+            {
+                return;
+            }
+            m_CallBack?.Invoke();
+            if (m_ScreenTransform is not null)
+            {
+                GameAction.RaiseZoomInAnimation(m_ScreenTransform);
+            }
+            else
+            {
+                GameAction.RaiseClosePopup();
+            }
+        });
+    }
+
+    private void SetCallBack(Action? callback) => m_CallBack = callback;
+}
