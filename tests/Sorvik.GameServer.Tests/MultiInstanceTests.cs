@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Sorvik.GameServer.Tests;
 
 /// <summary>Two server processes on one PostgreSQL database with the clients spread over both.</summary>
-public sealed class MultiInstanceTests
+public sealed class MultiInstanceTests : IClassFixture<PostgresNotice>
 {
     private const string KEY = "shared device key of the deployment";
 

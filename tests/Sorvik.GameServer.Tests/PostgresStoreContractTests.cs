@@ -2,7 +2,7 @@ using Sorvik.GameServer.Storage;
 
 namespace Sorvik.GameServer.Tests;
 
-public sealed class PostgresStoreContractTests : GameStoreContract
+public sealed class PostgresStoreContractTests : GameStoreContract, IClassFixture<PostgresNotice>
 {
     protected override Task<IGameStore> OpenEmptyAsync()
     {

@@ -42,6 +42,7 @@ public sealed class TestServer : IAsyncDisposable
         Skip.IfNot(shared.IsAvailable, shared.UnavailableReason);
     }
 
+
     /// <summary>
     /// On PostgreSQL each server gets a database of its own on the shared throw-away server; the case is
     /// skipped, with the reason, where there is none. The rate limit is off unless <paramref name="configure"/> sets one.
