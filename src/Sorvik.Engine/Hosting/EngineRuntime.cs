@@ -52,6 +52,24 @@ public sealed class EngineRuntime
 
     public InputFrame Input { get; private set; } = InputFrame.Empty;
 
+    /// <summary>Whether this frame's back press is still there for someone to act on.</summary>
+    public bool BackPending { get; private set; }
+
+    /// <summary>
+    /// Takes this frame's back press: true for the first listener that asks, false for every later one,
+    /// so that, say, an open popup and the scene's own back action do not both act on one press. The
+    /// listener that should win asks first (a popup stack before the scene).
+    /// </summary>
+    public bool ConsumeBack()
+    {
+        if (!BackPending)
+        {
+            return false;
+        }
+        BackPending = false;
+        return true;
+    }
+
     public MainThreadQueue MainThread { get; } = new();
 
     public SceneManager Scenes { get; }
@@ -75,6 +93,32 @@ public sealed class EngineRuntime
     public bool QuitRequested { get; private set; }
 
     internal SceneGraph Graph { get; }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker thread; the returned job completes on the main thread in
+    /// a later frame's queue step, with the result or, when the work threw, as failed. See <see cref="WorkerJob{T}"/>.
+    /// </summary>
+    public WorkerJob<T> RunOnWorker<T>(Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var job = new WorkerJob<T>();
+        var queue = MainThread;
+        _ = Task.Run(() =>
+        {
+            T? result = default;
+            Exception? error = null;
+            try
+            {
+                result = work();
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+            queue.Post(() => job.Complete(result, error));
+        });
+        return job;
+    }
 
     /// <summary>Asks the host to close the game after this frame.</summary>
     public void Quit() => QuitRequested = true;
@@ -117,6 +161,7 @@ public sealed class EngineRuntime
         var injected = m_InjectedTouches.NextFrame();
         Input = injected.Count > 0 ? input with { Touches = injected } : input;
         input = Input;
+        BackPending = input.BackPressed;
         EventSystem.Process(input);
         MainThread.RunPending();
         Scenes.CompletePendingLoad();

@@ -1,7 +1,6 @@
 using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
-using Sorvik.Engine.Logging;
 using Sorvik.Manager;
 
 namespace Sorvik.UI;
@@ -41,11 +40,9 @@ public sealed class RateusPopup : Behaviour, IPopupPanel
         }
         GameDataContainer.IsRateusPopupShowed = true;
         Close();
-        OpenStorePage(Constant.FillLink(Constant.RATE_US_LINK, Constant.PACKAGE_NAME_IN_ANDROID));
+        // The platform's opener turns the store link into the store's web page.
+        Runtime.Services.Links.Open(Constant.FillLink(Constant.RATE_US_LINK, Constant.PACKAGE_NAME_IN_ANDROID));
     }
-
-    // The platform's link opener arrives with the engine's services; until then the link is logged.
-    private static void OpenStorePage(string link) => Log.Info($"store page to open: {link}");
 
     private void Close()
     {

@@ -3,8 +3,8 @@ using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Media;
 using Sorvik.Engine.Platform;
-using Sorvik.Engine.Raylib.Hosting;
-using Sorvik.Engine.Raylib.Media;
+using Sorvik.Engine.Desktop.Hosting;
+using Sorvik.Engine.Desktop.Media;
 using Sorvik.Engine.UI;
 using Sorvik.Helper;
 using Sorvik.Manager;
@@ -169,7 +169,7 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
 
     private static ImageData Shot(DesktopHost host, string folder, int width, string name)
     {
-        var image = host.Renderer.CaptureViewport();
+        var image = host.CaptureViewport();
         File.WriteAllBytes(Path.Combine(folder, $"{name}-{width}.png"), new RaylibImageCodec().EncodePng(image));
         return image;
     }

@@ -79,7 +79,7 @@ public sealed class TutorialManagerTests : IDisposable
         Assert.Equal(pointerShown, Pointer.ActiveSelf);
         Assert.Equal(trigger, Animator.CurrentTrigger);
         Assert.Equal(tutorialShow, PlayerPrefsManager.TutorialShow);
-        Assert.Equal(tutorialShow, new Engine.Platform.Preferences(Game.DataFolder).GetInt(PlayerPrefsManager.TUTORIAL_SHOW));
+        Assert.Equal(tutorialShow, new Engine.Platform.Preferences(Game.DataFolder, GameFiles.PREFERENCES_FILE).GetInt(PlayerPrefsManager.TUTORIAL_SHOW));
         Assert.Equal(completePopup, Game.Popups.CurrentActivePopups.Any(p => p.PopupType == PopupType.TutorialCompletePopup));
     }
 

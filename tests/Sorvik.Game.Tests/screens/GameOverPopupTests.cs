@@ -2,6 +2,7 @@ using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Audio;
 using Sorvik.Manager;
+using Sorvik.Scenes;
 using Sorvik.Sound;
 using Sorvik.UI;
 
@@ -16,6 +17,8 @@ public sealed class GameOverPopupTests : IDisposable
 
     public GameOverPopupTests()
     {
+        // Only the routes matter here: level play itself, which needs the content documents, is tested on its own.
+        m_Game.Runtime.Scenes.Register(nameof(SceneType.GamePlayScene), r => EmptySceneLayout.Build(r, nameof(SceneType.GamePlayScene)));
         m_Game.Host.Step();
         SceneLoadingManager.Instance!.LoadSceneByName(SceneType.SettingScene);
         m_Game.Host.Step(2);

@@ -56,7 +56,7 @@ public sealed class RateusPopupTests : IAsyncLifetime
         Assert.Equal("rate-us", post.Endpoint);
         Assert.Equal([("device_id", m_Game.DeviceId), ("username", "alice")], post.Fields.Select(f => (f.Key, f.Value)));
         Assert.True(GameDataContainer.IsRateusPopupShowed);
-        Assert.Contains(m_Game.Log.Entries, e => e.Text.EndsWith("market://details?id=" + BuildSettings.Current.AndroidAppId, StringComparison.Ordinal));
+        Assert.Equal(["https://play.google.com/store/apps/details?id=" + BuildSettings.Current.AndroidAppId], m_Game.Host.OpenedLinks);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class RateusPopupTests : IAsyncLifetime
 
         Assert.Equal([PopupType.RateusPopup, PopupType.MessagePopup], m_Game.OpenPopups);
         Assert.False(GameDataContainer.IsRateusPopupShowed);
-        Assert.DoesNotContain(m_Game.Log.Entries, e => e.Text.Contains("details?id="));
+        Assert.Empty(m_Game.Host.OpenedLinks);
     }
 
     [Fact]
