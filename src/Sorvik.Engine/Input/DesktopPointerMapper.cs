@@ -11,7 +11,7 @@ namespace Sorvik.Engine.Input;
 /// zooms. A wheel pinch holds its fingers still for a moment, so that a zoom easing after them
 /// catches up, and is followed by a frame without fingers, so that the next notch is a pinch of its
 /// own and not the same one jumping back.
-/// Esc and the mouse's back button are the back key; typed text, Enter and Backspace pass through.
+/// Esc and the mouse's back button are the back key; typed text, Enter, Backspace and the other keys pass through.
 /// Real touches, where the platform reports them, pass as they are.
 /// </summary>
 public sealed class DesktopPointerMapper
@@ -57,11 +57,12 @@ public sealed class DesktopPointerMapper
     {
         var back = raw.EscapePressed || raw.MouseBackPressed;
         IReadOnlyList<Touch> touches = raw.RealTouches is { Count: > 0 } real ? real : MapPointer(raw);
-        if (touches.Count == 0 && !back && raw.TypedText.Length == 0 && !raw.EnterPressed && !raw.BackspacePressed)
+        if (touches.Count == 0 && !back && raw.TypedText.Length == 0 && !raw.EnterPressed && !raw.BackspacePressed
+            && raw.Keys == Keys.None)
         {
             return InputFrame.Empty;
         }
-        return new InputFrame(touches, back, raw.TypedText, raw.EnterPressed, raw.BackspacePressed);
+        return new InputFrame(touches, back, raw.TypedText, raw.EnterPressed, raw.BackspacePressed, raw.Keys);
     }
 
     private Touch[] MapPointer(RawDesktopInput raw)

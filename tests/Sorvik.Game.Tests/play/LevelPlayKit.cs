@@ -6,7 +6,7 @@ using Sorvik.Engine.Core;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Platform;
-using Sorvik.Engine.Raylib.Media;
+using Sorvik.Engine.Desktop.Media;
 using Sorvik.Engine.Rendering;
 using Sorvik.Helper;
 using Sorvik.Manager;
