@@ -1,10 +1,10 @@
 using System.Numerics;
 using Sorvik.API;
 using Sorvik.Data;
-using Sorvik.Engine.Media;
-using Sorvik.Engine.Platform;
 using Sorvik.Engine.Desktop.Hosting;
 using Sorvik.Engine.Desktop.Media;
+using Sorvik.Engine.Media;
+using Sorvik.Engine.Platform;
 using Sorvik.Engine.UI;
 using Sorvik.Helper;
 using Sorvik.Manager;
