@@ -120,10 +120,8 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>What the last frame drew, read back from the viewport: for screenshots taken by code.</summary>
-    public Sorvik.Engine.Media.ImageData CaptureViewport() => m_Renderer.CaptureViewport();
-
-    private int WriteScreenshot(string path)
+    /// <summary>Writes the viewport as it was last drawn to a PNG file; 0 when written, 1 (logged) when not.</summary>
+    public int WriteScreenshot(string path)
     {
         try
         {

@@ -140,6 +140,13 @@ public sealed partial class GamePlaySceneHUDManager
         {
             m_MinusSeconds = Node.Instantiate(m_MinusSecondsTemplate, m_ThemeRectTransform);
             m_MinusSeconds.WorldPosition = new Vector3(touchPosition.X, touchPosition.Y, 0);
+            // The same size on screen at any zoom: the picture's scale would blow it up.
+            var zoom = m_ThemeRectTransform.LocalScale;
+            if (zoom.X > 0 && zoom.Y > 0)
+            {
+                var scale = m_MinusSeconds.LocalScale;
+                m_MinusSeconds.LocalScale = new Vector3(scale.X / zoom.X, scale.Y / zoom.Y, scale.Z);
+            }
             m_MinusSecondsRoutine = StartRoutine(MinusSecondsEffect(m_MinusSeconds));
         }
         if (m_TotalSeconds < 0)

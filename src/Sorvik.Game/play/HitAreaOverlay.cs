@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Input;
 using Sorvik.Engine.Rendering;
 using Sorvik.Engine.UI;
 using Sorvik.Manager;
@@ -28,6 +29,14 @@ public sealed class HitAreaOverlay : Graphic
     public static bool IsShown { get; set; }
 
     public void Toggle() => IsShown = !IsShown;
+
+    protected override void Update()
+    {
+        if (Input.Has(Keys.F3))
+        {
+            Toggle();
+        }
+    }
 
     protected override void Render(RenderContext context)
     {

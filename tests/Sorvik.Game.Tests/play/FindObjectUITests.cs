@@ -42,6 +42,7 @@ public sealed class FindObjectUITests : IDisposable
     [Fact]
     public void The_panel_picture_of_object_0_of_layout_12_is_cached_under_FindObjects_12_0_and_the_item_waits_hidden_for_it()
     {
+        using var errors = m_Kit.Host.ExpectErrors();
         m_Item.m_LevelId = 12;
         m_Item.Index = 0;
 
@@ -50,6 +51,7 @@ public sealed class FindObjectUITests : IDisposable
         Assert.Equal(Path.Combine(m_Kit.Data.Path, "FindObjects", "12", "0"), m_Item.m_Path);
         Assert.False(m_Item.IsShown);
         Assert.True(m_Item.IsDownloadFailed);
+        Assert.True(errors.Contains("level sprite not found"));
         m_Item.SetImage(Engine.UI.Sprite.Whole(new Engine.Media.ImageData(2, 2, new byte[16])));
         Assert.True(m_Item.IsShown);
     }

@@ -30,6 +30,7 @@ public sealed class HiddenObjectUITests : IDisposable
     [Fact]
     public void The_picture_of_object_4_of_layout_12_is_cached_under_Sorvik_12_4()
     {
+        using var errors = m_Kit.Host.ExpectErrors();
         var widget = Widget(rects: 0);
         widget.m_LevelId = 12;
         widget.Index = 4;
@@ -38,6 +39,7 @@ public sealed class HiddenObjectUITests : IDisposable
 
         Assert.Equal(Path.Combine(m_Kit.Data.Path, "Sorvik", "12", "4"), widget.m_Path);
         Assert.True(widget.IsDownloadFailed);
+        Assert.True(errors.Contains("level sprite not found"));
     }
 
     [Theory]

@@ -16,7 +16,9 @@ public sealed class LevelDownloadTests(CopiedSampleServerFixture fixture) : ICla
         try
         {
             using var kit = new LevelPlayKit(Server);
+            using var errors = kit.Host.ExpectErrors();
             Assert.True(kit.StepUntil(() => kit.Controller.IsDownloadPopupOpen, 2000), "the popup never opened");
+            Assert.True(errors.Contains("level sprite not found"));
             Assert.Contains(PopupType.NoInternet, kit.Popups);
             Assert.False(kit.IsLoading);
             Assert.False(kit.Controller.IsPlaying);
@@ -49,6 +51,7 @@ public sealed class LevelDownloadTests(CopiedSampleServerFixture fixture) : ICla
         try
         {
             using var kit = new LevelPlayKit(Server);
+            using var errors = kit.Host.ExpectErrors();
             Assert.True(kit.StepUntil(() => kit.Controller.IsDownloadPopupOpen, 2000), "the popup never opened");
 
             kit.Host.PressBack();

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Sorvik.API;
 using Sorvik.Data;
-using Sorvik.Engine.Media;
-using Sorvik.Engine.Platform;
 using Sorvik.Engine.Desktop.Hosting;
 using Sorvik.Engine.Desktop.Media;
+using Sorvik.Engine.Media;
+using Sorvik.Engine.Platform;
 using Sorvik.Engine.UI;
 using Sorvik.Helper;
 using Sorvik.Manager;
@@ -169,9 +169,9 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
 
     private static ImageData Shot(DesktopHost host, string folder, int width, string name)
     {
-        var image = host.CaptureViewport();
-        File.WriteAllBytes(Path.Combine(folder, $"{name}-{width}.png"), new RaylibImageCodec().EncodePng(image));
-        return image;
+        var path = Path.Combine(folder, $"{name}-{width}.png");
+        Assert.Equal(0, host.WriteScreenshot(path));
+        return new RaylibImageCodec().Decode(File.ReadAllBytes(path))!;
     }
 
     /// <summary>Mean brightness 0..1 of a small patch about a point given as fractions from the top left.</summary>
