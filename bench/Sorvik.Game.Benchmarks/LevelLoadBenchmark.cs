@@ -87,7 +87,8 @@ public static class LevelLoadBenchmark
             GameDataContainer.Reset();
             PlayerPrefsManager.Clear();
             m_Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), new RaylibTextMeasurer(font), new RaylibImageCodec(),
-                new SilentAudioDevice(), 1080, 1920)) { Strict = false };
+                new SilentAudioDevice(), 1080, 1920))
+            { Strict = false };
             Sorvik.Program.StartGame(m_Host.Runtime, new DataFolder(dataFolder), new GameOptions { NoServices = true });
             StepUntil(() => m_Host.Runtime.Scenes.ActiveSceneName is not ("" or "SplashScene"), "the start-up did not end");
             PlayerPrefsManager.TutorialShow = 1;
