@@ -49,21 +49,18 @@ public static class PlayFrameBenchmark
             Frames(host, 60);
 
             using var bare = new BareLoop(host.Runtime, fontPath);
+            // Let the pictures' cache writes and the first uploads settle before anything is timed.
+            Frames(host, 300);
+            // The three are timed in turns, round after round, so that other work on the machine falls on all of them alike.
             var rest = new List<double>();
+            var zoomed = new List<double>();
             var plain = new List<double>();
             for (var round = 0; round < rounds; round++)
             {
+                Zoom(host, controller, false);
                 rest.Add(Time(() => host.Step(FRAME), framesPerRound));
                 plain.Add(Time(bare.Frame, framesPerRound));
-            }
-
-            controller.IsHintMask = true;
-            Frames(host, 30);
-            controller.m_ThemeRectTransform!.LocalScale = new Vector3(4, 4, 1);
-            Frames(host, 30);
-            var zoomed = new List<double>();
-            for (var round = 0; round < rounds; round++)
-            {
+                Zoom(host, controller, true);
                 zoomed.Add(Time(() => host.Step(FRAME), framesPerRound));
             }
             foreach (var root in host.Runtime.Roots.ToList())
@@ -78,6 +75,16 @@ public static class PlayFrameBenchmark
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    /// <summary>The picture zoomed 4 × under the hint dimmer, or whole and clear.</summary>
+    private static void Zoom(DesktopHost host, GamePlaySceneHUDManager controller, bool zoomed)
+    {
+        controller.IsHintMask = zoomed;
+        Frames(host, 5);
+        var scale = zoomed ? 4f : 1f;
+        controller.m_ThemeRectTransform!.LocalScale = new Vector3(scale, scale, 1);
+        Frames(host, 20);
     }
 
     private static double Time(Action frame, int frames)
