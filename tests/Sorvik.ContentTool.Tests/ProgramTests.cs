@@ -19,6 +19,9 @@ public class ProgramTests
     [InlineData("validate no-such-folder-anywhere")]
     [InlineData("generate somewhere --fast")]
     [InlineData("publish content")]
+    [InlineData("icons")]
+    [InlineData("icons out --sheet")]
+    [InlineData("icons out --sheets sheet.png")]
     public void MisuseExitsTwo(string commandLine)
     {
         Assert.Equal(2, Program.Main(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries)));

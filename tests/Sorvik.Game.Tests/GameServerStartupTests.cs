@@ -61,4 +61,41 @@ public class GameServerStartupTests
             folder.Delete(recursive: true);
         }
     }
+    [Fact]
+    public async Task A_fresh_start_stores_the_first_result_even_when_it_is_sent_at_once()
+    {
+        // The game's first calls arrive while the server is brand new: the themes must already be known.
+        for (var start = 0; start < 5; start++)
+        {
+            var folder = Directory.CreateTempSubdirectory("sorvik-startup-");
+            try
+            {
+                var started = await GameServerStartup.StartAsync(new GameOptions(), new DataFolder(folder.FullName), _ => null);
+                await using var server = started.Server;
+                using var http = new HttpClient { BaseAddress = new Uri(started.Settings.ServerBaseAddress) };
+                string[] own = ["device_id=first-start", "username=Starter"];
+                Assert.Contains("\"success\":true", await PostAsync(http, "sign-up", own));
+
+                var replies = await Task.WhenAll(
+                    PostAsync(http, "store-score", [.. own, "theme_id=1", "level=1", "is_win=1", "time=5"]),
+                    PostAsync(http, "themes-detail", own),
+                    PostAsync(http, "single-theme-detail", [.. own, "theme_id=1"]));
+
+                Assert.All(replies, reply => Assert.Contains("\"success\":true", reply));
+                Assert.Contains("\"themes_detail\":[{", replies[1]);
+                Assert.Contains("\"theme_detail\":[{", replies[2]);
+            }
+            finally
+            {
+                folder.Delete(recursive: true);
+            }
+        }
+    }
+
+    private static async Task<string> PostAsync(HttpClient http, string endpoint, string[] fields)
+    {
+        using var form = new StringContent(string.Join("&", fields), System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
+        using var response = await http.PostAsync(endpoint, form);
+        return await response.Content.ReadAsStringAsync();
+    }
 }

@@ -1,3 +1,6 @@
+using Sorvik.GameServer.Safety;
+using Sorvik.GameServer.Storage;
+
 namespace Sorvik.GameServer.Tests;
 
 public sealed class AccountTests
@@ -18,6 +21,13 @@ public sealed class AccountTests
     [InlineData("sign-up", "dev-new", "x';DROP TABLE users;--", null, false, "username_invalid", null)]
     [InlineData("sign-up", "dev-new", "Ünïcode", null, false, "username_invalid", null)]
     [InlineData("sign-up", "dev-new", "Carol", "3", false, "invalid_request", null)]
+    [InlineData("sign-up", "dev-new", "..", null, false, "username_invalid", null)]
+    [InlineData("sign-up", "dev-new", "--", null, false, "username_invalid", null)]
+    [InlineData("sign-up", "dev-Alice", "_.-", "1", false, "username_invalid", null)]
+    [InlineData("sign-up", "dev-Alice", "..", null, true, "device_id_exist", "Alice")]
+    [InlineData("sign-up", "dev-new", "-1-", null, true, "registration_success", "-1-")]
+    [InlineData("sign-up", "   ", "Carol", null, false, "invalid_request", null)]
+    [InlineData("login", " \t ", "Alice", null, false, "invalid_request", null)]
     [InlineData("login", "dev-Alice", "ALICE", null, true, "success", "Alice")]
     [InlineData("login", "dev-Alice", "Bob", null, false, "account_not_found", null)]
     [InlineData("login", "dev-new", "Nobody", null, false, "account_not_found", null)]
@@ -117,5 +127,36 @@ public sealed class AccountTests
         Assert.Equal("not_signed_in", await server.RefuseAsync(endpoint, [.. fields]));
 
         Assert.Equal(before, server.Snapshot());
+    }
+
+    [Fact]
+    public async Task Plain_sign_ups_sent_at_once_from_one_new_device_create_one_account()
+    {
+        await using var server = await TestServer.StartAsync();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 12).Select(i =>
+            server.SucceedAsync("sign-up", ("device_id", "one-device"), ("username", $"Name{i}"))));
+
+        var names = replies.Select(data => data.GetProperty("user_details").GetProperty("user_name").GetString()).Distinct().ToList();
+        Assert.Single(names);
+        Assert.Single(server.Snapshot().Split('\n'), line => line.StartsWith("users: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_name_of_punctuation_only_made_before_the_rule_still_logs_in_and_plays()
+    {
+        await using var server = await TestServer.StartAsync();
+        var store = (IGameStore)server.Server.Services.GetService(typeof(IGameStore))!;
+        var hasher = (DeviceIdHasher)server.Server.Services.GetService(typeof(DeviceIdHasher))!;
+        await store.CreateAccountAsync(hasher.Hash("dev-.."), "..", "..", true, new AbuseLimits(), CancellationToken.None);
+        await server.SignUpAsync("Alice");
+
+        Assert.Equal("..", (await server.SucceedAsync("login", ("device_id", "dev-.."), ("username", ".."))).GetProperty("user_details").GetProperty("user_name").GetString());
+        await server.SucceedAsync("sign-up", ("device_id", "dev-.."), ("username", ".."), ("signup_type", "2"));
+        await server.SucceedAsync("sign-up", ("device_id", "dev-.."), ("username", ".."), ("signup_type", "1"));
+        await server.SucceedAsync("store-score", TestServer.Own("..", ("theme_id", "1"), ("level", "1"), ("is_win", "1"), ("time", "5")));
+        await server.SucceedAsync("add-friend", TestServer.Own("Alice", ("friend_username", "..")));
+        var requests = await server.SucceedAsync("friend-request-list", TestServer.Own(".."));
+        Assert.Equal("Alice", requests.GetProperty("friend_list")[0].GetProperty("user_name").GetString());
     }
 }

@@ -112,10 +112,17 @@ public sealed class ContentHostTests
     [InlineData("files/..%5C..%5Cdata%5Cdevice-id.key", HttpStatusCode.NotFound, null)]
     [InlineData("files/%252e%252e/%252e%252e/data/device-id.key", HttpStatusCode.NotFound, null)]
     [InlineData("files/.secret", HttpStatusCode.NotFound, null)]
+    [InlineData("files/.hidden/garden.png", HttpStatusCode.NotFound, null)]
+    [InlineData("files/themes/.cache/garden.png", HttpStatusCode.NotFound, null)]
     [InlineData("health", HttpStatusCode.OK, "text/plain")]
     public async Task Files_are_served_with_their_type_and_nothing_outside_the_folder(string path, HttpStatusCode status, string? type)
     {
         await using var server = await TestServer.StartAsync();
+        foreach (var hidden in new[] { "files/.hidden", "files/themes/.cache" })
+        {
+            Directory.CreateDirectory(Path.Combine(server.ContentFolder, hidden));
+            File.WriteAllBytes(Path.Combine(server.ContentFolder, hidden, "garden.png"), ContentFixture.TinyPng);
+        }
 
         using var response = await server.Client.GetAsync(server.Server.BaseAddress.AbsoluteUri + path);
 
@@ -125,6 +132,49 @@ public sealed class ContentHostTests
             Assert.Equal(type, response.Content.Headers.ContentType?.MediaType);
         }
         if (path.EndsWith(".png", StringComparison.Ordinal) && status == HttpStatusCode.OK)
+        {
+            Assert.Equal(ContentFixture.TinyPng, await response.Content.ReadAsByteArrayAsync());
+        }
+    }
+
+    // Each link is made under the content folder; its target is given from the test's root folder.
+    [SkippableTheory]
+    [InlineData("files/key.png", "data/device-id.key", "files/key.png", HttpStatusCode.NotFound)]
+    [InlineData("files/data", "data", "files/data/server.db", HttpStatusCode.NotFound)]
+    [InlineData("files/themes/outside", "outside", "files/themes/outside/garden.png", HttpStatusCode.NotFound)]
+    [InlineData("files/copy.png", "content/files/themes/garden.png", "files/copy.png", HttpStatusCode.OK)]
+    [InlineData("files/same", "content/files/themes", "files/same/garden.png", HttpStatusCode.OK)]
+    [InlineData("db/leak.json", "outside/leak.json", "db/leak.json", HttpStatusCode.OK)]
+    public async Task Links_are_followed_only_to_files_inside_the_content_folder(string link, string target, string path, HttpStatusCode status)
+    {
+        await using var server = await TestServer.StartAsync();
+        var outside = Path.Combine(server.Root, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllBytes(Path.Combine(outside, "garden.png"), ContentFixture.TinyPng);
+        File.WriteAllText(Path.Combine(outside, "leak.json"), "{\"secret\":\"of the host\"}");
+        var targetPath = Path.Combine(server.Root, target);
+        try
+        {
+            if (Directory.Exists(targetPath))
+            {
+                Directory.CreateSymbolicLink(Path.Combine(server.ContentFolder, link), targetPath);
+            }
+            else
+            {
+                File.CreateSymbolicLink(Path.Combine(server.ContentFolder, link), targetPath);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Skip.If(true, "this system does not let the tests make links: " + exception.Message);
+        }
+
+        using var response = await server.Client.GetAsync(server.Server.BaseAddress.AbsoluteUri + path);
+        var body = await response.Content.ReadAsStringAsync();
+
+        Assert.Equal(status, response.StatusCode);
+        Assert.DoesNotContain("secret", body);
+        if (status == HttpStatusCode.OK && path.StartsWith("files/", StringComparison.Ordinal))
         {
             Assert.Equal(ContentFixture.TinyPng, await response.Content.ReadAsByteArrayAsync());
         }

@@ -87,9 +87,10 @@ public sealed class FriendTests
     }
 
     [Fact]
-    public async Task A_rejected_request_leaves_no_friendship_and_may_be_sent_again()
+    public async Task A_rejected_request_leaves_no_friendship_and_may_be_sent_again_after_the_pause()
     {
-        await using var server = await TestServer.StartAsync();
+        // No pause here; the pause itself is checked with the other limits.
+        await using var server = await TestServer.StartAsync(options => options.Limits = new Safety.AbuseLimits { AskAgainAfterRejection = TimeSpan.Zero });
         await server.SignUpAsync("Alice");
         await server.SignUpAsync("Carol");
         await server.SignUpAsync("Dave");

@@ -166,4 +166,60 @@ public sealed class ServerSafetyTests
         Assert.Equal(server.BaseAddress + "health", server.ProbeAddress);
         Assert.Equal(LogLevel.Warning, new EmbeddedServerOptions { DataFolder = "d", ContentFolder = "c" }.MinimumLogLevel);
     }
+
+    [Theory]
+    [InlineData("POST", "api/", HttpStatusCode.NotFound, "unknown_endpoint")]
+    [InlineData("POST", "api", HttpStatusCode.NotFound, "unknown_endpoint")]
+    [InlineData("POST", "api/sign-up/extra", HttpStatusCode.NotFound, "unknown_endpoint")]
+    [InlineData("GET", "api/sign-up", HttpStatusCode.MethodNotAllowed, "method_not_allowed")]
+    [InlineData("PUT", "api/login", HttpStatusCode.MethodNotAllowed, "method_not_allowed")]
+    [InlineData("GET", "api/no-such-call", HttpStatusCode.NotFound, "unknown_endpoint")]
+    public async Task Every_answer_under_api_is_the_envelope(string method, string path, HttpStatusCode status, string code)
+    {
+        await using var server = await TestServer.StartAsync();
+
+        using var request = new HttpRequestMessage(new HttpMethod(method), server.Server.BaseAddress.AbsoluteUri + path);
+        if (method != "GET")
+        {
+            request.Content = new FormUrlEncodedContent([new("device_id", "d"), new("username", "Alice")]);
+        }
+        using var response = await server.Client.SendAsync(request);
+        var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+
+        Assert.Equal(status, response.StatusCode);
+        Assert.False(reply.GetProperty("success").GetBoolean());
+        Assert.Equal(code, reply.GetProperty("response").GetProperty("code").GetString());
+        Assert.False(string.IsNullOrWhiteSpace(reply.GetProperty("response").GetProperty("message").GetString()));
+    }
+
+    [Theory]
+    [InlineData("application/x-www-form-urlencoded; charset=utf-7", "device_id=d&username=Alice")]
+    [InlineData("multipart/form-data; boundary=cut", "--cut\r\nContent-Disposition: form-data; name=\"device_id\"\r\n\r\nd")]
+    [InlineData("multipart/form-data; boundary=cut", "--cut\r\nContent-Disposition: form-data; name=\"device_id\"\r\n")]
+    [InlineData("multipart/form-data", "--x\r\n\r\n")]
+    public async Task An_unreadable_form_is_the_client_s_mistake_and_logs_one_line_at_most(string contentType, string body)
+    {
+        var lines = new List<(LogLevel Level, string Line)>();
+        await using var server = await TestServer.StartAsync(options =>
+        {
+            options.MinimumLogLevel = LogLevel.Trace;
+            options.LogSink = (level, line) => { lock (lines) { lines.Add((level, line)); } };
+        });
+        lines.Clear();
+
+        using var content = new ByteArrayContent(System.Text.Encoding.ASCII.GetBytes(body));
+        content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+        using var response = await server.Client.PostAsync(server.Server.ApiBaseAddress + "login", content);
+        var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("invalid_request", reply.GetProperty("response").GetProperty("code").GetString());
+        List<(LogLevel Level, string Line)> logged;
+        lock (lines)
+        {
+            logged = lines.Where(line => line.Line.Contains("Sorvik", StringComparison.Ordinal)).ToList();
+        }
+        Assert.True(logged.Count <= 1, string.Join("\n", logged));
+        Assert.All(logged, line => Assert.True(line.Level < LogLevel.Error && !line.Line.Contains('\n'), line.Line));
+    }
 }

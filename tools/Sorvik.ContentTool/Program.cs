@@ -1,4 +1,5 @@
 using Sorvik.ContentTool.Generation;
+using Sorvik.ContentTool.Icons;
 using Sorvik.ContentTool.Sheets;
 using Sorvik.ContentTool.Validation;
 
@@ -18,6 +19,9 @@ public static class Program
               Draws the scene pictures of a content folder into one PNG; --overlay marks
               the objects' widgets (yellow) and hit rectangles (red), --panels adds the
               object panels; --from and --count pick layouts (0-based first, how many).
+          Sorvik.ContentTool icons DIR [--sheet SHEET.png]
+              Rasterises the interface icons (art/icons) into DIR, one PNG each;
+              --sheet also draws them on the game's colours into one PNG.
         """;
 
     public static int Main(string[] args)
@@ -31,6 +35,8 @@ public static class Program
             if (options.All(known.Contains))
                 return Generate(args[1], options.Contains("--skip-music"), options.Contains("--documents-only"));
         }
+        if (args.Length is 2 or 4 && args[0] == "icons" && (args.Length == 2 || args[2] == "--sheet"))
+            return Icons(args[1], args.Length == 4 ? args[3] : null);
         if (args.Length >= 3 && args[0] == "sheet")
             return Sheet(args[1], args[2], args.Skip(3).ToList());
         Console.Error.WriteLine(USAGE);
@@ -67,6 +73,20 @@ public static class Program
             return 0;
         }
         catch (Exception e) when (e is GenerationException or IOException or System.Text.Json.JsonException)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Icons(string folder, string? sheet)
+    {
+        try
+        {
+            IconSet.Write(ArtLibrary.DefaultRoot, folder, sheet, Console.Out);
+            return 0;
+        }
+        catch (Exception e) when (e is GenerationException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;

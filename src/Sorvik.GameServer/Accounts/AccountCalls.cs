@@ -1,11 +1,12 @@
 using Sorvik.GameServer.Api;
 using Sorvik.GameServer.Api.Replies;
+using Sorvik.GameServer.Hosting;
 using Sorvik.GameServer.Storage;
 
 namespace Sorvik.GameServer.Accounts;
 
 /// <summary>sign-up and login.</summary>
-internal sealed class AccountCalls(IGameStore store, AccountGuard guard)
+internal sealed class AccountCalls(IGameStore store, AccountGuard guard, ServerSettings settings)
 {
     private const int FORCE_SIGNUP = 1;
     private const int SYNC = 2;
@@ -28,31 +29,46 @@ internal sealed class AccountCalls(IGameStore store, AccountGuard guard)
             // Taking over an account is allowed only for one this device created or used before.
             var bound = await store.FindBoundUserAsync(device, key, cancellationToken)
                 ?? throw new RefusalException(ReplyCodes.ACCOUNT_NOT_FOUND, $"No account named \"{name}\" belongs to this device.");
-            await store.MakeCurrentAsync(device, bound.Id, cancellationToken);
-            return Registered(bound);
+            return await SwitchToAsync(device, bound, cancellationToken);
         }
-        if (signupType != FORCE_SIGNUP)
+        var plain = signupType != FORCE_SIGNUP;
+        if (!UserNameRules.IsValidNewName(name))
         {
-            var current = await store.FindCurrentAccountAsync(device, cancellationToken);
-            if (current != null)
+            // A name of punctuation only is never created again, but one made before keeps working.
+            var existing = plain ? await store.FindCurrentAccountAsync(device, cancellationToken) : await store.FindBoundUserAsync(device, key, cancellationToken);
+            if (existing == null)
             {
-                return Envelope.Success(UserData(current), ReplyCodes.DEVICE_ID_EXIST, "This device already has an account.");
+                throw new RefusalException(ReplyCodes.USERNAME_INVALID, UserNameRules.RULE_MESSAGE);
             }
+            return plain ? DeviceHasAccount(existing) : await SwitchToAsync(device, existing, cancellationToken);
         }
-        var created = await store.CreateAccountAsync(device, name, key, cancellationToken);
-        if (created == null)
+        // The device check, the name check and the insert are one step, so sign-ups sent at once from
+        // one new device make one account.
+        var result = await store.CreateAccountAsync(device, name, key, plain, settings.Limits, cancellationToken);
+        switch (result.Outcome)
         {
-            // Forcing a name this device already owns simply switches to it.
-            var own = signupType == FORCE_SIGNUP ? await store.FindBoundUserAsync(device, key, cancellationToken) : null;
-            if (own == null)
-            {
-                throw new RefusalException(ReplyCodes.USERNAME_TAKEN, $"The username \"{name}\" is already taken. Please choose another one.");
-            }
-            await store.MakeCurrentAsync(device, own.Id, cancellationToken);
-            created = own;
+            case CreateAccountOutcome.Created:
+                return Registered(result.User!);
+            case CreateAccountOutcome.DeviceHasAccount:
+                return DeviceHasAccount(result.User!);
+            case CreateAccountOutcome.DeviceLimitReached:
+                throw new RefusalException(ReplyCodes.TOO_MANY_ACCOUNTS, "This device has created too many accounts today. Please try again tomorrow.");
         }
-        return Registered(created);
+        // Forcing a name this device already owns simply switches to it.
+        var own = plain ? null : await store.FindBoundUserAsync(device, key, cancellationToken);
+        return own != null
+            ? await SwitchToAsync(device, own, cancellationToken)
+            : throw new RefusalException(ReplyCodes.USERNAME_TAKEN, $"The username \"{name}\" is already taken. Please choose another one.");
     }
+
+    private async Task<RootObject> SwitchToAsync(string device, StoredUser user, CancellationToken cancellationToken)
+    {
+        await store.MakeCurrentAsync(device, user.Id, cancellationToken);
+        return Registered(user);
+    }
+
+    private static RootObject DeviceHasAccount(StoredUser user) =>
+        Envelope.Success(UserData(user), ReplyCodes.DEVICE_ID_EXIST, "This device already has an account.");
 
     private async Task<RootObject> LogInAsync(FormFields fields, CancellationToken cancellationToken)
     {

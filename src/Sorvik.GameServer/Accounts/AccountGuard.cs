@@ -16,7 +16,15 @@ internal sealed class AccountGuard(IGameStore store, DeviceIdHasher hasher)
 
     private readonly ConcurrentDictionary<(string Device, string NameKey), StoredUser> m_Confirmed = new();
 
-    public string HashDevice(FormFields fields) => hasher.Hash(fields.RequireText(FormFields.DEVICE_ID, FormFields.MAX_DEVICE_ID_LENGTH));
+    public string HashDevice(FormFields fields)
+    {
+        var device = fields.RequireText(FormFields.DEVICE_ID, FormFields.MAX_DEVICE_ID_LENGTH);
+        if (string.IsNullOrWhiteSpace(device))
+        {
+            throw new RefusalException(ReplyCodes.INVALID_REQUEST, "The request could not be understood: \"device_id\" is blank.");
+        }
+        return hasher.Hash(device);
+    }
 
     public async Task<Player> AuthenticateAsync(FormFields fields, CancellationToken cancellationToken)
     {

@@ -36,7 +36,30 @@ internal sealed class ApiEndpoints
         // A plain request delegate: no handler code generation at start-up.
         app.MapPost("/api/{endpoint}", context => endpoints.HandleAsync(context, (string)context.Request.RouteValues["endpoint"]!))
             .RequireRateLimiting(ApiRateLimiting.POLICY);
+        // Whatever else arrives under /api is answered with the envelope too.
+        app.MapFallback("/api/{**rest}", endpoints.HandleStrayAsync).RequireRateLimiting(ApiRateLimiting.POLICY);
     }
+
+    /// <summary>A call with a method other than POST, or a path that names no call: 405 or 404.</summary>
+    private async Task HandleStrayAsync(HttpContext context)
+    {
+        var rest = context.Request.RouteValues.TryGetValue("rest", out var value) ? value as string : null;
+        RootObject reply;
+        if (!HttpMethods.IsPost(context.Request.Method) && rest != null && m_Calls.ContainsKey(rest))
+        {
+            context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            context.Response.Headers.Allow = HttpMethods.Post;
+            reply = Envelope.Failure(ReplyCodes.METHOD_NOT_ALLOWED, "This call must be sent as a POST.");
+        }
+        else
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            reply = UnknownEndpoint;
+        }
+        await ReplyWriter.WriteAsync(context, reply, context.RequestAborted);
+    }
+
+    private static RootObject UnknownEndpoint => Envelope.Failure(ReplyCodes.UNKNOWN_ENDPOINT, "This call is not known to the server.");
 
     public async Task HandleAsync(HttpContext context, string endpoint)
     {
@@ -45,7 +68,7 @@ internal sealed class ApiEndpoints
         if (!m_Calls.TryGetValue(endpoint, out var call))
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
-            reply = Envelope.Failure(ReplyCodes.UNKNOWN_ENDPOINT, "This call is not known to the server.");
+            reply = UnknownEndpoint;
         }
         else
         {
@@ -61,7 +84,7 @@ internal sealed class ApiEndpoints
     {
         try
         {
-            var fields = await ReadFieldsAsync(context.Request, cancellationToken);
+            var fields = await ReadFieldsAsync(context.Request, endpoint, cancellationToken);
             return await call(fields, cancellationToken);
         }
         catch (RefusalException refusal)
@@ -88,7 +111,7 @@ internal sealed class ApiEndpoints
         }
     }
 
-    private static async Task<FormFields> ReadFieldsAsync(HttpRequest request, CancellationToken cancellationToken)
+    private async Task<FormFields> ReadFieldsAsync(HttpRequest request, string endpoint, CancellationToken cancellationToken)
     {
         if (request.ContentLength is null or 0 && !request.HasFormContentType)
         {
@@ -99,9 +122,23 @@ internal sealed class ApiEndpoints
         {
             throw new RefusalException(ReplyCodes.INVALID_REQUEST, "The request could not be understood: it must be a form.");
         }
-        var form = await request.ReadFormAsync(cancellationToken);
+        IFormCollection form;
+        try
+        {
+            form = await request.ReadFormAsync(cancellationToken);
+        }
+        catch (Exception exception) when (IsUnreadableForm(exception) && !cancellationToken.IsCancellationRequested)
+        {
+            // The client's mistake (an unknown character set, a cut-off multipart body): one line, no trace.
+            m_Logger.LogInformation("call {Endpoint}: the form could not be read: {Reason}", endpoint, exception.Message.ReplaceLineEndings(" "));
+            throw new RefusalException(ReplyCodes.INVALID_REQUEST, "The request could not be understood: the form could not be read.");
+        }
         return new FormFields(form);
     }
+
+    private static bool IsUnreadableForm(Exception exception) =>
+        exception is InvalidDataException or IOException or ArgumentException or FormatException or InvalidOperationException or NotSupportedException
+        && !(exception is BadHttpRequestException bad && bad.StatusCode == StatusCodes.Status413PayloadTooLarge);
 
     public static void ConfigureFormLimits(FormOptions options, long maxBodyBytes)
     {

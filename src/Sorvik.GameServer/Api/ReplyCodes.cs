@@ -22,6 +22,13 @@ internal static class ReplyCodes
     public const string UNKNOWN_LEVEL = "unknown_level";
     public const string INVALID_TIME = "invalid_time";
     public const string UNKNOWN_ENDPOINT = "unknown_endpoint";
+    public const string METHOD_NOT_ALLOWED = "method_not_allowed";
+    public const string TOO_MANY_ACCOUNTS = "too_many_accounts";
+    public const string TOO_MANY_SENT_REQUESTS = "too_many_sent_requests";
+    public const string TOO_MANY_WAITING_REQUESTS = "too_many_waiting_requests";
+    public const string ASK_AGAIN_LATER = "ask_again_later";
+    public const string TOO_MANY_FRIENDS = "too_many_friends";
+    public const string FRIEND_HAS_TOO_MANY_FRIENDS = "friend_has_too_many_friends";
     public const string TOO_MANY_REQUESTS = "too_many_requests";
     public const string REQUEST_TOO_LARGE = "request_too_large";
     public const string SERVER_ERROR = "server_error";

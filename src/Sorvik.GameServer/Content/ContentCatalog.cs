@@ -5,15 +5,18 @@ namespace Sorvik.GameServer.Content;
 /// <summary>
 /// The themes and time limits of the hosted content folder, read from its documents and read again
 /// when a document file changes, so scores always follow the content that players are served.
+/// The first read happens before the server takes calls; a later read runs on one caller while the
+/// others keep the catalogue that is in place until the new one is complete.
 /// </summary>
-internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalog> logger)
+internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalog> logger, TimeSpan? checkInterval = null)
 {
-    private static readonly TimeSpan s_CheckInterval = TimeSpan.FromSeconds(2);
+    private readonly long m_CheckIntervalMs = (long)(checkInterval ?? TimeSpan.FromSeconds(2)).TotalMilliseconds;
 
     private readonly Lock m_Lock = new();
-    private IReadOnlyList<ThemeRules> m_Themes = [];
+    private volatile IReadOnlyList<ThemeRules>? m_Themes;
     private (DateTime Themes, DateTime Plays) m_Stamps;
     private long m_NextCheck;
+    private bool m_Failing;
 
     public string DocumentFolder { get; } = Path.Combine(contentFolder, "db");
 
@@ -22,7 +25,16 @@ internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalo
         get
         {
             RefreshIfChanged();
-            return m_Themes;
+            return m_Themes!;
+        }
+    }
+
+    /// <summary>Reads the documents now; the server calls it before it starts to listen.</summary>
+    public void Load()
+    {
+        lock (m_Lock)
+        {
+            Refresh();
         }
     }
 
@@ -35,34 +47,61 @@ internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalo
 
     private void RefreshIfChanged()
     {
-        var now = Environment.TickCount64;
-        if (now < Volatile.Read(ref m_NextCheck))
+        var loaded = m_Themes != null;
+        if (loaded && Environment.TickCount64 < Volatile.Read(ref m_NextCheck))
         {
             return;
         }
-        lock (m_Lock)
+        // Before the first read every caller waits for it; afterwards a caller that finds a read
+        // under way answers from the catalogue in place instead of waiting.
+        if (!loaded)
         {
-            if (now < m_NextCheck)
+            m_Lock.Enter();
+        }
+        else if (!m_Lock.TryEnter())
+        {
+            return;
+        }
+        try
+        {
+            if (m_Themes == null || Environment.TickCount64 >= m_NextCheck)
             {
-                return;
+                Refresh();
             }
-            m_NextCheck = now + (long)s_CheckInterval.TotalMilliseconds;
-            var stamps = (Stamp("theme_data.json"), Stamp("level_play_data.json"));
-            if (stamps == m_Stamps)
-            {
-                return;
-            }
-            m_Stamps = stamps;
+        }
+        finally
+        {
+            m_Lock.Exit();
+        }
+    }
+
+    /// <summary>Under the lock: reads the documents when their files changed and swaps the result in whole.</summary>
+    private void Refresh()
+    {
+        var stamps = (Stamp("theme_data.json"), Stamp("level_play_data.json"));
+        if (m_Themes == null || stamps != m_Stamps)
+        {
             try
             {
-                m_Themes = Load();
+                m_Themes = Read();
+                m_Stamps = stamps;
+                m_Failing = false;
             }
             catch (Exception exception) when (exception is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
             {
-                logger.LogError("content documents in {Folder} could not be read, scores are refused until they are fixed: {Error}", DocumentFolder, exception.Message);
-                m_Themes = [];
+                // A broken document, or one caught half-written: keep what was read before and try
+                // again at the next check, saying so once.
+                if (!m_Failing)
+                {
+                    logger.LogError(m_Themes == null
+                        ? "content documents in {Folder} could not be read, scores are refused until they are fixed: {Error}"
+                        : "content documents in {Folder} could not be read again, the themes read before stay in use: {Error}", DocumentFolder, exception.Message);
+                }
+                m_Failing = true;
+                m_Themes ??= [];
             }
         }
+        Volatile.Write(ref m_NextCheck, Environment.TickCount64 + m_CheckIntervalMs);
     }
 
     private DateTime Stamp(string file)
@@ -71,7 +110,7 @@ internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalo
         return info.Exists ? info.LastWriteTimeUtc : DateTime.MinValue;
     }
 
-    private List<ThemeRules> Load()
+    private List<ThemeRules> Read()
     {
         var limits = ReadTimeLimits();
         var themes = new List<ThemeRules>();

@@ -38,12 +38,12 @@ internal sealed partial class ContentDocumentHost(ContentCatalog catalog, Uri? p
         {
             return s_Null;
         }
-        var path = Path.Combine(catalog.DocumentFolder, key + ".json");
-        var info = new FileInfo(path);
-        if (!info.Exists)
+        var path = ContentPaths.FindFile(catalog.DocumentFolder, key + ".json");
+        if (path == null)
         {
             return s_Null;
         }
+        var info = new FileInfo(path);
         var baseAddress = publicBase ?? RequestBase(context.Request);
         var cacheKey = (key, baseAddress.AbsoluteUri);
         if (m_Cache.TryGetValue(cacheKey, out var cached) && cached.Stamp == info.LastWriteTimeUtc)

@@ -1,12 +1,13 @@
 using Sorvik.GameServer.Accounts;
 using Sorvik.GameServer.Api;
 using Sorvik.GameServer.Api.Replies;
+using Sorvik.GameServer.Hosting;
 using Sorvik.GameServer.Storage;
 
 namespace Sorvik.GameServer.Friends;
 
 /// <summary>search-friend, add-friend, friend-list, friend-request-list, process-friend-request, delete-friend.</summary>
-internal sealed class FriendCalls(IGameStore store, AccountGuard guard)
+internal sealed class FriendCalls(IGameStore store, AccountGuard guard, ServerSettings settings)
 {
     public const int MAX_SEARCH_RESULTS = 20;
     private const int ACCEPT = 1;
@@ -40,7 +41,7 @@ internal sealed class FriendCalls(IGameStore store, AccountGuard guard)
         var player = await guard.AuthenticateAsync(fields, cancellationToken);
         var friendName = fields.RequireText(FormFields.FRIEND_USERNAME, 64);
         var outcome = UserNameRules.IsValid(friendName)
-            ? await store.AddFriendRequestAsync(player.Id, UserNameRules.Key(friendName), cancellationToken)
+            ? await store.AddFriendRequestAsync(player.Id, UserNameRules.Key(friendName), settings.Limits, cancellationToken)
             : AddFriendOutcome.UserNotFound;
         return outcome switch
         {
@@ -48,6 +49,11 @@ internal sealed class FriendCalls(IGameStore store, AccountGuard guard)
             AddFriendOutcome.TheyAskedFirst => throw new RefusalException(ReplyCodes.ADD_FRIEND_FAIL, $"{friendName} has already sent you a friend request. Answer it in your friend requests."),
             AddFriendOutcome.AlreadyFriends => throw new RefusalException(ReplyCodes.ALREADY_FRIEND, $"You and {friendName} are already friends."),
             AddFriendOutcome.Self => throw new RefusalException(ReplyCodes.CANNOT_ADD_SELF, "You cannot send a friend request to yourself."),
+            AddFriendOutcome.RejectedRecently => throw new RefusalException(ReplyCodes.ASK_AGAIN_LATER, $"{friendName} declined your friend request a short while ago. Please try again later."),
+            AddFriendOutcome.TooManyFriends => throw TooManyFriends(),
+            AddFriendOutcome.FriendHasTooManyFriends => throw FriendHasTooManyFriends(friendName),
+            AddFriendOutcome.TooManySent => throw new RefusalException(ReplyCodes.TOO_MANY_SENT_REQUESTS, $"You have {settings.Limits.SentRequestsPerPlayer} friend requests waiting for an answer. Please wait for some answers before sending more."),
+            AddFriendOutcome.TooManyWaiting => throw new RefusalException(ReplyCodes.TOO_MANY_WAITING_REQUESTS, $"{friendName} has too many friend requests waiting. Please try again later."),
             _ => throw new RefusalException(ReplyCodes.USER_NOT_FOUND, $"There is no player named \"{friendName}\"."),
         };
     }
@@ -71,10 +77,15 @@ internal sealed class FriendCalls(IGameStore store, AccountGuard guard)
         var player = await guard.AuthenticateAsync(fields, cancellationToken);
         var requestId = fields.RequireNumber(FormFields.FRIEND_REQUEST_ID, 1, long.MaxValue);
         var status = fields.RequireInt(FormFields.STATUS, 1, 2);
-        var outcome = await store.ProcessRequestAsync(player.Id, requestId, status == ACCEPT, cancellationToken);
-        if (!outcome.Found)
+        var outcome = await store.ProcessRequestAsync(player.Id, requestId, status == ACCEPT, settings.Limits, cancellationToken);
+        switch (outcome.Status)
         {
-            throw new RefusalException(ReplyCodes.REQUEST_NOT_FOUND, "This friend request is no longer there.");
+            case ProcessRequestStatus.NotFound:
+                throw new RefusalException(ReplyCodes.REQUEST_NOT_FOUND, "This friend request is no longer there.");
+            case ProcessRequestStatus.TooManyFriends:
+                throw TooManyFriends();
+            case ProcessRequestStatus.FriendHasTooManyFriends:
+                throw FriendHasTooManyFriends("This player");
         }
         var message = status == ACCEPT ? "Friend request accepted." : "Friend request declined.";
         return Envelope.Success(new Data { PendingRequestCount = outcome.PendingCount }, message: message);
@@ -90,6 +101,12 @@ internal sealed class FriendCalls(IGameStore store, AccountGuard guard)
         }
         return Envelope.Success(message: "Friend removed.");
     }
+
+    private RefusalException TooManyFriends() =>
+        new(ReplyCodes.TOO_MANY_FRIENDS, $"You already have {settings.Limits.FriendsPerPlayer} friends, the most there can be. Remove a friend to make room.");
+
+    private static RefusalException FriendHasTooManyFriends(string friendName) =>
+        new(ReplyCodes.FRIEND_HAS_TOO_MANY_FRIENDS, $"{friendName} already has as many friends as there can be.");
 
     private static List<FriendList> ToReply(IReadOnlyList<FriendEntry> entries) =>
         entries.Select(entry => new FriendList(entry.Id, entry.UserName, entry.TotalScore)).ToList();

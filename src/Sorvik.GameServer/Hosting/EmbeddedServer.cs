@@ -50,6 +50,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             PublicBaseAddress = ServerSettingsReader.ParseBase(options.PublicBaseAddress),
             RateLimitPerSecond = options.RateLimitPerSecond,
             DurableCommits = options.DurableCommits,
+            Limits = options.Limits,
         };
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Sorvik.GameServer.Safety;
 
 namespace Sorvik.GameServer;
 
@@ -22,6 +23,9 @@ public sealed class EmbeddedServerOptions
 
     /// <summary>API calls a second per client; 0 turns the limit off.</summary>
     public int RateLimitPerSecond { get; set; } = 50;
+
+    /// <summary>Caps on accounts per device, friend requests and friends.</summary>
+    public AbuseLimits Limits { get; set; } = new();
 
     /// <summary>Receives the server's log lines; when null they go to standard error.</summary>
     public Action<LogLevel, string>? LogSink { get; set; }

@@ -38,12 +38,22 @@ internal static class GameServerApp
         services.AddSingleton<RankingCalls>();
         services.AddSingleton<ApiEndpoints>();
         ApiRateLimiting.Add(services, settings.RateLimitPerSecond);
+        if (settings.AllowedHosts.Count > 0)
+        {
+            services.AddHostFiltering(options => options.AllowedHosts = [.. settings.AllowedHosts]);
+        }
     }
 
     public static void MapRoutes(WebApplication app, ServerSettings settings)
     {
         // Open the database now, so a broken file stops the start instead of the first call.
         app.Services.GetRequiredService<IGameStore>();
+        // Read the themes now: a score sent in the first moment must not find an empty catalogue.
+        app.Services.GetRequiredService<ContentCatalog>().Load();
+        if (settings.AllowedHosts.Count > 0)
+        {
+            app.UseHostFiltering();
+        }
         app.Use(CatchAllAsync);
         app.UseRateLimiter();
         UseFiles(app, settings);
@@ -60,16 +70,11 @@ internal static class GameServerApp
     private static void UseFiles(WebApplication app, ServerSettings settings)
     {
         var folder = Path.GetFullPath(Path.Combine(settings.ContentFolder, "files"));
-        IFileProvider provider;
-        if (Directory.Exists(folder))
-        {
-            provider = new PhysicalFileProvider(folder);
-        }
-        else
+        if (!Directory.Exists(folder))
         {
             app.Logger.LogWarning("content folder {Folder} has no files folder; every file answers 404", settings.ContentFolder);
-            provider = new NullFileProvider();
         }
+        IFileProvider provider = new ContentFileProvider(folder);
         var types = new FileExtensionContentTypeProvider();
         types.Mappings[".qoi"] = "image/qoi";
         types.Mappings[".webp"] = "image/webp";

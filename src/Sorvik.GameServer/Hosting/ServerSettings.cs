@@ -1,3 +1,5 @@
+using Sorvik.GameServer.Safety;
+
 namespace Sorvik.GameServer.Hosting;
 
 /// <summary>Everything the server needs to run, resolved from options, command line or environment.</summary>
@@ -12,6 +14,11 @@ internal sealed record ServerSettings
 
     /// <summary>API calls a second per client; 0 turns the limit off.</summary>
     public int RateLimitPerSecond { get; init; } = 50;
+
+    /// <summary>Host names the server answers (ASP.NET Core host filtering); empty: any.</summary>
+    public IReadOnlyList<string> AllowedHosts { get; init; } = [];
+
+    public AbuseLimits Limits { get; init; } = new();
 
     public long MaxRequestBodyBytes { get; init; } = 4096;
 

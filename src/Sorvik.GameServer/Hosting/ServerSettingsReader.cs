@@ -32,6 +32,16 @@ internal static class ServerSettingsReader
         {
             throw new ArgumentException($"--durable-commits must be true or false, not \"{durable}\".");
         }
+        var hosts = Find(configuration, "allowed-hosts")?.Split([';', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [];
+        var defaults = new AbuseLimits();
+        var limits = new AbuseLimits
+        {
+            AccountsPerDevicePerDay = ReadCount(configuration, "max-accounts-per-device", defaults.AccountsPerDevicePerDay),
+            SentRequestsPerPlayer = ReadCount(configuration, "max-sent-requests", defaults.SentRequestsPerPlayer),
+            WaitingRequestsPerPlayer = ReadCount(configuration, "max-waiting-requests", defaults.WaitingRequestsPerPlayer),
+            FriendsPerPlayer = ReadCount(configuration, "max-friends", defaults.FriendsPerPlayer),
+            AskAgainAfterRejection = TimeSpan.FromMinutes(ReadCount(configuration, "ask-again-minutes", (int)defaults.AskAgainAfterRejection.TotalMinutes, min: 0)),
+        };
         return new ServerSettings
         {
             ContentFolder = Path.GetFullPath(Read(configuration, "content", "content")),
@@ -40,7 +50,23 @@ internal static class ServerSettingsReader
             PublicBaseAddress = ParseBase(Find(configuration, "public-base-address")),
             RateLimitPerSecond = perSecond,
             DurableCommits = durableCommits,
+            AllowedHosts = hosts,
+            Limits = limits,
         };
+    }
+
+    private static int ReadCount(IConfiguration configuration, string name, int fallback, int min = 1)
+    {
+        var text = Find(configuration, name);
+        if (text == null)
+        {
+            return fallback;
+        }
+        if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var value) || value < min)
+        {
+            throw new ArgumentException($"--{name} must be a whole number of at least {min}, not \"{text}\".");
+        }
+        return value;
     }
 
     /// <summary>An absolute http(s) address, made to end in "/"; null when not given.</summary>

@@ -1,4 +1,4 @@
 namespace Sorvik.GameServer.Storage;
 
-/// <summary>Found is false when no such request was addressed to the player.</summary>
-public sealed record ProcessRequestOutcome(bool Found, int PendingCount);
+/// <summary>PendingCount is the number of requests still waiting for the player afterwards.</summary>
+public sealed record ProcessRequestOutcome(ProcessRequestStatus Status, int PendingCount);

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Sorvik.GameServer.Safety;
 
 namespace Sorvik.GameServer.Storage;
 
@@ -25,7 +26,7 @@ internal sealed partial class SqliteGameStore
             return ReadAll(command, reader => new SearchHit(reader.GetString(0), reader.GetInt64(1) != 0, reader.GetInt64(2) != 0));
         }, cancellationToken);
 
-    public Task<AddFriendOutcome> AddFriendRequestAsync(long userId, string friendNameKey, CancellationToken cancellationToken) =>
+    public Task<AddFriendOutcome> AddFriendRequestAsync(long userId, string friendNameKey, AbuseLimits limits, CancellationToken cancellationToken) =>
         WriteAsync((connection, transaction) =>
         {
             var friend = FindUser(connection, transaction, friendNameKey);
@@ -48,6 +49,11 @@ internal sealed partial class SqliteGameStore
             if (HasRequest(connection, transaction, userId, friend.Id))
             {
                 return AddFriendOutcome.AlreadySent;
+            }
+            var limit = CheckRequestLimits(connection, transaction, userId, friend.Id, limits);
+            if (limit != AddFriendOutcome.Sent)
+            {
+                return limit;
             }
             var insert = Command(connection, transaction,
                 "INSERT INTO friend_requests(from_user_id, to_user_id, created_at) VALUES(@from, @to, @now)",
@@ -79,7 +85,7 @@ internal sealed partial class SqliteGameStore
             return ReadAll(command, ReadEntry);
         }, cancellationToken);
 
-    public Task<ProcessRequestOutcome> ProcessRequestAsync(long userId, long requestId, bool accept, CancellationToken cancellationToken) =>
+    public Task<ProcessRequestOutcome> ProcessRequestAsync(long userId, long requestId, bool accept, AbuseLimits limits, CancellationToken cancellationToken) =>
         WriteAsync((connection, transaction) =>
         {
             var find = Command(connection, transaction,
@@ -88,9 +94,17 @@ internal sealed partial class SqliteGameStore
             var from = find.ExecuteScalar();
             if (from == null)
             {
-                return new ProcessRequestOutcome(false, CountReceived(connection, transaction, userId));
+                return new ProcessRequestOutcome(ProcessRequestStatus.NotFound, CountReceived(connection, transaction, userId));
             }
             var fromId = Convert.ToInt64(from);
+            if (accept && CountFriends(connection, transaction, userId) >= limits.FriendsPerPlayer)
+            {
+                return new ProcessRequestOutcome(ProcessRequestStatus.TooManyFriends, CountReceived(connection, transaction, userId));
+            }
+            if (accept && CountFriends(connection, transaction, fromId) >= limits.FriendsPerPlayer)
+            {
+                return new ProcessRequestOutcome(ProcessRequestStatus.FriendHasTooManyFriends, CountReceived(connection, transaction, userId));
+            }
             if (accept)
             {
                 var befriend = Command(connection, transaction,
@@ -98,12 +112,22 @@ internal sealed partial class SqliteGameStore
                     ("@a", userId), ("@b", fromId), ("@now", Now()));
                 befriend.ExecuteNonQuery();
             }
+            else
+            {
+                var remember = Command(connection, transaction,
+                    """
+                    INSERT INTO friend_rejections(rejecter_user_id, rejected_user_id, rejected_at) VALUES(@me, @from, @now)
+                    ON CONFLICT(rejecter_user_id, rejected_user_id) DO UPDATE SET rejected_at = excluded.rejected_at
+                    """,
+                    ("@me", userId), ("@from", fromId), ("@now", Now()));
+                remember.ExecuteNonQuery();
+            }
             // Either answer settles both directions between the two.
             var delete = Command(connection, transaction,
                 "DELETE FROM friend_requests WHERE (from_user_id = @a AND to_user_id = @b) OR (from_user_id = @b AND to_user_id = @a)",
                 ("@a", userId), ("@b", fromId));
             delete.ExecuteNonQuery();
-            return new ProcessRequestOutcome(true, CountReceived(connection, transaction, userId));
+            return new ProcessRequestOutcome(ProcessRequestStatus.Done, CountReceived(connection, transaction, userId));
         }, cancellationToken);
 
     public Task<bool> DeleteFriendshipAsync(long userId, long friendshipId, CancellationToken cancellationToken) =>
@@ -114,6 +138,39 @@ internal sealed partial class SqliteGameStore
                 ("@id", friendshipId), ("@me", userId));
             return delete.ExecuteNonQuery() > 0;
         }, cancellationToken);
+
+    private static AddFriendOutcome CheckRequestLimits(SqliteConnection connection, SqliteTransaction transaction, long userId, long friendId, AbuseLimits limits)
+    {
+        var rejected = Command(connection, transaction,
+            "SELECT 1 FROM friend_rejections WHERE rejecter_user_id = @friend AND rejected_user_id = @me AND rejected_at > @since",
+            ("@friend", friendId), ("@me", userId), ("@since", Stamp(DateTime.UtcNow - limits.AskAgainAfterRejection)));
+        if (rejected.ExecuteScalar() != null)
+        {
+            return AddFriendOutcome.RejectedRecently;
+        }
+        if (CountFriends(connection, transaction, userId) >= limits.FriendsPerPlayer)
+        {
+            return AddFriendOutcome.TooManyFriends;
+        }
+        if (CountFriends(connection, transaction, friendId) >= limits.FriendsPerPlayer)
+        {
+            return AddFriendOutcome.FriendHasTooManyFriends;
+        }
+        var sent = Command(connection, transaction, "SELECT COUNT(*) FROM friend_requests WHERE from_user_id = @me", ("@me", userId));
+        if (Convert.ToInt64(sent.ExecuteScalar()) >= limits.SentRequestsPerPlayer)
+        {
+            return AddFriendOutcome.TooManySent;
+        }
+        return CountReceived(connection, transaction, friendId) >= limits.WaitingRequestsPerPlayer ? AddFriendOutcome.TooManyWaiting : AddFriendOutcome.Sent;
+    }
+
+    private static int CountFriends(SqliteConnection connection, SqliteTransaction transaction, long userId)
+    {
+        var command = Command(connection, transaction,
+            "SELECT (SELECT COUNT(*) FROM friendships WHERE low_user_id = @me) + (SELECT COUNT(*) FROM friendships WHERE high_user_id = @me)",
+            ("@me", userId));
+        return Convert.ToInt32(command.ExecuteScalar());
+    }
 
     private static bool FindFriendship(SqliteConnection connection, SqliteTransaction transaction, long a, long b)
     {

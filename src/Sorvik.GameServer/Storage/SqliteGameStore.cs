@@ -102,7 +102,10 @@ internal sealed partial class SqliteGameStore : IGameStore
         return new SqliteGameStore(writer, checkpointer, readerString);
     }
 
-    private static string Now() => DateTime.UtcNow.ToString("O");
+    private static string Now() => Stamp(DateTime.UtcNow);
+
+    /// <summary>Times are stored as round-trip UTC text, which sorts as the times do.</summary>
+    private static string Stamp(DateTime utc) => utc.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
 
     private static void Execute(SqliteConnection connection, string sql)
     {

@@ -50,6 +50,17 @@ internal static class SqliteMigrations
             updated_at TEXT NOT NULL,
             PRIMARY KEY(user_id, theme_id, place)) WITHOUT ROWID;
         """,
+        """
+        CREATE TABLE account_creations(
+            device_hash TEXT NOT NULL,
+            created_at TEXT NOT NULL);
+        CREATE INDEX account_creations_device ON account_creations(device_hash, created_at);
+        CREATE TABLE friend_rejections(
+            rejecter_user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            rejected_user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            rejected_at TEXT NOT NULL,
+            PRIMARY KEY(rejecter_user_id, rejected_user_id)) WITHOUT ROWID;
+        """,
     ];
 
     public static int Latest => s_Steps.Length;

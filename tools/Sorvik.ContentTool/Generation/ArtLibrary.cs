@@ -10,7 +10,7 @@ namespace Sorvik.ContentTool.Generation;
 public sealed class ArtLibrary : IDisposable
 {
     public const string EMOJI_FOLDER = "twemoji";
-    private const string FONT_FILE = "fonts/fredoka-latin-600-normal.woff";
+    public const string FONT_FILE = "fonts/fredoka-latin-600-normal.woff";
 
     private readonly string m_Root;
     private readonly Dictionary<string, SKSvg> m_Drawings = [];
