@@ -29,6 +29,9 @@ public sealed record GameOptions
           --attribution-token T   the attribution service's app token (12 letters and digits)
           --social-app-id ID      the social network's application id
         Each of the last nine may also be set by an environment variable SORVIK_…; the option wins.
+          --no-services           start none of the advertising, attribution and social services
+          --show WHAT             open a scene, a popup or both at start: SettingScene, NoInternet,
+                                  SettingScene/MessagePopup (to look at a screen)
           --help                  show this text
         """;
 
@@ -40,6 +43,7 @@ public sealed record GameOptions
     public int? Frames { get; init; }
     public bool Headless { get; init; }
     public bool Fast { get; init; }
+    public string? Show { get; init; }
     public double? RunForSeconds { get; init; }
     public bool ShowHelp { get; init; }
     public string? ServerUrl { get; init; }
@@ -51,6 +55,7 @@ public sealed record GameOptions
     public string? AdGameId { get; init; }
     public string? AttributionToken { get; init; }
     public string? SocialAppId { get; init; }
+    public bool NoServices { get; init; }
 
     /// <summary>Frames to run: the given count, the screenshot default, or null to run until the game ends.</summary>
     public int? FramesToRun => Frames ?? (ScreenshotPath is null ? null : DEFAULT_SCREENSHOT_FRAMES);
@@ -76,6 +81,8 @@ public sealed record GameOptions
                 "--help" or "-h" => (options with { ShowHelp = true }, null),
                 "--headless" => (options with { Headless = true }, null),
                 "--fast" => (options with { Fast = true }, null),
+                "--no-services" => (options with { NoServices = true }, null),
+                "--show" => TakeValue() is { } show && ShowOnStart.Parse(show) is not null ? (options with { Show = show }, null) : (options, "--show needs a scene or popup name, or SCENE/POPUP"),
                 "--run-for" => ParseSeconds(TakeValue()) is { } seconds ? (options with { RunForSeconds = seconds }, null) : (options, "--run-for needs a number of seconds above 0"),
                 "--screen" => ParseScreen(options, TakeValue()),
                 "--data-dir" => TakeValue() is { Length: > 0 } dir ? (options with { DataDir = dir }, null) : (options, "--data-dir needs a folder"),

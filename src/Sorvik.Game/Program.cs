@@ -136,11 +136,27 @@ public static class Program
     {
         GamePlatform.Init(runtime, dataFolder);
         ManagersLayout.Build(runtime);
+        if (options?.NoServices != true)
+        {
+            ServicesLayout.Build(runtime, BuildSettings.Current);
+        }
+        else
+        {
+            Log.Info("Advertising, attribution and social services are not started (--no-services)");
+        }
         if (options?.RunForSeconds is { } seconds)
         {
             var timer = runtime.CreateRoot("RunTimer");
             timer.SurviveSceneChanges = true;
             timer.AddComponent<RunTimer>().Seconds = seconds;
+        }
+        if (ShowOnStart.Parse(options?.Show) is { } show)
+        {
+            var shower = runtime.CreateRoot("ShowOnStart");
+            shower.SurviveSceneChanges = true;
+            var component = shower.AddComponent<ShowOnStart>();
+            component.Scene = show.Scene;
+            component.Popup = show.Popup;
         }
         SceneCatalogue.RegisterAll(runtime);
         runtime.Scenes.Load(SceneCatalogue.FIRST_SCENE);

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using SkiaSharp;
 using Sorvik.ContentTool.Generation;
-using Sorvik.ContentTool.Model;
+using Sorvik.Data;
 
 namespace Sorvik.ContentTool.Tests;
 
@@ -22,24 +22,24 @@ public sealed class ContentFixture : IDisposable
         Directory.CreateDirectory(System.IO.Path.Combine(Path, "files", "music"));
         File.Copy(System.IO.Path.Combine(TestFolders.SampleContent, "files", "music", "beach.mp3"), System.IO.Path.Combine(Path, "files", "music", "tune.mp3"));
 
-        var theme = new Theme { Id = 1, Name = "Fixture", MainImageUrl = Address("card.jpg"), LockImageUrl = Address("card.jpg"), MappingLevelIds = [1, 2, 3] };
-        DocumentWriter.Write(new ThemeData { Themes = [theme] }, Document("theme_data"));
-        var levels = Enumerable.Range(1, 3).Select(id => new Level { Id = id, Name = $"Level {id}", PreviewImagePath = Address("card.jpg"), MappingLevelPlayId = id });
-        DocumentWriter.Write(new LevelData { Levels = [.. levels] }, Document("level_data"));
+        var theme = new Theme { id = 1, name = "Fixture", main_image_url = Address("card.jpg"), lock_image_url = Address("card.jpg"), mapping_level_ids = [1, 2, 3] };
+        DocumentWriter.Write(new ThemeData { themes = [theme] }, Document("theme_data"));
+        var levels = Enumerable.Range(1, 3).Select(id => new Level { id = id, name = $"Level {id}", preview_image_path = Address("card.jpg"), mapping_level_play_id = id });
+        DocumentWriter.Write(new LevelData { levels = [.. levels] }, Document("level_data"));
         var layouts = Enumerable.Range(1, 3).Select(id => new LevelPlay
         {
-            Id = id,
-            Name = $"layout_{id}",
-            TotalTime = 120,
-            MainImagePath = Address("scene.jpg"),
-            AudioPath = Address("music/tune.mp3"),
-            HiddenObjects =
+            id = id,
+            name = $"layout_{id}",
+            total_time = 120,
+            main_image_path = Address("scene.jpg"),
+            audio_path = Address("music/tune.mp3"),
+            hidden_objects =
             [
-                Object(1, x: 0, y: 0, [new RectData { Position = new Position { X = 10, Y = -10 }, Size = new Size { Width = 100, Height = 100 } }]),
+                Object(1, x: 0, y: 0, [new RectData { position = new Position { x = 10, y = -10 }, size = new Size { width = 100, height = 100 } }]),
                 Object(2, x: 300, y: 300, []),
             ],
         });
-        DocumentWriter.Write(new LevelPlayData { LevelPlays = [.. layouts] }, Document("level_play_data"));
+        DocumentWriter.Write(new LevelPlayData { level_plays = [.. layouts] }, Document("level_play_data"));
     }
 
     public string Path => m_Folder.Path;
@@ -74,13 +74,13 @@ public sealed class ContentFixture : IDisposable
 
     private static HiddenObject Object(int id, float x, float y, List<RectData> rects) => new()
     {
-        Id = id,
-        Name = $"Object {id}",
-        ImagePath = Address("panel.png"),
-        ImageWithoutTextPath = Address("object.png"),
-        Position = new Position { X = x, Y = y },
-        Size = new Size { Width = 200, Height = 200 },
-        Rects = rects,
+        id = id,
+        name = $"Object {id}",
+        image_path = Address("panel.png"),
+        image_without_text_path = Address("object.png"),
+        position = new Position { x = x, y = y },
+        size = new Size { width = 200, height = 200 },
+        rects = rects,
     };
 
     public void Dispose() => m_Folder.Dispose();

@@ -1,7 +1,6 @@
-using System.Text.Json;
 using SkiaSharp;
-using Sorvik.ContentTool.Model;
 using Sorvik.ContentTool.Validation;
+using Sorvik.Data;
 
 namespace Sorvik.ContentTool.Tests;
 
@@ -22,36 +21,36 @@ public class SampleAlignmentTests
     public void EveryObjectPictureMatchesTheSceneUnderItsWidget(int layoutIndex)
     {
         var content = TestFolders.SampleContent;
-        var layouts = JsonSerializer.Deserialize<LevelPlayData>(File.ReadAllText(Path.Combine(content, "db", "level_play_data.json")))!;
-        var layout = layouts.LevelPlays[layoutIndex];
-        using var scene = Decode(content, layout.MainImagePath);
+        var layouts = ContentJson.Read<LevelPlayData>(File.ReadAllText(Path.Combine(content, "db", "level_play_data.json")))!;
+        var layout = layouts.level_plays[layoutIndex];
+        using var scene = Decode(content, layout.main_image_path);
         Assert.Equal((1440, 1920), (scene.Width, scene.Height));
 
         var covered = 0;
-        foreach (var hidden in layout.HiddenObjects)
+        foreach (var hidden in layout.hidden_objects)
         {
-            using var picture = Decode(content, hidden.ImageWithoutTextPath);
-            Assert.Equal(hidden.Size.Width * PIXELS_PER_UNIT, picture.Width, 0.01);
-            Assert.Equal(hidden.Size.Height * PIXELS_PER_UNIT, picture.Height, 0.01);
-            var left = (hidden.Position.X - hidden.Size.Width / 2 + 540) * PIXELS_PER_UNIT;
-            var top = (720 - hidden.Position.Y - hidden.Size.Height / 2) * PIXELS_PER_UNIT;
+            using var picture = Decode(content, hidden.image_without_text_path);
+            Assert.Equal(hidden.size.width * PIXELS_PER_UNIT, picture.Width, 0.01);
+            Assert.Equal(hidden.size.height * PIXELS_PER_UNIT, picture.Height, 0.01);
+            var left = (hidden.position.x - hidden.size.width / 2 + 540) * PIXELS_PER_UNIT;
+            var top = (720 - hidden.position.y - hidden.size.height / 2) * PIXELS_PER_UNIT;
             Assert.Equal(Math.Round(left), left, 0.01);
             Assert.Equal(Math.Round(top), top, 0.01);
 
             int x = (int)Math.Round(left), y = (int)Math.Round(top);
             var share = MatchingShare(scene, picture, x, y);
             // Some objects are partly covered on purpose (and shaded by what covers them), none mostly.
-            Assert.True(share > 0.35, $"{layout.Name} {hidden.Name}: only {share:P0} of its pixels match the scene");
+            Assert.True(share > 0.35, $"{layout.name} {hidden.name}: only {share:P0} of its pixels match the scene");
             // Exactly there, not roughly: the picture shifted by a few pixels matches worse.
             foreach (var (dx, dy) in s_Shifts)
             {
                 var shifted = MatchingShare(scene, picture, x + dx, y + dy);
-                Assert.True(shifted < share, $"{layout.Name} {hidden.Name}: matches better shifted by ({dx}, {dy})");
+                Assert.True(shifted < share, $"{layout.name} {hidden.name}: matches better shifted by ({dx}, {dy})");
             }
             if (share < 0.9)
                 covered++;
         }
-        Assert.True(covered >= 1, $"{layout.Name}: no object is partly covered");
+        Assert.True(covered >= 1, $"{layout.name}: no object is partly covered");
     }
 
     private static double MatchingShare(SKBitmap scene, SKBitmap picture, int left, int top)

@@ -1,3 +1,4 @@
+using Sorvik.Data;
 using Sorvik.Engine.Audio;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Hosting;
@@ -10,18 +11,17 @@ using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests;
 
-/// <summary>
-/// Game tests share static events and managers, and whole runs of the program share them too: all of
-/// them run one at a time, in the collection of the tests that swap the console.
-/// </summary>
+/// <summary>Tests of the whole game share static events and managers: they run one at a time with the other game-state tests.</summary>
 public static class GameCollection
 {
-    public const string NAME = ConsoleCollection.NAME;
+    public const string NAME = GameStateCollection.NAME;
 }
 
 /// <summary>
-/// The game in the headless host on a manual clock, with a fresh data folder and a loopback probe.
+/// The whole game started in the headless host on a manual clock (managers, scenes, the first scene),
+/// with a fresh data folder, fresh run state and a loopback site for the probe and the database.
 /// Disposing it tears the tree down, so no listener of this game reaches the next test.
+/// (<see cref="GameTestKit"/> is the bare host for testing one manager on its own.)
 /// </summary>
 public sealed class GameKit : IDisposable
 {
@@ -39,6 +39,8 @@ public sealed class GameKit : IDisposable
         Site = new LoopbackSite();
         BuildSettings.Current = settings ?? Site.Settings;
         DataFolder = new DataFolder(m_Folder.FullName);
+        GameDataContainer.Reset();
+        PlayerPrefsManager.Clear();
         beforeStart?.Invoke(DataFolder);
         Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), s_Measurer, new RaylibImageCodec(), new SilentAudioDevice(),
             width, height));

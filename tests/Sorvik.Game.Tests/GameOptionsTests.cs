@@ -34,6 +34,7 @@ public class GameOptionsTests
         Assert.Equal(expected, joined);
         Assert.True(Parse("--headless").Headless);
         Assert.Equal(new GameOptions { Headless = true, Fast = true, RunForSeconds = 8.5 }, Parse("--headless", "--fast", "--run-for", "8.5"));
+        Assert.Equal("SettingScene/MessagePopup", Parse("--show", "SettingScene/MessagePopup").Show);
     }
 
     [Fact]
@@ -45,6 +46,8 @@ public class GameOptionsTests
     [Theory]
     [InlineData("unknown option '--slow'", "--slow")]
     [InlineData("--fast runs without a window", "--fast")]
+    [InlineData("--show needs a scene or popup name", "--show", "Nowhere")]
+    [InlineData("--show needs a scene or popup name", "--show", "SettingScene/ThemeScene")]
     [InlineData("--run-for needs a number of seconds", "--run-for", "0")]
     [InlineData("--run-for needs a number of seconds", "--run-for", "soon")]
     [InlineData("--storage-bucket needs an address gs://NAME/", "--storage-bucket", "gs://bucket")]

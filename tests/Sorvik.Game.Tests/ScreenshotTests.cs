@@ -40,6 +40,43 @@ public class ScreenshotTests
         }
     }
 
+    [SkippableFact]
+    public void A_popup_dims_the_scene_behind_it_and_shows_its_card()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display");
+        var folder = Directory.CreateTempSubdirectory("sorvik-shot-");
+        try
+        {
+            var plain = Path.Combine(folder.FullName, "plain.png");
+            var popup = Path.Combine(folder.FullName, "popup.png");
+
+            var first = RunGame("--screenshot", plain, "--frames", "20", "--screen", "360x640", "--show", "SettingScene",
+                "--data-dir", Path.Combine(folder.FullName, "data1"));
+            var second = RunGame("--screenshot", popup, "--frames", "20", "--screen", "360x640", "--show", "SettingScene/MessagePopup",
+                "--data-dir", Path.Combine(folder.FullName, "data2"));
+
+            Assert.True(first.ExitCode == 0, first.Output);
+            Assert.True(second.ExitCode == 0, second.Output);
+            var codec = new RaylibImageCodec();
+            var before = codec.Decode(File.ReadAllBytes(plain))!;
+            var after = codec.Decode(File.ReadAllBytes(popup))!;
+            // Near the bottom corner only the background shows: the dim darkens it.
+            Assert.True(Brightness(after, 8, 600) < Brightness(before, 8, 600) * 0.75f, "the scene behind the popup is not dimmed");
+            // The card in the middle is the pale panel colour, brighter than the dimmed scene.
+            Assert.True(Brightness(after, 60, 320) > 0.9f, "no popup card in the middle of the screen");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static float Brightness(Engine.Media.ImageData image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 4;
+        return (image.Rgba[i] + image.Rgba[i + 1] + image.Rgba[i + 2]) / (3 * 255f);
+    }
+
     private static (int ExitCode, string Output) RunGame(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Sorvik.Data;
+using Sorvik.Engine.Logging;
 using Sorvik.Engine.Platform;
 
 namespace Sorvik.Manager;
@@ -31,18 +33,36 @@ public static class CacheFolders
 
     /// <summary>Whether a download may be written as <paramref name="fileName"/> in <paramref name="folder"/>.</summary>
     public static bool IsCacheTarget(string folder, string fileName) =>
-        DataFolder.IsPlainName(fileName) && Contains(Path.Combine(folder, fileName))
-        && string.Equals(Path.GetFullPath(folder), Path.GetDirectoryName(Path.GetFullPath(Path.Combine(folder, fileName))), StringComparison.Ordinal);
+        DataFolder.IsPlainName(fileName) && !fileName.EndsWith(PictureCache.TEMPORARY_ENDING, StringComparison.Ordinal)
+        && Contains(Path.Combine(folder, fileName));
 
-    /// <summary>A cache file as folder and name, or null when a name is not a plain file name.</summary>
-    public static CachePath? Find(string root, string subfolder, string fileName)
+    /// <summary>The layout's scene picture: GamePlayImages/name. Null (logged) when the name is not a plain file name.</summary>
+    public static CachePath? ScenePicture(LevelPlay levelPlay)
     {
-        if (!DataFolder.IsPlainName(subfolder) || !DataFolder.IsPlainName(fileName))
+        // A name with the ending of an unfinished write would be swept away at every start.
+        if (!DataFolder.IsPlainName(levelPlay.name) || levelPlay.name.EndsWith(PictureCache.TEMPORARY_ENDING, StringComparison.Ordinal))
         {
+            Log.Error($"layout {levelPlay.id} has the name \"{levelPlay.name}\", which is not a plain file name; its scene picture is not cached");
             return null;
         }
-        return new CachePath(GamePlatform.DataFolder.GetPath(root, subfolder), fileName);
+        return new CachePath(GamePlatform.DataFolder.GetPath(GAME_PLAY_IMAGES), levelPlay.name);
     }
+
+    /// <summary>An object as drawn in the scene: Sorvik/layout id/object index.</summary>
+    public static CachePath SceneObject(LevelPlay levelPlay, int index) =>
+        new(GamePlatform.DataFolder.GetPath(SCENE_OBJECTS, Number(levelPlay.id)), Number(index));
+
+    /// <summary>An object as shown in the panel: FindObjects/layout id/object index.</summary>
+    public static CachePath PanelObject(LevelPlay levelPlay, int index) =>
+        new(GamePlatform.DataFolder.GetPath(FIND_OBJECTS, Number(levelPlay.id)), Number(index));
+
+    /// <summary>A level's preview: Levels/level id/level id.</summary>
+    public static CachePath LevelPreview(Level level) =>
+        new(GamePlatform.DataFolder.GetPath(LEVELS, Number(level.id)), Number(level.id));
+
+    /// <summary>A theme's preview: Themes/Unlock/theme id.</summary>
+    public static CachePath ThemePreview(Theme theme) =>
+        new(GamePlatform.DataFolder.GetPath(THEMES, UNLOCK), Number(theme.id));
 
     internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

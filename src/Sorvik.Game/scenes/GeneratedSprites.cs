@@ -12,7 +12,11 @@ public static class GeneratedSprites
 {
     private static readonly Lazy<Sprite> s_SoftCircle = new(() => Sprite.Whole(BuildSoftCircle(128)));
     private static readonly Lazy<Sprite> s_Spinner = new(() => Sprite.Whole(BuildSpinner(256, 12)));
+    private static readonly Lazy<Sprite> s_White = new(() => Sprite.Whole(new ImageData(4, 4, Enumerable.Repeat((byte)255, 64).ToArray())));
     private static readonly Lazy<Sprite> s_Star = new(() => Sprite.Whole(BuildStar(128)));
+
+    /// <summary>Plain white, tinted into flat colour fills.</summary>
+    public static Sprite White => s_White.Value;
 
     /// <summary>A white disc whose edge fades out: glows and blurred shapes behind the UI.</summary>
     public static Sprite SoftCircle => s_SoftCircle.Value;

@@ -2,7 +2,6 @@ using Sorvik.API;
 using Sorvik.Engine.Audio;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Hosting;
-using Sorvik.Firebase;
 using Sorvik.Manager;
 using Sorvik.Sound;
 
@@ -21,11 +20,8 @@ public static class ManagersLayout
         var root = runtime.CreateRoot("Managers");
         root.SurviveSceneChanges = true;
         root.AddComponent<SceneLoadingManager>();
-        root.AddComponent<SystemInfoManager>();
+        ContentManagers.AddTo(root);
         root.AddComponent<APIRequests>();
-        var storage = root.AddComponent<FirebaseStorageManager>();
-        var database = root.AddComponent<FirebaseDatabaseManager>();
-        database.FirebaseStorageManager = storage;
         BuildSound(runtime, Ui.Node(root, "Sound"));
         LoadingOverlayLayout.Build(runtime).Node.SurviveSceneChanges = true;
         return root;

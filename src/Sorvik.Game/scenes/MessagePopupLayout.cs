@@ -8,14 +8,14 @@ public static class MessagePopupLayout
 {
     public const string TITLE = "Oops!";
     public const string OK = "OK";
-    private const float HEIGHT = 840f;
+    private const float HEIGHT = 720f;
 
     public static Node Build()
     {
         var frame = PopupFrame.Build("MessagePopup", TITLE, HEIGHT);
         var card = frame.Card.Node;
         var close = frame.AddCloseButton();
-        var text = Ui.Label(card, "Message", "", new Vector2(0, Look.Space(1)), new Vector2(Look.POPUP_WIDTH - Look.Space(6), Look.Space(14)),
+        var text = Ui.Label(card, "Message", "", new Vector2(0, Look.Space(2)), new Vector2(Look.POPUP_WIDTH - Look.Space(8), Look.Space(10)),
             Look.BODY_TEXT, Look.Ink);
         var ok = Ui.Button(card, "OkButton", OK, new Vector2(0, -HEIGHT / 2 + Look.Space(7)));
 

@@ -15,7 +15,7 @@ public static class NoInternetPopupLayout
     {
         var frame = PopupFrame.Build("NoInternetPopup", TITLE, HEIGHT);
         var card = frame.Card.Node;
-        var badge = Ui.Panel(card, "Badge", new Vector2(0, Look.Space(7)), new Vector2(Look.Space(10), Look.Space(10)), Look.PanelSunk);
+        var badge = Ui.Panel(card, "Badge", new Vector2(0, Look.Space(5)), new Vector2(Look.Space(10), Look.Space(10)), Look.PanelSunk);
         badge.CornerRadius = Look.Space(5);
         badge.ShadowOffset = 0;
         Ui.Icon(badge.Node, "Icon", Icons.WifiOff, Vector2.Zero, Look.Space(6), Look.Primary);

@@ -10,6 +10,7 @@ public sealed record SceneTopBar(Node Bar, Text Title, Button? BackButton)
     public static SceneTopBar Build(Node content, string title, bool withBack)
     {
         var bar = Ui.Band(Ui.Node(content, "TopBar"), Look.TOP_BAR_HEIGHT, top: true);
+        bar.AnchoredPosition = new Vector2(0, -Look.SPACING);
         var heading = Ui.Label(bar, "Title", title, Vector2.Zero, new Vector2(640, Look.TOP_BAR_HEIGHT), Look.TITLE_TEXT, Look.PrimaryDeep);
         heading.Wrap = false;
         Button? back = null;

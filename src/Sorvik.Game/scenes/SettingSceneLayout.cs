@@ -14,6 +14,7 @@ public static class SettingSceneLayout
     public const string TITLE = "Settings";
     public const string SOUND = "Sound effects";
     public const string MUSIC = "Music";
+    public const string FOOTER = "Sorvik · made with care for curious eyes";
     private const float ROW_HEIGHT = 192f;
     private const float SWITCH_WIDTH = 216f;
 
@@ -28,6 +29,9 @@ public static class SettingSceneLayout
         var sound = Row(card.Node, "Sound", SOUND, Icons.SoundOn, Icons.SoundOff, new Vector2(0, ROW_HEIGHT / 2), width);
         Divider(card.Node, width);
         var music = Row(card.Node, "Music", MUSIC, Icons.MusicOn, Icons.MusicOff, new Vector2(0, -ROW_HEIGHT / 2), width);
+
+        var footer = Ui.Label(frame.Content, "Footer", FOOTER, Vector2.Zero, new Vector2(900, Look.Space(4)), Look.SMALL_TEXT, Look.InkSoft);
+        Ui.Pin(footer.Node, new Vector2(0.5f, 0), new Vector2(0, Look.Space(3)), footer.Node.SizeDelta);
 
         var controller = frame.Canvas.AddComponent<SettingSceneHUDManager>();
         controller.m_SoundOn = sound.On;
@@ -85,9 +89,8 @@ public static class SettingSceneLayout
 
     private static void Divider(Node card, float width)
     {
-        var line = Ui.Place(Ui.Node(card, "Divider"), Vector2.Zero, new Vector2(width - Look.Space(4), 3)).AddComponent<Image>();
-        line.Color = Look.PanelSunk;
-        line.RaycastTarget = false;
+        var line = Ui.Fill(card, "Divider", Look.PanelSunk);
+        Ui.Place(line.Node, Vector2.Zero, new Vector2(width - Look.Space(4), 4));
     }
 
     private sealed record SwitchRow(Button Button, Node On, Node Off);

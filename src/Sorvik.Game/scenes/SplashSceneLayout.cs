@@ -38,7 +38,7 @@ public static class SplashSceneLayout
         Star(content, 400, 205, 46, -10);
         Star(content, -330, 60, 58, 8);
 
-        var spinner = Ui.Spinner(content, new Vector2(0, -520), 150, Look.Primary);
+        var spinner = Ui.Spinner(content, new Vector2(0, -640), 150, Look.Primary);
 
         frame.Canvas.AddComponent<SplashSceneHUDManager>();
         return new SplashSceneWidgets(frame.Canvas, title, titleShadow, spinner);

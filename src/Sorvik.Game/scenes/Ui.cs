@@ -60,7 +60,7 @@ public static class Ui
     public static Image Fill(Node parent, string name, Color color, Sprite? sprite = null)
     {
         var image = Stretch(Node(parent, name)).AddComponent<Image>();
-        image.Sprite = sprite;
+        image.Sprite = sprite ?? GeneratedSprites.White;
         image.Color = color;
         image.RaycastTarget = false;
         return image;

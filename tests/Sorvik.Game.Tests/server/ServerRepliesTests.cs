@@ -1,4 +1,6 @@
 using Sorvik.API;
+using Sorvik.Data;
+using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Server;
 
@@ -47,5 +49,20 @@ public sealed class ServerRepliesTests
             APIRequestType.RegistrationRequest);
 
         Assert.Equal(["RegistrationFailed: Try later"], game.Routed);
+    }
+
+    [Fact]
+    public void The_started_game_has_one_server_client_that_outlives_its_scenes()
+    {
+        using var game = new GameKit();
+        game.Host.Step();
+        var client = APIRequests.Instance;
+
+        SceneLoadingManager.Instance!.LoadSceneByName(SceneType.SettingScene);
+        game.Host.Step(2);
+
+        Assert.NotNull(client);
+        Assert.Same(client, APIRequests.Instance);
+        Assert.False(client.IsDestroyed);
     }
 }

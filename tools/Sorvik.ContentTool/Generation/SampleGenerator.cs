@@ -1,4 +1,4 @@
-using Sorvik.ContentTool.Model;
+using Sorvik.Data;
 
 namespace Sorvik.ContentTool.Generation;
 
@@ -30,30 +30,30 @@ public sealed class SampleGenerator(GenerationOptions options, TextWriter log)
             var backdrop = BackdropFor(theme.Backdrop);
             var themeRecord = new Theme
             {
-                Id = themeIndex + 1,
-                Name = theme.Title,
-                MainImageUrl = Address($"themes/{theme.Key}.jpg"),
-                LockImageUrl = Address($"themes/{theme.Key}_locked.jpg"),
+                id = themeIndex + 1,
+                name = theme.Title,
+                main_image_url = Address($"themes/{theme.Key}.jpg"),
+                lock_image_url = Address($"themes/{theme.Key}_locked.jpg"),
             };
-            themes.Themes.Add(themeRecord);
+            themes.themes.Add(themeRecord);
             foreach (var layout in theme.Layouts)
             {
-                var id = layouts.LevelPlays.Count + 1;
+                var id = layouts.level_plays.Count + 1;
                 using var plan = composer.Compose(theme, layout, backdrop.ItemZone);
                 var record = LayoutRecord(id, theme, layout, plan);
-                layouts.LevelPlays.Add(record);
-                levels.Levels.Add(new Level
+                layouts.level_plays.Add(record);
+                levels.levels.Add(new Level
                 {
-                    Id = id,
-                    Name = layout.Title,
-                    TotalPoints = layout.ObjectCount * 100,
-                    PreviewImagePath = Address($"levels/{id}.jpg"),
-                    MappingLevelPlayId = id,
+                    id = id,
+                    name = layout.Title,
+                    total_points = layout.ObjectCount * 100,
+                    preview_image_path = Address($"levels/{id}.jpg"),
+                    mapping_level_play_id = id,
                 });
-                themeRecord.MappingLevelIds.Add(id);
-                objects += record.HiddenObjects.Count;
-                doubleRects += record.HiddenObjects.Count(o => o.Rects.Count == 2);
-                noRects += record.HiddenObjects.Count(o => o.Rects.Count == 0);
+                themeRecord.mapping_level_ids.Add(id);
+                objects += record.hidden_objects.Count;
+                doubleRects += record.hidden_objects.Count(o => o.rects.Count == 2);
+                noRects += record.hidden_objects.Count(o => o.rects.Count == 0);
                 if (!options.DocumentsOnly)
                     WritePictures(id, theme, layout, plan, backdrop, cards, isFirst: layout == theme.Layouts[0]);
                 log.WriteLine($"{layout.Name}: {plan.Targets.Count} objects, {plan.DrawOrder.Count - plan.Targets.Count} clutter items");
@@ -67,7 +67,7 @@ public sealed class SampleGenerator(GenerationOptions options, TextWriter log)
             Attribution.Write(Path.Combine(options.OutputFolder, Attribution.FILE_NAME), SampleCatalog.Themes);
         if (!options.SkipMusic)
             WriteMusic();
-        log.WriteLine($"{themes.Themes.Count} themes, {levels.Levels.Count} levels, {objects} objects ({doubleRects} with two hit rectangles, {noRects} without)");
+        log.WriteLine($"{themes.themes.Count} themes, {levels.levels.Count} levels, {objects} objects ({doubleRects} with two hit rectangles, {noRects} without)");
     }
 
     private static IBackdrop BackdropFor(BackdropKind kind) => kind switch
@@ -84,39 +84,39 @@ public sealed class SampleGenerator(GenerationOptions options, TextWriter log)
     {
         var record = new LevelPlay
         {
-            Id = id,
-            Name = layout.Name,
-            TotalTime = layout.Seconds,
-            MainImagePath = Address($"scenes/{layout.Name}.jpg"),
-            AudioPath = Address($"music/{theme.Tune.Key}.mp3"),
-            IsRateusPopupShowInAndroid = layout.RateUs,
+            id = id,
+            name = layout.Name,
+            total_time = layout.Seconds,
+            main_image_path = Address($"scenes/{layout.Name}.jpg"),
+            audio_path = Address($"music/{theme.Tune.Key}.mp3"),
+            is_rateus_popup_show_in_android = layout.RateUs,
         };
         for (var index = 0; index < plan.Targets.Count; index++)
         {
             var target = plan.Targets[index];
             var hidden = new HiddenObject
             {
-                Id = index + 1,
-                Name = target.Art.Name,
-                ImagePath = Address($"panel/{id}/{index}.png"),
-                ImageWithoutTextPath = Address($"objects/{id}/{index}.png"),
-                Position = SceneFrame.CentreOf(target.Box),
-                Size = SceneFrame.SizeOf(target.Sprite.Width, target.Sprite.Height),
+                id = index + 1,
+                name = target.Art.Name,
+                image_path = Address($"panel/{id}/{index}.png"),
+                image_without_text_path = Address($"objects/{id}/{index}.png"),
+                position = SceneFrame.CentreOf(target.Box),
+                size = SceneFrame.SizeOf(target.Sprite.Width, target.Sprite.Height),
                 // Pixels turn clockwise with y down; the game's frame has y up.
-                Rotation = new Rotation { Z = -(int)MathF.Round(target.Degrees) },
+                rotation = new Rotation { z = -(int)MathF.Round(target.Degrees) },
             };
             if (index != layout.WholeWidgetObject)
             {
                 foreach (var rect in plan.HitAreas[index].Rects)
                 {
-                    hidden.Rects.Add(new RectData
+                    hidden.rects.Add(new RectData
                     {
-                        Position = SceneFrame.CentreWithin(rect, target.Sprite.Width, target.Sprite.Height),
-                        Size = SceneFrame.SizeOf(rect.Width, rect.Height),
+                        position = SceneFrame.CentreWithin(rect, target.Sprite.Width, target.Sprite.Height),
+                        size = SceneFrame.SizeOf(rect.Width, rect.Height),
                     });
                 }
             }
-            record.HiddenObjects.Add(hidden);
+            record.hidden_objects.Add(hidden);
         }
         return record;
     }

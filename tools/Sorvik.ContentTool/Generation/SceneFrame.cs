@@ -1,5 +1,5 @@
 using SkiaSharp;
-using Sorvik.ContentTool.Model;
+using Sorvik.Data;
 
 namespace Sorvik.ContentTool.Generation;
 
@@ -16,18 +16,18 @@ public static class SceneFrame
     /// <summary>The centre of a pixel box, in units relative to the picture's centre.</summary>
     public static Position CentreOf(SKRectI box) => new()
     {
-        X = (box.Left + box.Width / 2f) * UNITS_PER_PIXEL - WIDTH * UNITS_PER_PIXEL / 2,
-        Y = HEIGHT * UNITS_PER_PIXEL / 2 - (box.Top + box.Height / 2f) * UNITS_PER_PIXEL,
+        x = (box.Left + box.Width / 2f) * UNITS_PER_PIXEL - WIDTH * UNITS_PER_PIXEL / 2,
+        y = HEIGHT * UNITS_PER_PIXEL / 2 - (box.Top + box.Height / 2f) * UNITS_PER_PIXEL,
     };
 
     /// <summary>The centre of a box inside an item, in units relative to the item's centre.</summary>
     public static Position CentreWithin(SKRectI box, int itemWidth, int itemHeight) => new()
     {
-        X = (box.Left + box.Width / 2f - itemWidth / 2f) * UNITS_PER_PIXEL,
-        Y = (itemHeight / 2f - (box.Top + box.Height / 2f)) * UNITS_PER_PIXEL,
+        x = (box.Left + box.Width / 2f - itemWidth / 2f) * UNITS_PER_PIXEL,
+        y = (itemHeight / 2f - (box.Top + box.Height / 2f)) * UNITS_PER_PIXEL,
     };
 
-    public static Size SizeOf(int width, int height) => new() { Width = width * UNITS_PER_PIXEL, Height = height * UNITS_PER_PIXEL };
+    public static Size SizeOf(int width, int height) => new() { width = width * UNITS_PER_PIXEL, height = height * UNITS_PER_PIXEL };
 
     /// <summary>The share of the picture that a box of this many pixels covers.</summary>
     public static float ShareOf(int width, int height) => (float)width * height / (WIDTH * HEIGHT);

@@ -1,8 +1,7 @@
-using System.Text.Json;
 using SkiaSharp;
 using Sorvik.ContentTool.Generation;
-using Sorvik.ContentTool.Model;
 using Sorvik.ContentTool.Validation;
+using Sorvik.Data;
 
 namespace Sorvik.ContentTool.Sheets;
 
@@ -22,7 +21,7 @@ public static class ContactSheet
     {
         var tileHeight = tileWidth * 4 / 3;
         var json = File.ReadAllText(Path.Combine(contentFolder, "db", "level_play_data.json"));
-        var layouts = JsonSerializer.Deserialize<LevelPlayData>(json)!.LevelPlays.Skip(first).Take(limit).ToList();
+        var layouts = (ContentJson.Read<LevelPlayData>(json) ?? new LevelPlayData()).level_plays.Skip(first).Take(limit).ToList();
         using var art = new ArtLibrary(ArtLibrary.DefaultRoot);
         var labels = new LabelPainter(art.LabelFont);
         var columns = Math.Min(COLUMNS, layouts.Count);
@@ -37,14 +36,14 @@ public static class ContactSheet
             var x = GAP + i % columns * (tileWidth + GAP);
             var y = GAP + i / columns * cellHeight;
             var layout = layouts[i];
-            using (var scene = Decode(contentFolder, layout.MainImagePath))
+            using (var scene = Decode(contentFolder, layout.main_image_path))
             {
                 using var image = SKImage.FromBitmap(scene);
                 canvas.DrawImage(image, new SKRect(x, y, x + tileWidth, y + tileHeight), new SKSamplingOptions(SKCubicResampler.Mitchell));
             }
             if (overlay)
                 DrawOverlay(canvas, layout, x, y, tileWidth);
-            labels.Draw(canvas, $"{layout.Id}. {layout.Name} · {layout.HiddenObjects.Count} objects · {layout.TotalTime} s",
+            labels.Draw(canvas, $"{layout.id}. {layout.name} · {layout.hidden_objects.Count} objects · {layout.total_time} s",
                 x + tileWidth / 2f, y + tileHeight + 32, 24, tileWidth - 8, new SKColor(0x4A, 0x2C, 0x16), SKColors.White);
             if (panels)
                 DrawPanel(canvas, contentFolder, layout, x, y + tileHeight + LABEL_HEIGHT, tileWidth);
@@ -61,11 +60,11 @@ public static class ContactSheet
             y + (PictureGeometry.PICTURE_HEIGHT / 2 - cy - h / 2) * scale, w * scale, h * scale);
         using var widget = new SKPaint { Color = new SKColor(0xFF, 0xD0, 0x00), Style = SKPaintStyle.Stroke, StrokeWidth = 1.5f, IsAntialias = true };
         using var hit = new SKPaint { Color = new SKColor(0xFF, 0x20, 0x20), Style = SKPaintStyle.Stroke, StrokeWidth = 2, IsAntialias = true };
-        foreach (var hidden in layout.HiddenObjects)
+        foreach (var hidden in layout.hidden_objects)
         {
-            canvas.DrawRect(ToTile(hidden.Position.X, hidden.Position.Y, hidden.Size.Width, hidden.Size.Height), widget);
-            foreach (var rect in hidden.Rects)
-                canvas.DrawRect(ToTile(hidden.Position.X + rect.Position.X, hidden.Position.Y + rect.Position.Y, rect.Size.Width, rect.Size.Height), hit);
+            canvas.DrawRect(ToTile(hidden.position.x, hidden.position.y, hidden.size.width, hidden.size.height), widget);
+            foreach (var rect in hidden.rects)
+                canvas.DrawRect(ToTile(hidden.position.x + rect.position.x, hidden.position.y + rect.position.y, rect.size.width, rect.size.height), hit);
         }
     }
 
@@ -75,9 +74,9 @@ public static class ContactSheet
         var side = tileWidth / perRow;
         using var background = new SKPaint { Color = new SKColor(0xE8, 0xD2, 0xB0), IsAntialias = true };
         canvas.DrawRoundRect(x, y, tileWidth, side * 3, 12, 12, background);
-        for (var i = 0; i < Math.Min(layout.HiddenObjects.Count, perRow * 3); i++)
+        for (var i = 0; i < Math.Min(layout.hidden_objects.Count, perRow * 3); i++)
         {
-            using var picture = Decode(contentFolder, layout.HiddenObjects[i].ImagePath);
+            using var picture = Decode(contentFolder, layout.hidden_objects[i].image_path);
             using var image = SKImage.FromBitmap(picture);
             var cell = SKRect.Create(x + i % perRow * side + 4, y + i / perRow * side + 4, side - 8, side - 8);
             canvas.DrawImage(image, cell, new SKSamplingOptions(SKCubicResampler.Mitchell));

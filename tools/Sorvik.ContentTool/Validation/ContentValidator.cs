@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Sorvik.ContentTool.Model;
+using Sorvik.Data;
 
 namespace Sorvik.ContentTool.Validation;
 
@@ -66,49 +66,49 @@ public sealed class ContentValidator
 
     private void CheckThemes(ThemeData data, LevelData? levels)
     {
-        if (data.Themes.Count == 0)
+        if (data.themes.Count == 0)
             m_Problems.Error(THEME_DOCUMENT, "themes", "there are no themes");
-        for (var i = 0; i < data.Themes.Count; i++)
+        for (var i = 0; i < data.themes.Count; i++)
         {
-            var theme = data.Themes[i];
+            var theme = data.themes[i];
             var path = $"themes[{i}]";
-            CheckId(THEME_DOCUMENT, path, theme.Id, i);
-            m_Files.CheckPicture(THEME_DOCUMENT, $"{path}.main_image_url", theme.MainImageUrl, FileRole.ThemePreview);
+            CheckId(THEME_DOCUMENT, path, theme.id, i);
+            m_Files.CheckPicture(THEME_DOCUMENT, $"{path}.main_image_url", theme.main_image_url, FileRole.ThemePreview);
             // The locked look is carried, never shown, so an empty address is allowed.
-            if (theme.LockImageUrl.Length > 0)
-                m_Files.CheckPicture(THEME_DOCUMENT, $"{path}.lock_image_url", theme.LockImageUrl, FileRole.ThemePreview);
-            var count = theme.MappingLevelIds.Count;
+            if (theme.lock_image_url.Length > 0)
+                m_Files.CheckPicture(THEME_DOCUMENT, $"{path}.lock_image_url", theme.lock_image_url, FileRole.ThemePreview);
+            var count = theme.mapping_level_ids.Count;
             if (count == 0 || count % LEVELS_PER_ROUND != 0)
                 m_Problems.Error(THEME_DOCUMENT, $"{path}.mapping_level_ids",
                     $"the theme has {count} levels; it needs a multiple of 3 (and at least 3), since play returns to the level list after every third level");
             for (var k = 0; k < count; k++)
             {
-                var levelId = theme.MappingLevelIds[k];
-                if (theme.MappingLevelIds.IndexOf(levelId) < k)
+                var levelId = theme.mapping_level_ids[k];
+                if (theme.mapping_level_ids.IndexOf(levelId) < k)
                     m_Problems.Warning(THEME_DOCUMENT, $"{path}.mapping_level_ids[{k}]", $"level id {levelId} is offered twice in this theme");
-                if (levels is not null && (levelId < 1 || levelId > levels.Levels.Count))
+                if (levels is not null && (levelId < 1 || levelId > levels.levels.Count))
                     m_Problems.Error(THEME_DOCUMENT, $"{path}.mapping_level_ids[{k}]",
-                        $"level id {levelId} is not in level_data (which has levels 1 to {levels.Levels.Count})");
+                        $"level id {levelId} is not in level_data (which has levels 1 to {levels.levels.Count})");
             }
         }
     }
 
     private void CheckLevels(LevelData data, LevelPlayData? layouts)
     {
-        if (data.Levels.Count == 0)
+        if (data.levels.Count == 0)
             m_Problems.Error(LEVEL_DOCUMENT, "levels", "there are no levels");
-        var offered = m_Themes?.Themes.SelectMany(t => t.MappingLevelIds).ToHashSet();
-        for (var i = 0; i < data.Levels.Count; i++)
+        var offered = m_Themes?.themes.SelectMany(t => t.mapping_level_ids).ToHashSet();
+        for (var i = 0; i < data.levels.Count; i++)
         {
-            var level = data.Levels[i];
+            var level = data.levels[i];
             var path = $"levels[{i}]";
-            CheckId(LEVEL_DOCUMENT, path, level.Id, i);
-            m_Files.CheckPicture(LEVEL_DOCUMENT, $"{path}.preview_image_path", level.PreviewImagePath, FileRole.LevelPreview);
+            CheckId(LEVEL_DOCUMENT, path, level.id, i);
+            m_Files.CheckPicture(LEVEL_DOCUMENT, $"{path}.preview_image_path", level.preview_image_path, FileRole.LevelPreview);
             if (offered is not null && !offered.Contains(i + 1))
                 m_Problems.Warning(LEVEL_DOCUMENT, path, $"level {i + 1} belongs to no theme; players never see it");
-            if (layouts is not null && i >= layouts.LevelPlays.Count)
+            if (layouts is not null && i >= layouts.level_plays.Count)
                 m_Problems.Error(LEVEL_DOCUMENT, path,
-                    $"level {i + 1} has no layout: level_play_data holds only {layouts.LevelPlays.Count} level_plays");
+                    $"level {i + 1} has no layout: level_play_data holds only {layouts.level_plays.Count} level_plays");
         }
     }
 
@@ -116,19 +116,19 @@ public sealed class ContentValidator
     {
         var checker = new LayoutChecker(m_Problems, m_Files);
         var names = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
-        for (var i = 0; i < data.LevelPlays.Count; i++)
+        for (var i = 0; i < data.level_plays.Count; i++)
         {
-            var layout = data.LevelPlays[i];
+            var layout = data.level_plays[i];
             var path = $"level_plays[{i}]";
-            CheckId(LAYOUT_DOCUMENT, path, layout.Id, i);
-            var unsafeName = FileNameRule.WhyUnsafe(layout.Name);
+            CheckId(LAYOUT_DOCUMENT, path, layout.id, i);
+            var unsafeName = FileNameRule.WhyUnsafe(layout.name);
             if (unsafeName is not null)
-                m_Problems.Error(LAYOUT_DOCUMENT, $"{path}.name", $"the name \"{layout.Name}\" {unsafeName}; it names the cached scene picture");
-            else if (names.TryGetValue(layout.Name, out var first))
+                m_Problems.Error(LAYOUT_DOCUMENT, $"{path}.name", $"the name \"{layout.name}\" {unsafeName}; it names the cached scene picture");
+            else if (names.TryGetValue(layout.name, out var first))
                 m_Problems.Error(LAYOUT_DOCUMENT, $"{path}.name",
-                    $"the name \"{layout.Name}\" is already used by level_plays[{first}] (names are compared ignoring case); the two would share one cached scene picture");
+                    $"the name \"{layout.name}\" is already used by level_plays[{first}] (names are compared ignoring case); the two would share one cached scene picture");
             else
-                names[layout.Name] = i;
+                names[layout.name] = i;
             checker.Check(layout, i);
         }
     }

@@ -1,4 +1,4 @@
-using Sorvik.ContentTool.Model;
+using Sorvik.Data;
 
 namespace Sorvik.ContentTool.Validation;
 
@@ -11,51 +11,51 @@ public sealed class LayoutChecker(ProblemList problems, FileChecker files)
     public void Check(LevelPlay layout, int index)
     {
         var path = $"level_plays[{index}]";
-        if (layout.TotalTime <= 0)
-            problems.Error(DOCUMENT, $"{path}.total_time", $"the countdown is {layout.TotalTime} s; the level would be lost at once");
-        files.CheckPicture(DOCUMENT, $"{path}.main_image_path", layout.MainImagePath, FileRole.ScenePicture);
-        files.CheckMusic(DOCUMENT, $"{path}.audio_path", layout.AudioPath);
-        if (layout.HiddenObjects.Count == 0)
+        if (layout.total_time <= 0)
+            problems.Error(DOCUMENT, $"{path}.total_time", $"the countdown is {layout.total_time} s; the level would be lost at once");
+        files.CheckPicture(DOCUMENT, $"{path}.main_image_path", layout.main_image_path, FileRole.ScenePicture);
+        files.CheckMusic(DOCUMENT, $"{path}.audio_path", layout.audio_path);
+        if (layout.hidden_objects.Count == 0)
             problems.Warning(DOCUMENT, $"{path}.hidden_objects", "the layout has no objects to find; it can only be lost");
 
         var hitAreas = new List<(int Object, AreaBox Box)>();
-        for (var i = 0; i < layout.HiddenObjects.Count; i++)
-            hitAreas.AddRange(CheckObject(layout.HiddenObjects[i], $"{path}.hidden_objects[{i}]").Select(box => (i, box)));
+        for (var i = 0; i < layout.hidden_objects.Count; i++)
+            hitAreas.AddRange(CheckObject(layout.hidden_objects[i], $"{path}.hidden_objects[{i}]").Select(box => (i, box)));
         ReportOverlaps(path, hitAreas);
     }
 
     private List<AreaBox> CheckObject(HiddenObject hidden, string path)
     {
-        var objectPicture = files.CheckPicture(DOCUMENT, $"{path}.image_without_text_path", hidden.ImageWithoutTextPath, FileRole.ObjectPicture);
-        files.CheckPicture(DOCUMENT, $"{path}.image_path", hidden.ImagePath, FileRole.PanelPicture);
-        if (hidden.Size.Width <= 0 || hidden.Size.Height <= 0)
+        var objectPicture = files.CheckPicture(DOCUMENT, $"{path}.image_without_text_path", hidden.image_without_text_path, FileRole.ObjectPicture);
+        files.CheckPicture(DOCUMENT, $"{path}.image_path", hidden.image_path, FileRole.PanelPicture);
+        if (hidden.size.width <= 0 || hidden.size.height <= 0)
         {
-            problems.Error(DOCUMENT, $"{path}.size", $"the widget has no area ({hidden.Size.Width} × {hidden.Size.Height})");
+            problems.Error(DOCUMENT, $"{path}.size", $"the widget has no area ({hidden.size.width} × {hidden.size.height})");
             return [];
         }
-        var widget = new AreaBox(hidden.Position.X, hidden.Position.Y, hidden.Size.Width, hidden.Size.Height);
+        var widget = new AreaBox(hidden.position.x, hidden.position.y, hidden.size.width, hidden.size.height);
         CheckOnPicture(widget, path);
         if (objectPicture is not null)
             CheckPictureFitsWidget(objectPicture, widget, path);
         CheckCover(widget, path);
 
-        if (hidden.Rects.Count == 0)
+        if (hidden.rects.Count == 0)
         {
             CheckHitSize(widget, $"{path}", "the object's widget (it has no hit rectangles)");
             return [widget];
         }
         var areas = new List<AreaBox>();
-        for (var r = 0; r < hidden.Rects.Count; r++)
+        for (var r = 0; r < hidden.rects.Count; r++)
         {
-            var rect = hidden.Rects[r];
+            var rect = hidden.rects[r];
             var rectPath = $"{path}.rects[{r}]";
-            if (rect.Size.Width <= 0 || rect.Size.Height <= 0)
+            if (rect.size.width <= 0 || rect.size.height <= 0)
             {
-                problems.Error(DOCUMENT, $"{rectPath}.size", $"the hit rectangle has no area ({rect.Size.Width} × {rect.Size.Height})");
+                problems.Error(DOCUMENT, $"{rectPath}.size", $"the hit rectangle has no area ({rect.size.width} × {rect.size.height})");
                 continue;
             }
             // Rectangle positions are relative to the widget's centre, so the widget's own box is centred on 0.
-            var local = new AreaBox(rect.Position.X, rect.Position.Y, rect.Size.Width, rect.Size.Height);
+            var local = new AreaBox(rect.position.x, rect.position.y, rect.size.width, rect.size.height);
             var ownBox = new AreaBox(0, 0, widget.Width, widget.Height);
             if (!ownBox.Contains(local, PictureGeometry.TOLERANCE))
                 problems.Error(DOCUMENT, rectPath, $"the hit rectangle ({local}) reaches outside its object's widget ({ownBox})");

@@ -1,100 +1,109 @@
-using System.Collections;
-using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
+using Sorvik.Data;
 
 namespace Sorvik.ContentTool.Validation;
 
 /// <summary>
-/// Reads a content document into its records the way the game does (exact key names, unknown keys
-/// ignored, missing keys at their defaults) and reports every value whose JSON type the game's reader
-/// would reject, with its path.
+/// Reads a content document with the game's reader and, on top of it, reports every value whose JSON
+/// type that reader would reject, with its path. Rejected values are left out before the document is
+/// read (a broken list entry keeps its place as an empty one), so one problem does not hide the rest.
+/// The walk follows the records' own contract, so it always checks the members the game reads.
 /// </summary>
 public sealed class StrictJsonReader(string document, ProblemList problems)
 {
-    public T Read<T>(JsonElement root) where T : new() => (T)ReadRecord(typeof(T), root, "");
-
-    private object ReadRecord(Type type, JsonElement element, string path)
+    public T Read<T>(JsonElement root)
+        where T : class, new()
     {
-        var record = Activator.CreateInstance(type)!;
-        if (element.ValueKind != JsonValueKind.Object)
+        var accepted = Accept(ContentJson.ContractOf(typeof(T)), root, "") ?? new JsonObject();
+        return ContentJson.Read<T>(accepted.ToJsonString()) ?? new T();
+    }
+
+    /// <summary>The value as the reader will take it, or null where it would reject it (reported).</summary>
+    private JsonNode? Accept(JsonTypeInfo contract, JsonElement value, string path)
+    {
+        var type = contract.Type;
+        if (type == typeof(int))
         {
-            Report(path, $"expected an object, found {Describe(element)}");
-            return record;
+            return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number)
+                ? JsonValue.Create(number)
+                : Reject(path, "a whole number (32-bit)", value);
         }
-        foreach (var property in type.GetProperties())
+        if (type == typeof(float))
         {
-            var key = property.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name;
-            if (key is null || !element.TryGetProperty(key, out var value))
+            return value.ValueKind == JsonValueKind.Number && float.IsFinite(value.GetSingle())
+                ? JsonValue.Create(value.GetSingle())
+                : Reject(path, "a number", value);
+        }
+        if (type == typeof(bool))
+        {
+            return value.ValueKind is JsonValueKind.True or JsonValueKind.False
+                ? JsonValue.Create(value.GetBoolean())
+                : Reject(path, "true or false", value);
+        }
+        if (type == typeof(string))
+        {
+            return value.ValueKind == JsonValueKind.String ? JsonValue.Create(value.GetString()) : Reject(path, "a string", value);
+        }
+        return contract.Kind switch
+        {
+            JsonTypeInfoKind.Enumerable => AcceptList(contract, value, path),
+            JsonTypeInfoKind.Object => AcceptRecord(contract, value, path),
+            _ => Reject(path, type.Name, value),
+        };
+    }
+
+    private JsonObject? AcceptRecord(JsonTypeInfo contract, JsonElement value, string path)
+    {
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            Reject(path, "an object", value);
+            return null;
+        }
+        var accepted = new JsonObject();
+        foreach (var member in contract.Properties)
+        {
+            if (!value.TryGetProperty(member.Name, out var memberValue))
                 continue;
-            var valuePath = path.Length == 0 ? key : $"{path}.{key}";
-            var read = ReadValue(property.PropertyType, value, valuePath);
-            if (read is not null)
-                property.SetValue(record, read);
+            var memberPath = path.Length == 0 ? member.Name : $"{path}.{member.Name}";
+            if (Accept(ContentJson.ContractOf(member.PropertyType), memberValue, memberPath) is { } node)
+                accepted[member.Name] = node;
         }
-        return record;
+        return accepted;
     }
 
-    private object? ReadValue(Type type, JsonElement value, string path)
-    {
-        var underlying = Nullable.GetUnderlyingType(type) ?? type;
-        if (underlying == typeof(int))
-        {
-            if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number))
-                return number;
-            Report(path, $"expected a whole number (32-bit), found {Describe(value)}");
-            return null;
-        }
-        if (underlying == typeof(float))
-        {
-            if (value.ValueKind == JsonValueKind.Number && float.IsFinite(value.GetSingle()))
-                return value.GetSingle();
-            Report(path, $"expected a number, found {Describe(value)}");
-            return null;
-        }
-        if (underlying == typeof(bool))
-        {
-            if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                return value.GetBoolean();
-            Report(path, $"expected true or false, found {Describe(value)}");
-            return null;
-        }
-        if (underlying == typeof(string))
-        {
-            if (value.ValueKind == JsonValueKind.String)
-                return value.GetString();
-            Report(path, $"expected a string, found {Describe(value)}");
-            return null;
-        }
-        if (underlying.IsGenericType && underlying.GetGenericTypeDefinition() == typeof(List<>))
-            return ReadList(underlying, value, path);
-        return ReadRecord(underlying, value, path);
-    }
-
-    private object? ReadList(Type listType, JsonElement value, string path)
+    private JsonArray? AcceptList(JsonTypeInfo contract, JsonElement value, string path)
     {
         if (value.ValueKind != JsonValueKind.Array)
         {
-            Report(path, $"expected an array, found {Describe(value)}");
+            Reject(path, "an array", value);
             return null;
         }
-        var itemType = listType.GetGenericArguments()[0];
-        var list = (IList)Activator.CreateInstance(listType)!;
+        var entry = ContentJson.ContractOf(contract.ElementType!);
+        var accepted = new JsonArray();
         var index = 0;
         foreach (var item in value.EnumerateArray())
         {
-            var read = ReadValue(itemType, item, $"{path}[{index}]");
             // A broken entry keeps its place so that positions (and so ids) stay as the game sees them.
-            list.Add(read ?? DefaultOf(itemType));
+            accepted.Add(Accept(entry, item, $"{path}[{index}]") ?? EmptyOf(entry));
             index++;
         }
-        return list;
+        return accepted;
     }
 
-    private static object? DefaultOf(Type type) =>
-        type == typeof(string) ? "" : Activator.CreateInstance(type);
+    private static JsonNode EmptyOf(JsonTypeInfo contract) =>
+        contract.Type == typeof(string) ? JsonValue.Create("")
+        : contract.Type == typeof(bool) ? JsonValue.Create(false)
+        : contract.Kind == JsonTypeInfoKind.Object ? new JsonObject()
+        : contract.Kind == JsonTypeInfoKind.Enumerable ? new JsonArray()
+        : JsonValue.Create(0);
 
-    private void Report(string path, string message) => problems.Error(document, path, message);
+    private JsonNode? Reject(string path, string expected, JsonElement value)
+    {
+        problems.Error(document, path, $"expected {expected}, found {Describe(value)}");
+        return null;
+    }
 
     private static string Describe(JsonElement value) => value.ValueKind switch
     {

@@ -1,0 +1,65 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Sorvik.Data;
+
+/// <summary>
+/// Reads and writes the three content documents. Reading rules: keys match members by exact name;
+/// unknown keys are ignored; a missing member keeps its default (0, false, an empty text or list, a
+/// record at its defaults); nested records and lists are never null, even where the document says
+/// null; integers are JSON numbers without a fraction and booleans true/false. A document that breaks
+/// these raises <see cref="JsonException"/>.
+/// </summary>
+public static class ContentJson
+{
+    private static readonly JsonSerializerOptions s_Reading = new()
+    {
+        IncludeFields = true,
+        TypeInfoResolver = ContentJsonContext.Default.WithAddedModifier(ContentReadingRules.NeverNull),
+    };
+
+    /// <summary>The stored form of a document: indented by two, line feeds, run-time members left out.</summary>
+    private static readonly JsonSerializerOptions s_Document = new()
+    {
+        IncludeFields = true,
+        TypeInfoResolver = ContentJsonContext.Default.WithAddedModifier(ContentReadingRules.LeaveOutRunTimeMembers),
+        WriteIndented = true,
+        IndentSize = 2,
+        NewLine = "\n",
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>The contract of a content record or of one of its member types, as the reader sees it.</summary>
+    /// <exception cref="NotSupportedException">The type is not part of the content records.</exception>
+    public static JsonTypeInfo ContractOf(Type type) => s_Reading.GetTypeInfo(type);
+
+    /// <summary>
+    /// Parses a document into a new record tree; null for an empty text or the literal null. A leading
+    /// byte-order mark is allowed.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not JSON, or a value does not fit its member.</exception>
+    /// <exception cref="NotSupportedException">T is not one of the content records.</exception>
+    public static T? Read<T>(string? json)
+        where T : class
+    {
+        var text = json?.TrimStart('\uFEFF');
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+        return JsonSerializer.Deserialize(text, TypeInfo<T>(s_Reading));
+    }
+
+    /// <summary>The record as compact JSON, every member included.</summary>
+    public static string Write<T>(T value)
+        where T : class => JsonSerializer.Serialize(value, TypeInfo<T>(s_Reading));
+
+    /// <summary>The record in the stored form of a document, ending with a line feed.</summary>
+    public static string WriteDocument<T>(T document)
+        where T : class => JsonSerializer.Serialize(document, TypeInfo<T>(s_Document)) + "\n";
+
+    private static JsonTypeInfo<T> TypeInfo<T>(JsonSerializerOptions options) =>
+        options.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+        ?? throw new NotSupportedException($"{typeof(T).Name} is not a content record");
+}

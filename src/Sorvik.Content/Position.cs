@@ -1,0 +1,7 @@
+namespace Sorvik.Data;
+
+public sealed class Position
+{
+    public float x;
+    public float y;
+}

@@ -1,0 +1,7 @@
+namespace Sorvik.Data;
+
+public sealed class Size
+{
+    public float width;
+    public float height;
+}

@@ -1,0 +1,69 @@
+using System.Collections;
+using Sorvik.Data;
+using Sorvik.Engine.Core;
+using Sorvik.Manager;
+
+namespace Sorvik;
+
+/// <summary>
+/// Opens a scene, a popup or both as soon as the game has started (<c>--show</c>), so that a screen
+/// can be looked at or photographed without playing up to it.
+/// </summary>
+public sealed class ShowOnStart : Behaviour
+{
+    public const string SAMPLE_MESSAGE = "We couldn't save your score.\nPlease try again in a moment.";
+
+    public SceneType? Scene { get; set; }
+
+    public PopupType? Popup { get; set; }
+
+    /// <summary>Reads "SettingScene", "NoInternet" or "SettingScene/NoInternet"; null when a part names nothing.</summary>
+    public static (SceneType? Scene, PopupType? Popup)? Parse(string? value)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            return null;
+        }
+        SceneType? scene = null;
+        PopupType? popup = null;
+        foreach (var part in value.Split('/'))
+        {
+            if (scene is null && Enum.TryParse<SceneType>(part, out var s) && s != SceneType.Default && Enum.IsDefined(s))
+            {
+                scene = s;
+            }
+            else if (popup is null && Enum.TryParse<PopupType>(part, out var p) && p != PopupType.Default && Enum.IsDefined(p))
+            {
+                popup = p;
+            }
+            else
+            {
+                return null;
+            }
+        }
+        return (scene, popup);
+    }
+
+    protected override void Start() => StartRoutine(Show());
+
+    private IEnumerator Show()
+    {
+        // The first scene is built in the first frame; the managers are ready after it.
+        yield return null;
+        if (Scene is { } scene && scene != SceneType.SplashScene)
+        {
+            SceneLoadingManager.Instance?.LoadSceneByName(scene);
+            yield return null;
+            yield return null;
+        }
+        if (Popup is { } popup)
+        {
+            GameAction.RaiseLoadPopup(popup);
+            if (popup == PopupType.MessagePopup)
+            {
+                MessagePopup.RaiseShowMessage(API.APIRequestType.StoreScore, SAMPLE_MESSAGE);
+            }
+        }
+        Node.Destroy();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Sorvik.Services;
+
+public enum AttributionEnvironment
+{
+    Sandbox,
+    Production,
+}

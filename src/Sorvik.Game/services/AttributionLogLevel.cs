@@ -1,0 +1,11 @@
+namespace Sorvik.Services;
+
+public enum AttributionLogLevel
+{
+    Verbose,
+    Debug,
+    Info,
+    Warn,
+    Error,
+    Suppress,
+}

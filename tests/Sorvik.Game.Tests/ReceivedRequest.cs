@@ -1,0 +1,3 @@
+namespace Sorvik.Game.Tests;
+
+public sealed record ReceivedRequest(string RequestLine, IReadOnlyDictionary<string, string> Headers, string Body);
