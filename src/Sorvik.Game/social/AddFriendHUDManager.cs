@@ -49,10 +49,7 @@ public sealed class AddFriendHUDManager : Behaviour
         APIRequests.onAPIResponseReceived += APIResponseReceived;
         FoundUserUI.OnPendingFriendRequest += OnPendingFriendRequest;
         FriendRequestScreen.PendingListCount += SetPenddingFriendRequestCount;
-        if (m_SearchButton is not null)
-        {
-            m_SearchButton.Interactable = (m_SearchFriendInputField?.Value.Length ?? 0) >= MINIMUM_LENGTH_FOR_SEARCH_USERNAME;
-        }
+        DisableSearchUntilTyped();
     }
 
     protected override void OnDisable()
@@ -64,6 +61,8 @@ public sealed class AddFriendHUDManager : Behaviour
 
     protected override void Start()
     {
+        // The scene's builder hands over the widgets after enabling this: the search button is set here too.
+        DisableSearchUntilTyped();
         SetPenddingFriendRequestCount(0);
         m_IsStart = true;
         PendindFriendListAPI();
@@ -107,6 +106,8 @@ public sealed class AddFriendHUDManager : Behaviour
             m_SearchButton.Interactable = (searchValue ?? "").Length >= MINIMUM_LENGTH_FOR_SEARCH_USERNAME;
         }
     }
+
+    private void DisableSearchUntilTyped() => OnSearchInputFieldValueChange(m_SearchFriendInputField?.Value ?? "");
 
     public void SetPenddingFriendRequestCount(int count)
     {
