@@ -50,7 +50,8 @@ public static class AddFriendSceneLayout
         var count = CountBadge(requestsNode);
         var (friends, friendsNode) = MenuButton(Row(1), "RemoveFriendButton", Icons.Get("friends"), MY_FRIENDS);
         Chevron(friendsNode);
-        var (help, _) = MenuButton(Row(2), "HowToPlayWithFriendButton", Icons.Help, HOW_TO_PLAY);
+        var (help, helpNode) = MenuButton(Row(2), "HowToPlayWithFriendButton", Icons.Help, HOW_TO_PLAY);
+        Chevron(helpNode);
         var (share, shareNode) = MenuButton(Row(3), "ShareThisGameButton", Icons.Get("share"), SHARE);
         Chevron(shareNode);
         var notice = Notice(content);

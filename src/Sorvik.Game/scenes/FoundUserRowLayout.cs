@@ -5,8 +5,8 @@ using Sorvik.UI;
 namespace Sorvik.Scenes;
 
 /// <summary>
-/// A search result row: the user's picture and name, the add button (a plus, greyed once a request is
-/// sent) and the "Respond" button for a user who has sent the player a request. Both buttons start
+/// A search result row: the user's picture and name, the add button (a red plus, greyed once a request
+/// is sent) and the "Respond" button for a user who has sent the player a request. Both buttons start
 /// hidden: a row whose standing is unknown shows only the name.
 /// </summary>
 public static class FoundUserRowLayout
@@ -22,7 +22,7 @@ public static class FoundUserRowLayout
         Ui.Icon(row, "UserIcon", Icons.Get("user"), new Vector2(left + Look.ICON / 2, 0), Look.ICON, Look.InkSoft);
         var name = FriendRowFrame.Name(row, "FoundUsername", left + Look.ICON + Look.SPACING, right - RESPOND_WIDTH - Look.SPACING);
 
-        var add = FriendRowFrame.RoundButton(row, "SentRequestButton", Icons.Get("plus"), right - Look.BUTTON_MIN / 2, Look.Primary, Look.OnPrimary);
+        var add = FriendRowFrame.RoundButton(row, "SentRequestButton", Icons.Get("plus"), right - Look.BUTTON_MIN / 2, Look.Panel, Look.Primary);
         var pending = Ui.Button(row, "PendingFriendRequestButton", RESPOND, new Vector2(right - RESPOND_WIDTH / 2, 0),
             new Vector2(RESPOND_WIDTH, Look.BUTTON_MIN), Look.AccentGold);
         add.Node.SetActive(false);

@@ -29,12 +29,13 @@ public static class FriendRowFrame
     }
 
     /// <summary>A user name, left-aligned between <paramref name="left"/> and <paramref name="right"/> (from the row's centre), shown as typed.</summary>
-    public static Text Name(Node row, string name, float left, float right)
+    public static Text Name(Node row, string name, float left, float right, float y = 0, float height = HEIGHT)
     {
-        var text = Ui.Label(row, name, "", new Vector2((left + right) / 2, 0), new Vector2(right - left, HEIGHT), Look.BODY_TEXT, Look.Ink,
+        var text = Ui.Label(row, name, "", new Vector2((left + right) / 2, y), new Vector2(right - left, height), Look.BODY_TEXT, Look.Ink,
             HorizontalAlignment.Left);
         text.Wrap = false;
         text.RichText = false;
+        text.Node.AddComponent<ShrinkToFit>();
         return text;
     }
 

@@ -5,11 +5,12 @@ using Sorvik.UI;
 
 namespace Sorvik.Scenes;
 
-/// <summary>A friend row: running number, name, the score beside a star, and the remove button.</summary>
+/// <summary>A friend row: the running number, the name with the score under it beside a star, and the remove button.</summary>
 public static class RemoveFriendRowLayout
 {
     private const float INDEX_WIDTH = 72f;
-    private const float SCORE_WIDTH = 168f;
+    private const float NAME_HEIGHT = 64f;
+    private const float STAR = 40f;
 
     public static Node Build()
     {
@@ -20,13 +21,14 @@ public static class RemoveFriendRowLayout
             Look.BODY_TEXT, Look.PrimaryDeep);
         index.Wrap = false;
         var removeX = right - Look.BUTTON_MIN / 2;
-        var scoreRight = removeX - Look.BUTTON_MIN / 2 - Look.SPACING;
-        var score = Ui.Label(row, "RemoveFriendScoreText", "", new Vector2(scoreRight - SCORE_WIDTH / 2, 0),
-            new Vector2(SCORE_WIDTH, FriendRowFrame.HEIGHT), Look.BODY_TEXT, Look.Ink, HorizontalAlignment.Right);
+        var textLeft = left + INDEX_WIDTH + Look.SPACING / 2;
+        var textRight = removeX - Look.BUTTON_MIN / 2 - Look.SPACING;
+        var name = FriendRowFrame.Name(row, "RemoveFriendNameText", textLeft, textRight, 22, NAME_HEIGHT);
+        Ui.Icon(row, "Star", Icons.Get("star"), new Vector2(textLeft + STAR / 2, -34), STAR, Color.White);
+        var scoreLeft = textLeft + STAR + Look.SPACING / 3;
+        var score = Ui.Label(row, "RemoveFriendScoreText", "", new Vector2((scoreLeft + textRight) / 2, -34),
+            new Vector2(textRight - scoreLeft, Look.SMALL_TEXT * 1.4f), Look.SMALL_TEXT, Look.InkSoft, HorizontalAlignment.Left);
         score.Wrap = false;
-        var starX = scoreRight - SCORE_WIDTH - Look.SPACING / 2 - Look.ICON / 4;
-        Ui.Icon(row, "Star", Icons.Get("star"), new Vector2(starX, 0), Look.ICON / 2 + Look.SPACING, Color.White);
-        var name = FriendRowFrame.Name(row, "RemoveFriendNameText", left + INDEX_WIDTH + Look.SPACING / 2, starX - Look.ICON / 2 - Look.SPACING / 2);
         var remove = FriendRowFrame.RoundButton(row, "RemoveFriendButton", Icons.Get("trash"), removeX, Look.Panel, Look.Penalty);
 
         var ui = row.AddComponent<RemoveFriendUI>();
