@@ -86,7 +86,10 @@ public static class RegistrationPopupLayout
 
         var clear = Ui.IconButton(box.Node, "UsernameClearButton", Icons.Close, new Vector2(size.X / 2 - Look.SPACING - clearSize / 2, 0),
             clearSize, Color.Clear, Look.InkSoft);
-        clear.Node.GetComponent<Panel>()!.ShadowOffset = 0;
+        // Flat on the box: only the cross shows.
+        var face = clear.Node.GetComponent<Panel>()!;
+        face.ShadowOffset = 0;
+        face.ShadowColor = Color.Clear;
         return (field, clear);
     }
 }
