@@ -295,6 +295,11 @@ public sealed class RegistrationTests : IAsyncLifetime
             "the account-exists question did not open");
         game.Host.Step(12);
         Assert.Equal([PopupType.Registration, PopupType.AccountExistPopup], game.Popups.CurrentActivePopups.Select(p => p.PopupType));
+        // Keys do not reach the field under the question: Enter there would sign up again.
+        Assert.False(popup.m_UsernameInputField!.IsFocused);
+        game.Host.PressEnter();
+        game.Host.Step(2);
+        Assert.False(game.IsLoading);
         return game.Popups.CurrentActivePopups[^1].PopupGameObject!.GetComponent<AccountExistPopup>()!;
     }
 
