@@ -15,7 +15,7 @@ public class HudBarTests
     {
         var game = new GameKit(beforeStart: folder =>
         {
-            var preferences = new Preferences(folder);
+            var preferences = new Preferences(folder, GameFiles.PREFERENCES_FILE);
             preferences.SetString(PlayerPrefsManager.USER_NAME, "hud_tester");
             preferences.Save();
         });

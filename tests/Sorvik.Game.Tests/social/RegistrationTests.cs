@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Input;
 using Sorvik.Engine.UI;
 using Sorvik.GameServer;
 using Sorvik.Manager;
@@ -147,10 +148,12 @@ public sealed class RegistrationTests : IAsyncLifetime
         Type(game, popup, "patient");
         await m_Server!.StopAsync();
         m_Server = null;
+        using var errors = game.Host.ExpectErrors();
 
         game.Tap(popup.m_Button!);
         Assert.True(game.StepUntil(() => game.Popups.CurrentActivePopups.Any(p => p.PopupType == PopupType.NoInternet) && !game.IsLoading, 1200));
         Assert.Equal(LOGIN_SCENE, game.ActiveScene);
+        Assert.Contains(errors.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
 
         m_Server = await StartServer(m_Port);
         game.Host.Step(30);
@@ -200,7 +203,9 @@ public sealed class RegistrationTests : IAsyncLifetime
         game.Host.Step();
         game.Host.PressBackspace();
         game.Host.Step();
-        field.Paste("_d\n");
+        game.Host.Clipboard.Text = "_d";
+        game.Host.PressKeys(Keys.Paste);
+        game.Host.Step();
         Assert.Equal("ab_d", field.Value);
         Assert.True(popup.m_Button.Interactable);
 
