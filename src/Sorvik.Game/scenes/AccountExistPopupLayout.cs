@@ -20,7 +20,6 @@ public static class AccountExistPopupLayout
         var inner = Look.POPUP_WIDTH - Look.Space(3);
         var description = Ui.Label(card, "Description", "", new Vector2(0, Look.Space(2)), new Vector2(inner, Look.Space(13)),
             Look.BODY_TEXT, Look.Ink);
-        description.Wrap = false;
         description.RichText = false;
         var buttonWidth = (Look.POPUP_WIDTH - Look.Space(5)) / 2;
         var buttonY = -HEIGHT / 2 + Look.Space(6);

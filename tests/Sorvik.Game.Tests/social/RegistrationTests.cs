@@ -217,6 +217,24 @@ public sealed class RegistrationTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_name_longer_than_the_box_slides_so_the_caret_stays_in_sight()
+    {
+        using var game = Game(Path.Combine(m_Folder.FullName, "sliding"));
+        var popup = OpenPopup(game, "RegistrationButton");
+        var text = popup.m_UsernameInputField!.TextComponent!.Node;
+
+        game.Host.TypeText("short");
+        game.Host.Step(2);
+        Assert.Equal(0, text.AnchoredPosition.X);
+        game.Host.TypeText("_and_then_a_great_deal_longer_than_the_box");
+        game.Host.Step(2);
+        Assert.True(text.AnchoredPosition.X < -100, $"the text did not slide: {text.AnchoredPosition.X}");
+        game.Host.PressKeys(Keys.Home);
+        game.Host.Step(2);
+        Assert.Equal(0, text.AnchoredPosition.X);
+    }
+
+    [Fact]
     public void The_popups_switch_into_each_other_and_close_with_their_button_or_back()
     {
         using var game = Game(Path.Combine(m_Folder.FullName, "switching"));
