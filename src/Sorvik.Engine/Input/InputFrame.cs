@@ -1,12 +1,19 @@
 namespace Sorvik.Engine.Input;
 
-/// <summary>Everything the player did since the previous frame, as the game sees it.</summary>
+/// <summary>
+/// Everything the player did since the previous frame, as the game sees it. The back key is best
+/// taken through <see cref="Hosting.EngineRuntime.ConsumeBack"/>, so that one press acts once.
+/// </summary>
 public sealed record InputFrame(
     IReadOnlyList<Touch> Touches,
     bool BackPressed,
     string TypedText,
     bool EnterPressed,
-    bool BackspacePressed)
+    bool BackspacePressed,
+    Keys Keys = Keys.None)
 {
     public static readonly InputFrame Empty = new([], false, "", false, false);
+
+    /// <summary>Whether every key of <paramref name="keys"/> is in this frame.</summary>
+    public bool Has(Keys keys) => (Keys & keys) == keys;
 }

@@ -102,7 +102,7 @@ public sealed partial class ScrollView : Behaviour, IDragHandler
         {
             return;
         }
-        Content.GetComponent<LayoutGroup>()?.Rebuild();
+        Content.GetComponent<LayoutGroup>()?.Refresh();
         var deltaTime = Time.UnscaledDeltaTime;
         UpdateBounds();
         var offset = CalculateOffset(Vector2.Zero);

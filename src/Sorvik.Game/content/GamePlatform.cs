@@ -30,7 +30,7 @@ public static class GamePlatform
     public static void Init(EngineRuntime runtime, DataFolder dataFolder, HttpSettings? httpSettings = null)
     {
         s_DataFolder = dataFolder;
-        s_Preferences = new Preferences(dataFolder);
+        s_Preferences = new Preferences(dataFolder, GameFiles.PREFERENCES_FILE);
         s_ImageCodec = runtime.Services.ImageCodec;
         s_Http = new HttpService(runtime.MainThread, runtime.Services.ImageCodec, runtime.Services.Audio, httpSettings);
     }
