@@ -9,7 +9,7 @@ namespace Sorvik.Scenes;
 public static class HowToPlayScreenLayout
 {
     public const string TITLE = "Play with Friends";
-    public const string OK = "Got it!";
+    public const string GOT_IT = "Got It";
 
     public static readonly IReadOnlyList<string> Steps =
     [
@@ -42,11 +42,11 @@ public static class HowToPlayScreenLayout
             Ui.Label(card, $"Step{i + 1}Text", Steps[i], new Vector2(textLeft + textWidth / 2, y), new Vector2(textWidth, STEP_HEIGHT),
                 Look.BODY_TEXT, Look.Ink, HorizontalAlignment.Left);
         }
-        var ok = Ui.Button(card, "OkButton", OK, new Vector2(0, -HEIGHT / 2 + Look.Space(6)));
+        var gotIt = Ui.Button(card, "GotItButton", GOT_IT, new Vector2(0, -HEIGHT / 2 + Look.Space(6)));
 
         var popup = frame.Root.AddComponent<HowToPlayScreen>();
         popup.m_ScreenTransform = card;
-        ok.Clicked += popup.OnCloseButtonClick;
+        gotIt.Clicked += popup.OnCloseButtonClick;
         close.Clicked += popup.OnCloseButtonClick;
         return frame.Root;
     }

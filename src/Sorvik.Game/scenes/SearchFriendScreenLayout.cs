@@ -28,7 +28,7 @@ public static class SearchFriendScreenLayout
 
         var listTop = searchY - SearchBox.HEIGHT / 2 - Look.SPACING;
         var listBottom = -HEIGHT / 2 + Look.SIDE_MARGIN;
-        var list = ScrollList.Build(card, "FoundUsers", new Vector2(0, (listTop + listBottom) / 2), FriendRowFrame.ListSize(listTop - listBottom));
+        var list = CardList.Build(card, "FoundUsers", new Vector2(0, (listTop + listBottom) / 2), FriendRowFrame.ListSize(listTop - listBottom));
         var notice = Ui.Label(card, "NoUserFoundText", NO_USER_FOUND, new Vector2(0, (listTop + listBottom) / 2 + Look.Space(4)),
             new Vector2(width, Look.Space(8)), Look.BODY_TEXT, Look.InkSoft);
         notice.Node.SetActive(false);

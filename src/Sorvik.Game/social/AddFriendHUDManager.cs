@@ -3,7 +3,6 @@ using Sorvik.Data;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.UI;
-using Sorvik.Helper;
 using Sorvik.Manager;
 
 namespace Sorvik.UI;
@@ -93,8 +92,8 @@ public sealed class AddFriendHUDManager : Behaviour
 
     public void OnShareThisGameButtonClick()
     {
-        var text = ShareText;
-        GameShare.Sheet.Share(text);
+        // On the desktop the share sheet puts the text on the clipboard; the notice tells the player so.
+        Runtime.Services.Share.Share(ShareText);
         Log.Info("Shared the game: the invitation is on the clipboard");
         m_ShareNotice?.Show();
     }

@@ -352,7 +352,7 @@ public sealed class FriendsHubTests : IAsyncLifetime
         Kit.TapAndSettle(Hub.HowToPlayButton);
         Assert.Equal([PopupType.HowToPlayScreen], Kit.OpenPopups);
 
-        Kit.Host.Tap(FriendsKit.ButtonIn(Kit.Popups.CurrentActivePopups[0].PopupGameObject!, "OkButton").Node);
+        Kit.Host.Tap(FriendsKit.ButtonIn(Kit.Popups.CurrentActivePopups[0].PopupGameObject!, "GotItButton").Node);
 
         Assert.True(Kit.Host.StepUntil(() => !Kit.OpenPopups.Any(), 60));
     }
@@ -364,11 +364,13 @@ public sealed class FriendsHubTests : IAsyncLifetime
 
         Kit.TapAndSettle(Hub.ShareButton);
 
+        var shared = Assert.Single(Kit.Host.Shares);
         Assert.Equal(
             "Can you find all the hidden objects before me? Try this awesome new hidden objects game now!\n"
             + "App Store Link : https://apps.apple.com/us/app/id" + BuildSettings.Defaults.AppleAppId + "\n"
             + "Play Store Link : https://play.google.com/store/apps/details?id=" + BuildSettings.Defaults.AndroidAppId,
-            Kit.Share.LastShared);
+            shared);
+        Assert.Equal(shared, Kit.Host.Clipboard.GetText());
         Assert.True(Hub.ShareNotice.IsShowing);
         var frames = (int)((ShareNotice.SHOW_TIME + 2 * ShareNotice.FADE_TIME) * 60) + 10;
         Assert.True(Kit.Host.StepUntil(() => !Hub.ShareNotice.IsShowing, frames), "the notice stayed");

@@ -31,8 +31,6 @@ public sealed class FriendsKit : IDisposable
         BuildSettings.Current = new BuildSettings(serverBaseAddress, "", "");
         MonoExtention.API_COUNT = 0;
         MonoExtention.objects.Clear();
-        Share = new ClipboardShareSheet();
-        GameShare.Sheet = Share;
         Host = new HeadlessHost(540, 960);
         var runtime = Host.Runtime;
         GamePlatform.Init(runtime, new DataFolder(m_DataFolder.FullName));
@@ -63,8 +61,6 @@ public sealed class FriendsKit : IDisposable
     }
 
     public HeadlessHost Host { get; }
-
-    public ClipboardShareSheet Share { get; }
 
     public AddFriendSceneWidgets? Hub { get; private set; }
 
@@ -160,7 +156,6 @@ public sealed class FriendsKit : IDisposable
             root.Destroy();
         }
         Host.Step();
-        GameShare.Sheet = new ClipboardShareSheet();
         BuildSettings.Current = BuildSettings.Defaults;
         try
         {

@@ -6,12 +6,12 @@ using Sorvik.Engine.UI;
 namespace Sorvik.Scenes;
 
 /// <summary>
-/// A vertical list in a clipped, scrolling viewport: rows added to <see cref="Content"/> stack from
-/// the top with the standard spacing, and the list scrolls once they outgrow the viewport.
+/// A vertical list at a fixed place on a popup's card: rows added to <see cref="Content"/> stack from
+/// the top with the standard spacing, and the clipped viewport scrolls once they outgrow it.
 /// </summary>
-public sealed record ScrollList(Node Viewport, Node Content, ScrollView Scroll)
+public sealed record CardList(Node Viewport, Node Content, ScrollView Scroll)
 {
-    public static ScrollList Build(Node parent, string name, Vector2 position, Vector2 size)
+    public static CardList Build(Node parent, string name, Vector2 position, Vector2 size)
     {
         var viewport = Ui.Place(Ui.Node(parent, name), position, size);
         viewport.AddComponent<RectClip>();
@@ -25,6 +25,6 @@ public sealed record ScrollList(Node Viewport, Node Content, ScrollView Scroll)
         var scroll = viewport.AddComponent<ScrollView>();
         scroll.Content = content;
         scroll.Horizontal = false;
-        return new ScrollList(viewport, content, scroll);
+        return new CardList(viewport, content, scroll);
     }
 }
