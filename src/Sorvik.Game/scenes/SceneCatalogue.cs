@@ -29,8 +29,9 @@ public static class SceneCatalogue
         SceneType.SplashScene => r => SplashSceneLayout.Build(r),
         SceneType.SettingScene => r => SettingSceneLayout.Build(r),
         SceneType.LoginScene => r => LoginSceneLayout.Build(r),
+        SceneType.AddFriendScene => r => AddFriendSceneLayout.Build(r),
         SceneType.ThemeScene or SceneType.LevelScene or SceneType.GamePlayScene or SceneType.LeaderboardScene
-            or SceneType.AddFriendScene => r => HudBar.Build(EmptySceneLayout.Build(r, name)),
+            => r => HudBar.Build(EmptySceneLayout.Build(r, name)),
         _ => r => EmptySceneLayout.Build(r, name),
     };
 }
