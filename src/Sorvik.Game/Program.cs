@@ -161,7 +161,7 @@ public static class Program
             autoplay.Levels = levels;
             autoplay.UserName = options.AutoplayUser;
         }
-        if (ShowOnStart.Parse(options?.Show) is { } show)
+        if (ShowOnStart.ParseWithShare(options?.Show) is { } show)
         {
             var shower = runtime.CreateRoot("ShowOnStart");
             shower.SurviveSceneChanges = true;
@@ -169,6 +169,7 @@ public static class Program
             component.Scene = show.Scene;
             component.Popup = show.Popup;
             component.Outcome = show.Outcome;
+            component.Share = show.Share;
         }
         SceneCatalogue.RegisterAll(runtime);
         runtime.Scenes.Load(SceneCatalogue.FIRST_SCENE);

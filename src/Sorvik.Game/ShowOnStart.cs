@@ -13,18 +13,26 @@ public sealed class ShowOnStart : Behaviour
 {
     public const string SAMPLE_MESSAGE = "We couldn't save your score.\nPlease try again in a moment.";
 
+    /// <summary>How long the friends hub is given to hear back from the server before a sample is shown.</summary>
+    public const float HUB_WAIT_SECONDS = 5f;
+
     public SceneType? Scene { get; set; }
 
     public PopupType? Popup { get; set; }
 
-    /// <summary>The outcome the game-over popup shows.</summary>
+    /// <summary>Presses the friends hub's share button, to look at the notice it shows.</summary>
+    public bool Share { get; set; }
+
+    /// <summary>The outcome the game-over popup shows ("GameOver/Lose" for a loss).</summary>
     public GameOverType Outcome { get; set; } = GameOverType.Win;
 
-    /// <summary>
-    /// Reads "SettingScene", "NoInternet" or "SettingScene/NoInternet", and for the game-over popup an
-    /// outcome, "GameOver/Lose"; null when a part names nothing.
-    /// </summary>
-    public static (SceneType? Scene, PopupType? Popup, GameOverType Outcome)? Parse(string? value)
+    /// <summary>Reads "SettingScene", "NoInternet" or "SettingScene/NoInternet"; null when a part names nothing.</summary>
+    public static (SceneType? Scene, PopupType? Popup)? Parse(string? value) =>
+        ParseWithShare(value) is { } show ? (show.Scene, show.Popup) : null;
+
+    /// <summary>As <see cref="Parse"/>, and "AddFriendScene/ShareNotice" for the notice after sharing, and
+    /// "GamePlayScene/GameOver/Lose" for the game-over popup of a loss.</summary>
+    public static (SceneType? Scene, PopupType? Popup, bool Share, GameOverType Outcome)? ParseWithShare(string? value)
     {
         if (string.IsNullOrEmpty(value))
         {
@@ -32,12 +40,17 @@ public sealed class ShowOnStart : Behaviour
         }
         SceneType? scene = null;
         PopupType? popup = null;
+        var share = false;
         var outcome = GameOverType.Win;
         foreach (var part in value.Split('/'))
         {
             if (popup == PopupType.GameOver && Enum.TryParse<GameOverType>(part, out var o) && Enum.IsDefined(o))
             {
                 outcome = o;
+            }
+            else if (!share && part == Helper.FriendSamples.SHARE_NOTICE)
+            {
+                share = true;
             }
             else if (scene is null && Enum.TryParse<SceneType>(part, out var s) && s != SceneType.Default && Enum.IsDefined(s))
             {
@@ -52,7 +65,7 @@ public sealed class ShowOnStart : Behaviour
                 return null;
             }
         }
-        return (scene, popup, outcome);
+        return (scene, popup, share, outcome);
     }
 
     protected override void Start() => StartRoutine(Show());
@@ -67,8 +80,25 @@ public sealed class ShowOnStart : Behaviour
             yield return null;
             yield return null;
         }
+        if (Scene == SceneType.AddFriendScene)
+        {
+            // The hub's own start-up call is answered first, so its reply opens nothing over the sample.
+            for (var waited = 0f; !Helper.FriendSamples.HubReady(Runtime) && waited < HUB_WAIT_SECONDS; waited += Time.UnscaledDeltaTime)
+            {
+                yield return null;
+            }
+        }
+        if (Share)
+        {
+            Helper.FriendSamples.Share(Runtime);
+        }
         if (Popup is { } popup)
         {
+            if (Helper.FriendSamples.Show(Runtime, popup))
+            {
+                Node.Destroy();
+                yield break;
+            }
             GameDataContainer.GameOverType = Outcome;
             GameAction.RaiseLoadPopup(popup);
             if (popup == PopupType.GameOver)

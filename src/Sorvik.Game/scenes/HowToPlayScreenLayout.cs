@@ -5,53 +5,49 @@ using Sorvik.UI;
 
 namespace Sorvik.Scenes;
 
-/// <summary>How to play: four short steps, each with its icon, and a close button.</summary>
+/// <summary>The help on playing with friends: three numbered steps and a button to close it.</summary>
 public static class HowToPlayScreenLayout
 {
-    public const string TITLE = "How to Play";
+    public const string TITLE = "Play with Friends";
     public const string GOT_IT = "Got It";
-    private const float HEIGHT = 1296f;
-    private const float ROW = 192f;
 
-    public static readonly (string Icon, string Text)[] STEPS =
+    public static readonly IReadOnlyList<string> Steps =
     [
-        ("search", "Find the objects shown in the panel below the picture."),
-        ("hand", "Tap an object to collect it. A wrong tap costs 10 seconds."),
-        ("plus", "Pinch or scroll to zoom in, and drag to look around."),
-        ("hint", "Stuck? The hint button shows you where one object is."),
+        "Search for a friend by their user name and tap the plus to send a friend request.",
+        "When your friend accepts, you appear in each other's friend list and leaderboards.",
+        "Find the hidden objects faster than your friends to climb above them!",
     ];
+
+    private const float HEIGHT = 1200f;
+    private const float STEP_HEIGHT = 216f;
 
     public static Node Build()
     {
         var frame = PopupFrame.Build("HowToPlayScreen", TITLE, HEIGHT);
         var card = frame.Card.Node;
         var close = frame.AddCloseButton();
-        var first = HEIGHT / 2 - Look.Space(10) - ROW / 2;
-        for (var i = 0; i < STEPS.Length; i++)
+        var width = Look.POPUP_WIDTH - Look.Space(4);
+        var top = HEIGHT / 2 - Look.Space(11);
+        for (var i = 0; i < Steps.Count; i++)
         {
-            StepRow(card, i, STEPS[i].Icon, STEPS[i].Text, first - i * ROW);
+            var y = top - STEP_HEIGHT / 2 - i * (STEP_HEIGHT + Look.SPACING);
+            var badge = Ui.Panel(card, $"Step{i + 1}", new Vector2(-width / 2 + Look.BUTTON_MIN / 2, y), new Vector2(Look.ICON_LARGE, Look.ICON_LARGE),
+                Look.Primary);
+            badge.CornerRadius = Look.ICON_LARGE / 2;
+            badge.ShadowOffset = 0;
+            Ui.Label(badge.Node, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero,
+                new Vector2(Look.ICON_LARGE, Look.ICON_LARGE), Look.BODY_TEXT, Look.OnPrimary).Wrap = false;
+            var textLeft = -width / 2 + Look.BUTTON_MIN + Look.SPACING;
+            var textWidth = width / 2 - textLeft;
+            Ui.Label(card, $"Step{i + 1}Text", Steps[i], new Vector2(textLeft + textWidth / 2, y), new Vector2(textWidth, STEP_HEIGHT),
+                Look.BODY_TEXT, Look.Ink, HorizontalAlignment.Left);
         }
-        var gotIt = Ui.Button(card, "GotItButton", GOT_IT, new Vector2(0, -HEIGHT / 2 + Look.Space(7)));
+        var gotIt = Ui.Button(card, "GotItButton", GOT_IT, new Vector2(0, -HEIGHT / 2 + Look.Space(6)));
 
         var popup = frame.Root.AddComponent<HowToPlayScreen>();
         popup.m_ScreenTransform = card;
-        close.Clicked += popup.OnCloseButtonClick;
         gotIt.Clicked += popup.OnCloseButtonClick;
+        close.Clicked += popup.OnCloseButtonClick;
         return frame.Root;
-    }
-
-    private static void StepRow(Node card, int index, string icon, string text, float y)
-    {
-        var width = Look.POPUP_WIDTH - Look.Space(4);
-        var row = Ui.Place(Ui.Node(card, "Step" + (index + 1)), new Vector2(0, y), new Vector2(width, ROW - Look.SPACING));
-        var badgeX = -width / 2 + Look.BUTTON_MIN / 2;
-        var badge = Ui.Panel(row, "Badge", new Vector2(badgeX, 0), new Vector2(Look.BUTTON_MIN, Look.BUTTON_MIN), Look.PanelSunk);
-        badge.CornerRadius = Look.BUTTON_MIN / 2;
-        badge.ShadowOffset = 0;
-        Ui.Icon(badge.Node, "Icon", Icons.Get(icon), Vector2.Zero, Look.ICON, Look.Primary);
-        var textLeft = badgeX + Look.BUTTON_MIN / 2 + Look.Space(1);
-        var textWidth = width / 2 - textLeft;
-        Ui.Label(row, "Text", text, new Vector2(textLeft + textWidth / 2, 0), new Vector2(textWidth, ROW - Look.SPACING),
-            Look.BODY_TEXT, Look.Ink, HorizontalAlignment.Left);
     }
 }

@@ -135,7 +135,7 @@ public sealed class ServerClientKit : IDisposable
         GameAction.LoadPopup -= OnLoadPopup;
         NoInternetPopup.OnInterNetPopupLoad -= OnRetryHanded;
         MessagePopup.ShowMessage -= OnShowMessage;
-        // Take the tree down, so no popup or manager of this game listens on into the next test.
+        // Take the tree down, so this game's popup manager and popups stop listening to the shared events.
         foreach (var root in Host.Runtime.Roots.ToList())
         {
             root.Destroy();

@@ -59,7 +59,7 @@ public sealed class ServerClientPopupTests : IAsyncLifetime
 
     public Task InitializeAsync() => Task.CompletedTask;
 
-    // xunit 2 calls this one; it does not call IAsyncDisposable on a test class.
+    // xUnit 2 calls this through IAsyncLifetime; it never calls a test class's IAsyncDisposable.
     public async Task DisposeAsync()
     {
         m_Game.Dispose();
