@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Sorvik.API;
 using Sorvik.Data;
@@ -5,6 +6,7 @@ using Sorvik.Engine.Core;
 using Sorvik.Engine.Effects;
 using Sorvik.Engine.Routines;
 using Sorvik.Engine.UI;
+using Sorvik.Firebase;
 using Sorvik.Helper;
 using Sorvik.UI;
 
@@ -160,7 +162,7 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
         {
             if (connected)
             {
-                LoadData();
+                StartRoutine(LoadWhenThere());
             }
             else
             {
@@ -168,6 +170,16 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
                 StartRoutine(WaitForLoadData());
             }
         });
+    }
+
+    // Online, but the layout document may still be on its way: wait for it as every scene waits for content.
+    private IEnumerator LoadWhenThere()
+    {
+        if (FirebaseDatabaseManager.Instance is { DependacyAvalable: true } database && database.LevelPlayData.Length == 0)
+        {
+            yield return ContentWait.ForDocuments(this, d => d.LevelPlayData);
+        }
+        LoadData();
     }
 
     protected override void OnDisable()
