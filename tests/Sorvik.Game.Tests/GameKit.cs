@@ -26,12 +26,18 @@ public static class GameCollection
 public sealed class GameKit : IDisposable
 {
     private static readonly RaylibTextMeasurer s_Measurer = new(File.ReadAllBytes(Program.FontPath));
-    private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-game-");
+    private readonly DirectoryInfo m_Folder;
+    private readonly bool m_OwnsFolder;
 
-    public GameKit(int width = 540, int height = 960, bool startGame = true, Action<DataFolder>? beforeStart = null)
+    /// <param name="settings">The deployment to talk to; the loopback site when not given.</param>
+    /// <param name="dataFolder">A data folder to reuse (kept at the end); a fresh one when not given.</param>
+    public GameKit(int width = 540, int height = 960, bool startGame = true, Action<DataFolder>? beforeStart = null,
+        BuildSettings? settings = null, string? dataFolder = null)
     {
+        m_OwnsFolder = dataFolder is null;
+        m_Folder = dataFolder is null ? Directory.CreateTempSubdirectory("sorvik-game-") : Directory.CreateDirectory(dataFolder);
         Site = new LoopbackSite();
-        BuildSettings.Current = Site.Settings;
+        BuildSettings.Current = settings ?? Site.Settings;
         DataFolder = new DataFolder(m_Folder.FullName);
         GameDataContainer.Reset();
         PlayerPrefsManager.Clear();
@@ -100,7 +106,10 @@ public sealed class GameKit : IDisposable
         BuildSettings.Current = BuildSettings.Defaults;
         try
         {
-            m_Folder.Delete(recursive: true);
+            if (m_OwnsFolder)
+            {
+                m_Folder.Delete(recursive: true);
+            }
         }
         catch (IOException)
         {

@@ -148,6 +148,7 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
 
     protected override void OnEnable()
     {
+        HUDManager.OnHintbuttonClick += OnHintButtonClick;
         PopupManager.OnPopupLoad += OnGameOverPopUpLoad;
         GameAction.PopupShow += PopupShow;
         APIRequests.onAPIResponseReceived += APIResponseReceived;
@@ -184,6 +185,7 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
 
     protected override void OnDisable()
     {
+        HUDManager.OnHintbuttonClick -= OnHintButtonClick;
         PopupManager.OnPopupLoad -= OnGameOverPopUpLoad;
         GameAction.PopupShow -= PopupShow;
         APIRequests.onAPIResponseReceived -= APIResponseReceived;

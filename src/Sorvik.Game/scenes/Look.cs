@@ -64,6 +64,9 @@ public static class Look
     /// <summary>The height of a scene's top bar (title and back button).</summary>
     public const float TOP_BAR_HEIGHT = 216f;
 
+    /// <summary>The height of the HUD's navigation bar along the bottom of a main scene.</summary>
+    public const float NAV_BAR_HEIGHT = 216f;
+
     /// <summary>A popup's card: as wide as the canvas allows with the side margins, at most this.</summary>
     public const float POPUP_WIDTH = 888f;
 

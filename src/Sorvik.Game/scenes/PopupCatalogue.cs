@@ -10,5 +10,8 @@ public static class PopupCatalogue
     [
         new() { PopupType = PopupType.NoInternet, Template = NoInternetPopupLayout.Build },
         new() { PopupType = PopupType.MessagePopup, Template = MessagePopupLayout.Build },
+        new() { PopupType = PopupType.Registration, Template = RegistrationPopupLayout.BuildRegistration },
+        new() { PopupType = PopupType.LogIn, Template = RegistrationPopupLayout.BuildLogIn },
+        new() { PopupType = PopupType.AccountExistPopup, Template = AccountExistPopupLayout.Build },
     ];
 }

@@ -21,8 +21,7 @@ public static class SettingSceneLayout
     public static SettingSceneWidgets Build(EngineRuntime runtime)
     {
         var frame = SceneFrame.Build(runtime, "SettingScene");
-        var bar = SceneTopBar.Build(frame.Content, TITLE, withBack: true);
-        bar.BackButton!.Clicked += frame.Popups.PopupAndSceneClose;
+        SceneTopBar.Build(frame.Content, TITLE, withBack: false);
 
         var card = Ui.Panel(frame.Content, "Card", new Vector2(0, 240), new Vector2(1080 - 2 * Look.SIDE_MARGIN, 2 * ROW_HEIGHT + Look.Space(4)));
         Ui.Pin(card.Node, new Vector2(0.5f, 1), new Vector2(0, -(Look.TOP_BAR_HEIGHT + Look.Space(2))), card.Node.SizeDelta);
@@ -41,7 +40,8 @@ public static class SettingSceneLayout
         controller.m_MusicOff = music.Off;
         sound.Button.Clicked += controller.OnSoundButtonClick;
         music.Button.Clicked += controller.OnMusicButtonClick;
-        return new SettingSceneWidgets(frame.Canvas, controller, sound.Button, music.Button, bar.BackButton);
+        var hud = HudBar.Build(frame);
+        return new SettingSceneWidgets(frame.Canvas, controller, sound.Button, music.Button, hud.BackButton);
     }
 
     private static SwitchRow Row(Node card, string name, string label, Sprite onIcon, Sprite offIcon, Vector2 position, float width)

@@ -47,6 +47,7 @@ public sealed class PopupManager : Behaviour
         GameAction.ZoomOutAnimation += StarZoomOutAnimation;
         GameAction.ZoomInAnimation += StarZoomInAnimation;
         SceneLoadingManager.OnSceneLoad += SceneLoad;
+        HUDManager.OnBackButtonClicked += PopupAndSceneClose;
     }
 
     protected override void OnDisable()
@@ -56,6 +57,7 @@ public sealed class PopupManager : Behaviour
         GameAction.ZoomOutAnimation -= StarZoomOutAnimation;
         GameAction.ZoomInAnimation -= StarZoomInAnimation;
         SceneLoadingManager.OnSceneLoad -= SceneLoad;
+        HUDManager.OnBackButtonClicked -= PopupAndSceneClose;
     }
 
     protected override void Update()
