@@ -4,6 +4,7 @@ using Sorvik.Data;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Routines;
+using Sorvik.Engine.UI;
 using Sorvik.Firebase;
 using Sorvik.Manager;
 
@@ -12,10 +13,50 @@ namespace Sorvik.Autoplay;
 /// <summary>Signing up, and choosing the first level not yet won.</summary>
 public sealed partial class AutoplayBot
 {
-    /// <summary>Signs up with the given or a generated name; a device that has an account gets that account's name back.</summary>
+    // How long the login scene's sign-up may take before the bot signs up by the server call itself.
+    private const float SIGN_UP_SECONDS = 10;
+
+    /// <summary>Signs up through the login scene as a player does, or by the server call where no login scene shows.</summary>
     private IEnumerator SignUp()
     {
         var name = string.IsNullOrWhiteSpace(UserName) ? "bot" + Guid.NewGuid().ToString("N")[..8] : UserName.Trim();
+        if (Scene == SceneType.LoginScene && FindNamed("RegistrationButton") is { } create)
+        {
+            Progress($"signing up as {name} in the login scene");
+            yield return Tap(create);
+            yield return Wait.Until(() => Find<TextField>() is not null);
+            yield return Wait.Seconds(0.3f);
+            if (Find<TextField>() is { } field && FindNamed("ActionButton") is { } action)
+            {
+                // Typing is the host's; the bot puts the name in the field and presses the button.
+                field.Value = name;
+                yield return Tap(action);
+                var waited = 0f;
+                while (Scene == SceneType.LoginScene && waited < SIGN_UP_SECONDS)
+                {
+                    if (FindNamed("SyncButton") is { } sync)
+                    {
+                        // This device has an account: carry on with it.
+                        yield return Tap(sync);
+                    }
+                    yield return null;
+                    waited += Time.UnscaledDeltaTime;
+                }
+                if (Scene != SceneType.LoginScene && !string.IsNullOrEmpty(PlayerPrefsManager.UserName))
+                {
+                    Progress($"signed up as {PlayerPrefsManager.UserName}");
+                    yield break;
+                }
+            }
+            UserName = null;
+            name = "bot" + Guid.NewGuid().ToString("N")[..8];
+        }
+        yield return SignUpByCall(name);
+    }
+
+    /// <summary>Signs up with the server call; a device that has an account gets that account's name back.</summary>
+    private IEnumerator SignUpByCall(string name)
+    {
         Progress($"signing up as {name}");
         RootObject? reply = null;
         string? refusal = null;
