@@ -120,7 +120,8 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private int WriteScreenshot(string path)
+    /// <summary>Writes the viewport as it was last drawn to a PNG file; 0 when written, 1 (logged) when not.</summary>
+    public int WriteScreenshot(string path)
     {
         try
         {

@@ -30,7 +30,8 @@ public static class SceneCatalogue
         SceneType.SettingScene => r => SettingSceneLayout.Build(r),
         SceneType.LoginScene => r => LoginSceneLayout.Build(r),
         SceneType.AddFriendScene => r => AddFriendSceneLayout.Build(r),
-        SceneType.ThemeScene or SceneType.LevelScene or SceneType.GamePlayScene or SceneType.LeaderboardScene
+        SceneType.GamePlayScene => r => GamePlaySceneLayout.Build(r),
+        SceneType.ThemeScene or SceneType.LevelScene or SceneType.LeaderboardScene
             => r => HudBar.Build(EmptySceneLayout.Build(r, name)),
         _ => r => EmptySceneLayout.Build(r, name),
     };
