@@ -29,8 +29,8 @@ public static class SceneCatalogue
         SceneType.SplashScene => r => SplashSceneLayout.Build(r),
         SceneType.SettingScene => r => SettingSceneLayout.Build(r),
         SceneType.LoginScene => r => LoginSceneLayout.Build(r),
-        SceneType.GamePlayScene => r => GamePlaySceneLayout.Build(r),
         SceneType.AddFriendScene => r => AddFriendSceneLayout.Build(r),
+        SceneType.GamePlayScene => r => GamePlaySceneLayout.Build(r),
         SceneType.ThemeScene or SceneType.LevelScene or SceneType.LeaderboardScene
             => r => HudBar.Build(EmptySceneLayout.Build(r, name)),
         _ => r => EmptySceneLayout.Build(r, name),

@@ -30,8 +30,9 @@ public class HudBarTests
         SceneLoadingManager.Instance!.LoadSceneByName(scene);
         Assert.True(game.StepUntil(() => game.ActiveScene == scene.ToString() && game.Find<HUDManager>().CurrentSceneType == scene, 30),
             $"the bar was not told of {scene}");
-        // Level play checks the connection behind the overlay first, which takes the touches.
-        Assert.True(game.StepUntil(() => !game.IsLoading, 300));
+        // A scene that asks the server as it starts (the friends hub), or checks the connection first
+        // (level play), shows the overlay until answered, and the overlay takes the touches.
+        Assert.True(game.StepUntil(() => !game.IsLoading, 300), $"{scene} kept loading");
     }
 
     [Theory]
