@@ -13,7 +13,7 @@ namespace Sorvik.Scenes;
 /// The level-play scene: a bar of 280 above the picture (back, objects left, timer, hint), the
 /// zoomable picture in its clipping frame with the invisible object widgets on it, the object panel
 /// of 200 below (a row in a horizontal scroll view), the hint dimmer with its round opening, a layer
-/// for the stars of a find and the particle effect of the game-over popup. The frame is placed on the
+/// for the stars of a find, the tutorial's pointer and the particle effect of the game-over popup. The frame is placed on the
 /// canvas itself: its position already takes the bars and the safe area into account.
 /// </summary>
 public static class GamePlaySceneLayout
@@ -67,6 +67,10 @@ public static class GamePlaySceneLayout
         burst.Count = 60;
         burst.Colors = [Look.AccentGold, Look.Primary, Look.Success, Look.Glow];
         particles.SetActive(false);
+
+        // The tutorial's pointer shows over the dimmer and the bars, under the popups; it takes no touches.
+        var tutorial = TutorialPointerLayout.Build(canvas);
+        tutorial.Node.SetSiblingIndex(frame.Popups.Node.SiblingIndex);
 
         var controllers = Ui.Node(canvas, "Controllers");
         controllers.AddComponent<RaycastController>();

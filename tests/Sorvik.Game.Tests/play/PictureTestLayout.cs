@@ -17,6 +17,8 @@ namespace Sorvik.Game.Tests.Play;
 /// </summary>
 internal sealed class PictureTestLayout : IDisposable
 {
+    private readonly DirectoryInfo? m_Folder;
+
     public static readonly Vector2 FramePosition = new(0, -40);
     public static readonly Vector2 PictureSize = new(1080, 1440);
     public static readonly Vector2 ObjectPosition = new(200, 300);
@@ -46,6 +48,10 @@ internal sealed class PictureTestLayout : IDisposable
         Loading = controllers.AddComponent<LoadingManager>();
         if (withTutorial)
         {
+            // The tutorial's end stores that it was shown.
+            m_Folder = Directory.CreateTempSubdirectory("sorvik-tutorial-");
+            GamePlatform.Init(Host.Runtime, new Engine.Platform.DataFolder(m_Folder.FullName));
+            PlayerPrefsManager.Clear();
             Tutorial = controllers.AddComponent<TutorialManager>();
         }
         Raycast = controllers.AddComponent<RaycastController>();
@@ -129,6 +135,7 @@ internal sealed class PictureTestLayout : IDisposable
             root.Destroy();
         }
         Host.Step();
+        m_Folder?.Delete(recursive: true);
     }
 
     private static Node Place(Node node, Vector2 position, Vector2 size)
