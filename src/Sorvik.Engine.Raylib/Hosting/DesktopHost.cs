@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
         m_Renderer = renderer;
         m_Audio = audio;
         Runtime = runtime;
+        m_Mapper.TakesWheel = runtime.EventSystem.TakesWheel;
     }
 
     public EngineRuntime Runtime { get; }
@@ -75,7 +76,7 @@ public sealed class DesktopHost : IDisposable
             // The first frame has no previous one to measure from.
             Step(screenshot ? SCREENSHOT_FRAME_SECONDS : frame == 0 ? 0f : Raylib_cs.Raylib.GetFrameTime());
         }
-        return screenshot ? WriteScreenshot(m_Options.ScreenshotPath!) : 0;
+        return screenshot ? WriteViewport(m_Options.ScreenshotPath!) ? 0 : 1 : 0;
     }
 
     /// <summary>One frame: input, the engine's frame with the clock advanced by at most 0.1 s, the picture shown.</summary>
@@ -84,7 +85,8 @@ public sealed class DesktopHost : IDisposable
         m_Window.HandleFullscreenKey();
         var input = m_Mapper.Map(RaylibInputReader.Read(m_Window.LetterboxFor(m_Renderer.Width, m_Renderer.Height)));
         // A screenshot is read from the viewport texture, so that run always draws there.
-        m_Renderer.DrawDirect = m_Options.ScreenshotPath is null && GameWindow.FramebufferIs(m_Renderer.Width, m_Renderer.Height);
+        m_Renderer.DrawDirect = m_Options.ScreenshotPath is null && !Runtime.HasScreenshotRequests
+            && GameWindow.FramebufferIs(m_Renderer.Width, m_Renderer.Height);
         if (m_Renderer.DrawDirect)
         {
             Raylib_cs.Raylib.BeginDrawing();
@@ -95,6 +97,10 @@ public sealed class DesktopHost : IDisposable
         {
             Runtime.RunFrame(Math.Min(deltaSeconds, EngineRuntime.MAX_DELTA_SECONDS), input);
             m_Window.Present(m_Renderer);
+            foreach (var path in Runtime.TakeScreenshotRequests())
+            {
+                WriteViewport(path);
+            }
         }
     }
 
@@ -110,7 +116,7 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private int WriteScreenshot(string path)
+    private bool WriteViewport(string path)
     {
         try
         {
@@ -122,12 +128,12 @@ public sealed class DesktopHost : IDisposable
             }
             File.WriteAllBytes(path, png);
             Log.Info($"Screenshot written: {path} ({m_Renderer.Width}x{m_Renderer.Height}).");
-            return 0;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"The screenshot could not be written to {path}: {e.Message}");
-            return 1;
+            return false;
         }
     }
 

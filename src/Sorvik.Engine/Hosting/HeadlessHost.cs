@@ -43,6 +43,7 @@ public sealed class HeadlessHost
         ArgumentOutOfRangeException.ThrowIfGreaterThan(frameSeconds, EngineRuntime.MAX_DELTA_SECONDS);
         FrameSeconds = frameSeconds;
         Runtime = new EngineRuntime(services);
+        m_Mapper.TakesWheel = Runtime.EventSystem.TakesWheel;
     }
 
     public EngineRuntime Runtime { get; }
@@ -65,7 +66,7 @@ public sealed class HeadlessHost
 
     public void MouseUp() => QueueMouse(LastMouse with { LeftDown = false, Control = false });
 
-    /// <summary>Wheel notches at a point (positive spreads the pinch fingers: zoom in).</summary>
+    /// <summary>Wheel notches at a point: they scroll a list there, else positive spreads the pinch fingers (zoom in).</summary>
     public void Wheel(Vector2 at, float notches)
     {
         m_Wheel += notches;
@@ -166,6 +167,8 @@ public sealed class HeadlessHost
         m_Typed = "";
         LastInput = m_Mapper.Map(raw);
         Runtime.RunFrame(FrameSeconds, LastInput);
+        // Nothing is drawn here to take a picture of.
+        Runtime.TakeScreenshotRequests();
     }
 
     private readonly record struct MouseState(Vector2 Position, bool LeftDown, bool Control);
