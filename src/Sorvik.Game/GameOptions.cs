@@ -30,6 +30,8 @@ public sealed record GameOptions
           --social-app-id ID      the social network's application id
         Each of the last nine may also be set by an environment variable SORVIK_…; the option wins.
           --no-services           start none of the advertising, attribution and social services
+          --screenshot-dir DIR    in the window: a PNG of every scene once filled and every popup once open
+          --profile NAME          a second player on this machine: mixed into the device id (also SORVIK_PROFILE)
           --show WHAT             open a scene, a popup or both at start: SettingScene, NoInternet,
                                   SettingScene/MessagePopup (to look at a screen)
           --help                  show this text
@@ -56,6 +58,13 @@ public sealed record GameOptions
     public string? AttributionToken { get; init; }
     public string? SocialAppId { get; init; }
     public bool NoServices { get; init; }
+    public string? ScreenshotDir { get; init; }
+    public string? Profile { get; init; }
+
+    /// <summary>Letters, digits, '-' and '_', at most this long.</summary>
+    public const int MAX_PROFILE_LENGTH = 32;
+
+    public const string PROFILE_VARIABLE = "SORVIK_PROFILE";
 
     /// <summary>Frames to run: the given count, the screenshot default, or null to run until the game ends.</summary>
     public int? FramesToRun => Frames ?? (ScreenshotPath is null ? null : DEFAULT_SCREENSHOT_FRAMES);
@@ -86,6 +95,8 @@ public sealed record GameOptions
                 "--run-for" => ParseSeconds(TakeValue()) is { } seconds ? (options with { RunForSeconds = seconds }, null) : (options, "--run-for needs a number of seconds above 0"),
                 "--screen" => ParseScreen(options, TakeValue()),
                 "--data-dir" => TakeValue() is { Length: > 0 } dir ? (options with { DataDir = dir }, null) : (options, "--data-dir needs a folder"),
+                "--screenshot-dir" => TakeValue() is { Length: > 0 } shots ? (options with { ScreenshotDir = shots }, null) : (options, "--screenshot-dir needs a folder"),
+                "--profile" => ParseProfile(TakeValue()) is { } profile ? (options with { Profile = profile }, null) : (options, PROFILE_ERROR),
                 "--screenshot" => TakeValue() is { Length: > 0 } file ? (options with { ScreenshotPath = file }, null) : (options, "--screenshot needs a file name"),
                 "--frames" => ParseCount(TakeValue()) is { } n ? (options with { Frames = n }, null) : (options, "--frames needs a whole number above 0"),
                 "--safe-area-top" => ParsePixels(TakeValue()) is { } top ? (options with { SafeAreaTop = top }, null) : (options, "--safe-area-top needs a number of pixels, 0 or more"),
@@ -106,14 +117,32 @@ public sealed record GameOptions
                 return new GameOptionsParse(null, error);
             }
         }
+        if (options.Profile is null && Environment.GetEnvironmentVariable(PROFILE_VARIABLE) is { Length: > 0 } fromEnvironment)
+        {
+            if (ParseProfile(fromEnvironment) is not { } profile)
+            {
+                return new GameOptionsParse(null, $"{PROFILE_VARIABLE}: {PROFILE_ERROR}");
+            }
+            options = options with { Profile = profile };
+        }
         return options.Check();
     }
+
+    private const string PROFILE_ERROR = "--profile needs a name of letters, digits, '-' and '_' (at most 32)";
+
+    /// <summary>A profile name, or null when it is not one.</summary>
+    internal static string? ParseProfile(string? value) =>
+        value is { Length: > 0 and <= MAX_PROFILE_LENGTH } && value.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_') ? value : null;
 
     private GameOptionsParse Check()
     {
         if (Headless && ScreenshotPath is not null)
         {
             return new GameOptionsParse(null, "--screenshot needs the window; it cannot be combined with --headless");
+        }
+        if (Headless && ScreenshotDir is not null)
+        {
+            return new GameOptionsParse(null, "--screenshot-dir needs the window; it cannot be combined with --headless");
         }
         if (Fast && !Headless)
         {

@@ -21,11 +21,14 @@ public static class DeviceIdentifier
 
     /// <summary>
     /// The identifier of this machine and user (32 lowercase hex digits); also registered with the
-    /// log as a secret, so no log line shows it in full.
+    /// log as a secret, so no log line shows it in full. A <paramref name="profile"/> counts as a
+    /// further user of the machine, so two profiles are two devices; without one the identifier is
+    /// the machine user's own.
     /// </summary>
-    public static string ForThisDevice(DataFolder folder)
+    public static string ForThisDevice(DataFolder folder, string? profile = null)
     {
-        var id = Create(folder.Path, MachineId.Read(), Environment.UserName);
+        var user = string.IsNullOrEmpty(profile) ? Environment.UserName : Environment.UserName + "\n" + profile;
+        var id = Create(folder.Path, MachineId.Read(), user);
         Log.AddSecret(id);
         return id;
     }

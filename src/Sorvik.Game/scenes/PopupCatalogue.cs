@@ -13,5 +13,6 @@ public static class PopupCatalogue
         new() { PopupType = PopupType.Registration, Template = RegistrationPopupLayout.BuildRegistration },
         new() { PopupType = PopupType.LogIn, Template = RegistrationPopupLayout.BuildLogIn },
         new() { PopupType = PopupType.AccountExistPopup, Template = AccountExistPopupLayout.Build },
+        new() { PopupType = PopupType.LeaderbordPositionPopup, Template = LeaderbordPositionPopupLayout.Build },
     ];
 }

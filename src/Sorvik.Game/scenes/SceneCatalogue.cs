@@ -29,8 +29,10 @@ public static class SceneCatalogue
         SceneType.SplashScene => r => SplashSceneLayout.Build(r),
         SceneType.SettingScene => r => SettingSceneLayout.Build(r),
         SceneType.LoginScene => r => LoginSceneLayout.Build(r),
-        SceneType.ThemeScene or SceneType.LevelScene or SceneType.GamePlayScene or SceneType.LeaderboardScene
-            or SceneType.AddFriendScene => r => HudBar.Build(EmptySceneLayout.Build(r, name)),
+        SceneType.ThemeScene => r => ThemeSceneLayout.Build(r),
+        SceneType.LevelScene => r => LevelSceneLayout.Build(r),
+        SceneType.LeaderboardScene => r => LeaderboardSceneLayout.Build(r),
+        SceneType.GamePlayScene or SceneType.AddFriendScene => r => HudBar.Build(EmptySceneLayout.Build(r, name)),
         _ => r => EmptySceneLayout.Build(r, name),
     };
 }
