@@ -1,8 +1,8 @@
 using System.Numerics;
 using Sorvik.Data;
-using Sorvik.Helper;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Hosting;
+using Sorvik.Helper;
 using Sorvik.UI;
 
 namespace Sorvik.Scenes;

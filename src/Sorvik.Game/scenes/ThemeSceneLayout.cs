@@ -1,10 +1,10 @@
 using System.Numerics;
 using Sorvik.Data;
-using Sorvik.Helper;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Rendering;
 using Sorvik.Engine.UI;
+using Sorvik.Helper;
 using Sorvik.Manager;
 using Sorvik.UI;
 
