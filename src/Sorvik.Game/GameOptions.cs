@@ -33,6 +33,7 @@ public sealed record GameOptions
           --screenshot-dir DIR    in the window: a PNG of every scene once filled and every popup once open
           --profile NAME          a second player on this machine: mixed into the device id (also SORVIK_PROFILE)
           --show WHAT             open a scene, a popup or both at start: SettingScene, NoInternet,
+                                  LevelScene (the first theme's levels),
                                   SettingScene/MessagePopup (to look at a screen)
           --help                  show this text
         """;

@@ -8,15 +8,14 @@ namespace Sorvik.Scenes;
 
 /// <summary>
 /// The card template of the theme list: one <see cref="ThemeSceneHUDManager.ONE_THEME_SIZE"/> high
-/// slot holding a rounded frame with the theme's picture, and across the picture's foot a band with the
-/// theme's name and its nine stars (three for each level), in groups of three.
+/// slot holding a rounded frame with the theme's picture, and over its top left corner a pill with the
+/// theme's nine stars (three for each level), in groups of three.
 /// </summary>
 public static class ThemePreviewCard
 {
     public const int STAR_COUNT = 9;
     public const int STARS_PER_LEVEL = 3;
     private const float FRAME_INSET = 16f;
-    private const float BAND_HEIGHT = 168f;
     private const float STAR_SIZE = 56f;
 
     public static Node Build()
@@ -37,14 +36,14 @@ public static class ThemePreviewCard
 
         var spinner = Ui.Icon(frame.Node, "Loading", GeneratedSprites.Spinner, Vector2.Zero, Look.ICON_LARGE * 1.5f, Look.Primary);
 
-        var band = Ui.Place(Ui.Node(preview.Node, "StarPanel"), new Vector2(0, -pictureSize.Y / 2 + BAND_HEIGHT / 2),
-            new Vector2(pictureSize.X, BAND_HEIGHT));
-        Ui.Fill(band, "Shade", Look.Ink.WithAlpha(0.72f));
-        var left = -pictureSize.X / 2 + Look.Space(2);
-        var name = Ui.Label(band, "Name", "", new Vector2(0, Look.Space(1) + 8), new Vector2(pictureSize.X - Look.Space(4), Look.BODY_TEXT * 1.4f),
-            Look.BODY_TEXT, Look.OnPrimary, HorizontalAlignment.Left);
-        name.Wrap = false;
-        var stars = StarRow.Build(band, STAR_COUNT, STAR_SIZE, new Vector2(left, -Look.Space(2) + 4), group: STARS_PER_LEVEL);
+        // The pictures carry the theme's name along their foot; the stars sit in a pill at the top.
+        var rowWidth = StarRow.Width(STAR_COUNT, STAR_SIZE, group: STARS_PER_LEVEL);
+        var pillSize = new Vector2(rowWidth + Look.Space(2), STAR_SIZE + Look.Space(1) + 4);
+        var band = Ui.Panel(preview.Node, "StarPanel", Vector2.Zero, pillSize, Look.Ink.WithAlpha(0.62f));
+        Ui.Pin(band.Node, new Vector2(0, 1), new Vector2(Look.SPACING, -Look.SPACING), pillSize);
+        band.CornerRadius = pillSize.Y / 2;
+        band.ShadowOffset = 0;
+        var stars = StarRow.Build(band.Node, STAR_COUNT, STAR_SIZE, new Vector2(-rowWidth / 2, 0), group: STARS_PER_LEVEL);
 
         var card = slot.AddComponent<ThemePreviewUI>();
         card.m_PreviewImage = preview;
@@ -52,8 +51,7 @@ public static class ThemePreviewCard
         card.m_StarImages = stars;
         card.m_StarSprites = StarRow.Sprites();
         card.m_LoadingSprites = spinner.Node;
-        card.m_StarPanel = band;
-        card.m_NameText = name;
+        card.m_StarPanel = band.Node;
         card.m_PlaceholderSprite = GeneratedSprites.VerticalGradient(Look.Blush, Look.PanelSunk);
         button.Clicked += card.OnThemePreviewButtonClick;
         card.Hide();

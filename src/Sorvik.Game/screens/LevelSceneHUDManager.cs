@@ -5,6 +5,7 @@ using Sorvik.Data;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Routines;
+using Sorvik.Engine.UI;
 using Sorvik.Firebase;
 using Sorvik.Helper;
 using Sorvik.Manager;
@@ -159,6 +160,8 @@ public sealed class LevelSceneHUDManager : Behaviour
         {
             ThemeLeaderboard = Node.Instantiate(m_ThemeLeaderboardTemplate, m_LevelUIParentTransform).GetComponent<ThemeLeaderboardUI>();
             ThemeLeaderboard?.SetData(m_LeaderbordDetails);
+            // Made after this frame's layout: placed now, so it never lies over the cards for a frame.
+            m_LevelUIParentTransform.GetComponent<LayoutGroup>()?.Rebuild();
         }
         LoadingManager.Instance?.HideLoading();
         IsFilled = true;

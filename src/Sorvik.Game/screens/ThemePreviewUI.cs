@@ -28,7 +28,6 @@ public sealed class ThemePreviewUI : Behaviour
     internal Sprite[] m_StarSprites = [];
     internal Node? m_LoadingSprites;
     internal Node? m_StarPanel;
-    internal Text? m_NameText;
     internal Sprite? m_PlaceholderSprite;
     internal ThemeSceneHUDManager? m_ThemeSceneHUDManager;
     internal ThemesDetail? m_ThemesDetail;
@@ -53,10 +52,6 @@ public sealed class ThemePreviewUI : Behaviour
         {
             _Theme = value;
             Id = value.id;
-            if (m_NameText is not null)
-            {
-                m_NameText.Value = value.name;
-            }
             SetPreviewImage();
         }
     }

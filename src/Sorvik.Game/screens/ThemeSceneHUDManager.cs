@@ -174,6 +174,8 @@ public sealed class ThemeSceneHUDManager : Behaviour
         var card = Node.Instantiate(m_ThemePreviewTemplate, m_ThemePreviewParentTransform).GetComponent<ThemePreviewUI>()!;
         card.SetParent(this);
         m_ThemePreviews.Add(card);
+        // Cards are made at the end of a frame, after its layout: placed now, so none lies over another.
+        m_ThemePreviewParentTransform.GetComponent<LayoutGroup>()?.Rebuild();
         var position = m_ThemeIndex + 1;
         var detail = m_ThemesDetail?.LastOrDefault(d => d.theme_id == position);
         card.SetThemeDetails(detail);

@@ -35,6 +35,19 @@ public sealed class DeviceIdentifierTests : IDisposable
         Assert.Equal(ids.Length, ids.Distinct().Count());
     }
 
+    [Fact]
+    public void A_profile_is_one_more_user_of_the_machine_and_no_profile_leaves_the_id_as_it_was()
+    {
+        var folder = new DataFolder(m_Temp.Path);
+        var plain = DeviceIdentifier.ForThisDevice(folder);
+
+        Assert.Equal(DeviceIdentifier.Create(m_Temp.Path, MachineId.Read(), Environment.UserName), plain);
+        Assert.Equal(plain, DeviceIdentifier.ForThisDevice(folder, ""));
+        string[] ids = [plain, DeviceIdentifier.ForThisDevice(folder, "second"), DeviceIdentifier.ForThisDevice(folder, "third")];
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+        Assert.Equal(ids[1], DeviceIdentifier.ForThisDevice(folder, "second"));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]
