@@ -153,7 +153,7 @@ public sealed class ThemePreviewUI : Behaviour
         if (sprite is null)
         {
             // Without its picture the card still shows, so the cards after it are made and the overlay goes.
-            Log.Error($"theme {Id} picture not found; the card shows a placeholder");
+            Log.Info($"theme {Id} picture not found; the card shows a placeholder");
             ShowsPlaceholder = true;
             sprite = m_PlaceholderSprite;
         }
