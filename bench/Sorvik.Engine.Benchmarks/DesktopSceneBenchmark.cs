@@ -2,11 +2,11 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Desktop.Hosting;
+using Sorvik.Engine.Desktop.Rendering;
+using Sorvik.Engine.Desktop.Text;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Media;
-using Sorvik.Engine.Raylib.Hosting;
-using Sorvik.Engine.Raylib.Rendering;
-using Sorvik.Engine.Raylib.Text;
 using Sorvik.Engine.UI;
 using Image = Sorvik.Engine.UI.Image;
 
@@ -29,8 +29,11 @@ public sealed class DesktopSceneBenchmark
     private readonly ImageData m_Picture = Pattern(1080, 1440, 7);
     private readonly ImageData[] m_Objects = Enumerable.Range(0, SPRITES).Select(i => Pattern(96, 96, i)).ToArray();
 
-    /// <summary>Milliseconds per frame, ours and bare: with the window the viewport's size, then letterboxed.</summary>
-    public (Figures Exact, Figures Letterboxed) Run(byte[] font, int rounds, int framesPerRound)
+    /// <summary>
+    /// Milliseconds per frame, ours and bare: with the window the viewport's size, then letterboxed;
+    /// and, when the sample content is found, the frames of the same screen while a level downloads.
+    /// </summary>
+    public (Figures Exact, Figures Letterboxed, DownloadBenchmark.Figures? Download) Run(byte[] font, int rounds, int framesPerRound)
     {
         using var host = DesktopHost.Open(new DesktopHostOptions("Sorvik benchmark", font, (WIDTH, HEIGHT)));
         host.Runtime.TargetFrameRate = 0;
@@ -38,10 +41,21 @@ public sealed class DesktopSceneBenchmark
         BuildScene(host.Runtime);
         using var bare = new BareLoop(font, m_Picture, m_Objects);
         var exact = Measure(host, bare, rounds, framesPerRound);
+        DownloadBenchmark.Figures? download = null;
+        if (DownloadBenchmark.FindContentFiles() is { } content)
+        {
+            var clock = new Stopwatch();
+            download = DownloadBenchmark.Run(dt =>
+            {
+                clock.Restart();
+                host.Step(dt);
+                return clock.Elapsed.TotalMilliseconds;
+            }, host.Runtime, content, Math.Max(1, rounds / 4));
+        }
         // A window wider than the viewport: bars at the sides, the viewport texture scaled in.
         Raylib_cs.Raylib.SetWindowSize(WIDTH + 120, HEIGHT);
         var letterboxed = Measure(host, bare, rounds, framesPerRound);
-        return (exact, letterboxed);
+        return (exact, letterboxed, download);
     }
 
     private static Figures Measure(DesktopHost host, BareLoop bare, int rounds, int framesPerRound)

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Sorvik.Engine.Raylib.Logging;
+using Sorvik.Engine.Desktop.Logging;
 
 namespace Sorvik.Engine.Benchmarks;
 
@@ -11,6 +11,8 @@ public static class Program
 {
     private const double HEADLESS_GOAL_US = 500;
     private const double RATIO_GOAL = 1.3;
+    private const double DOWNLOAD_REST_FACTOR = 1.5;
+    private const double DOWNLOAD_CAP_MS = 33;
 
     public static int Main(string[] args)
     {
@@ -23,16 +25,33 @@ public static class Program
         Console.WriteLine($"{"",-52}{"ours",12}{"bare raylib",14}{"ratio",8}   goal");
         Console.WriteLine($"{$"headless frame, {HeadlessTreeBenchmark.NODES:N0} nodes (1080x1920)",-52}{headless,9:F1} µs{"-",14}{"-",8}   ≤ {HEADLESS_GOAL_US} µs {Verdict(headless <= HEADLESS_GOAL_US)}");
 
+        var list = ListBenchmark.Run(quick ? 500 : 3000);
+        Console.WriteLine($"{"headless frame, scroll list of 10 rows at rest",-52}{list.TenRowsUs,9:F1} µs{"-",14}{"-",8}");
+        Console.WriteLine($"{"headless frame, scroll list of 100 rows at rest",-52}{list.HundredRowsUs,9:F1} µs{"-",14}{list.Ratio,8:F2}   ≤ {RATIO_GOAL} × 10 rows {Verdict(list.Ratio <= RATIO_GOAL)}");
+        Console.WriteLine($"{"bytes allocated a frame, 100-row list gliding",-52}{list.GlideBytes,9:F0} B {"-",14}{"-",8}   0 {Verdict(list.GlideBytes == 0)}");
+        Console.WriteLine($"{"  same, first glide (each row shown the first time)",-52}{list.FirstGlideBytes,9:F0} B {"-",14}{"-",8}   (text laid out once a row)");
+        Console.WriteLine($"{"bytes allocated a frame, popup growing in",-52}{list.GrowBytes,9:F0} B {"-",14}{"-",8}   0 {Verdict(list.GrowBytes == 0)}");
+
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("desktop frame: skipped (no display; run under xvfb-run -a)");
             return 0;
         }
         var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fonts", "Quicksand-Bold.ttf"));
-        var (exact, letterboxed) = new DesktopSceneBenchmark().Run(font, quick ? 5 : 21, quick ? 60 : 100);
+        var (exact, letterboxed, download) = new DesktopSceneBenchmark().Run(font, quick ? 5 : 21, quick ? 60 : 100);
         var scene = $"{DesktopSceneBenchmark.WIDTH}x{DesktopSceneBenchmark.HEIGHT}: picture, {DesktopSceneBenchmark.SPRITES} sprites, {DesktopSceneBenchmark.TEXTS} texts";
         Console.WriteLine($"{$"desktop frame, {scene}",-52}{exact.OursMs,9:F3} ms{exact.BareMs,11:F3} ms{exact.Ratio,8:F2}   ≤ {RATIO_GOAL} {Verdict(exact.Ratio <= RATIO_GOAL)}");
         Console.WriteLine($"{"  same, window resized (letterboxed)",-52}{letterboxed.OursMs,9:F3} ms{letterboxed.BareMs,11:F3} ms{letterboxed.Ratio,8:F2}   (scaled viewport pass)");
+        if (download is { } d)
+        {
+            var goal = Math.Min(DOWNLOAD_REST_FACTOR * d.RestMs, DOWNLOAD_CAP_MS);
+            Console.WriteLine($"{"desktop frame at rest, same screen (median)",-52}{d.RestMs,9:F3} ms{"-",14}{"-",8}");
+            Console.WriteLine($"{"  longest frame while a level (1 + 12 pictures, music) downloads",-52}{d.LongestMs,9:F3} ms{"-",14}{d.LongestMs / d.RestMs,8:F2}   ≤ {DOWNLOAD_REST_FACTOR} × rest, ≤ {DOWNLOAD_CAP_MS} ms {Verdict(d.LongestMs <= goal)}");
+        }
+        else
+        {
+            Console.WriteLine("level download: skipped (the sample content was not found)");
+        }
         return 0;
     }
 

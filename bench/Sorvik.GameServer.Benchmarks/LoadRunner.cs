@@ -8,12 +8,14 @@ internal sealed class LoadRunner(HttpClient client, int clients, TimeSpan warmUp
     // One sequence for the whole run, so requests that must be unique (sign-ups) never repeat.
     private long m_Sequence;
 
-    public async Task<LoadResult> RunAsync(string name, string address, Func<long, IEnumerable<KeyValuePair<string, string>>> form)
+    /// <summary>The clients take turns over the addresses: with two instances, half the clients talk to each.</summary>
+    public async Task<LoadResult> RunAsync(string name, IReadOnlyList<string> addresses, Func<long, IEnumerable<KeyValuePair<string, string>>> form)
     {
-        await Task.WhenAll(Enumerable.Range(0, clients).Select(_ => RunClientAsync(address, form, warmUp, [])));
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(index => RunClientAsync(addresses[index % addresses.Count], form, warmUp, [])));
         var latencies = new List<double>[clients];
         var watch = Stopwatch.StartNew();
-        var failures = await Task.WhenAll(Enumerable.Range(0, clients).Select(index => RunClientAsync(address, form, duration, latencies[index] = [])));
+        var failures = await Task.WhenAll(Enumerable.Range(0, clients).Select(index =>
+            RunClientAsync(addresses[index % addresses.Count], form, duration, latencies[index] = [])));
         var seconds = watch.Elapsed.TotalSeconds;
         var all = latencies.SelectMany(list => list).Order().ToArray();
         return new LoadResult(name, all.Length, failures.Sum(), seconds, Percentile(all, 0.50), Percentile(all, 0.99));

@@ -1,10 +1,10 @@
 using Sorvik.Engine.Audio;
+using Sorvik.Engine.Desktop.Hosting;
+using Sorvik.Engine.Desktop.Media;
+using Sorvik.Engine.Desktop.Text;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Platform;
-using Sorvik.Engine.Raylib.Hosting;
-using Sorvik.Engine.Raylib.Media;
-using Sorvik.Engine.Raylib.Text;
 using Sorvik.Manager;
 using Sorvik.Scenes;
 
@@ -41,15 +41,15 @@ public static class Program
         byte[] font;
         try
         {
-            dataFolder = options.DataDir is { } dir ? new DataFolder(dir) : DataFolder.FromCommandLine([]);
+            dataFolder = options.DataDir is { } dir ? new DataFolder(dir) : DataFolder.ForApplication(GameFiles.DATA_FOLDER_NAME);
             font = File.ReadAllBytes(FontPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
-            Console.Error.WriteLine($"Sorvik cannot start: {e.Message}");
+            Console.Error.WriteLine($"Sorvik cannot start: {e.Message}; start with --data-dir DIR");
             return 1;
         }
-        using var log = new LogSetup(dataFolder.Path);
+        using var log = new LogSetup(dataFolder.Path, GameFiles.LOG_FILE);
         Log.Info($"Sorvik starting; data folder {dataFolder.Path}.");
         GameServerStartup.Started started;
         try
@@ -97,7 +97,8 @@ public static class Program
         var (width, height) = options.Screen ?? (1080, 1920);
         var services = new EngineServices(new RecordingRenderer(), new RaylibTextMeasurer(font), new RaylibImageCodec(),
             new SilentAudioDevice(), width, height, options.SafeAreaTop, options.SafeAreaBottom);
-        var host = new HeadlessHost(services);
+        // Players get the desktop's behaviour: an error is logged and the game goes on.
+        var host = new HeadlessHost(services) { Strict = false };
         StartGame(host.Runtime, dataFolder, options);
         var paced = !options.Fast;
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -10,9 +10,13 @@ public static class Program
 
           --urls URLS                   where to listen (default http://127.0.0.1:5080)
           --content FOLDER              content folder with db/*.json and files/ (default ./content)
-          --database FILE               SQLite database file (default ./server.db)
+          --database FILE|ADDRESS       SQLite database file (default ./server.db), or a shared PostgreSQL
+                                        database: postgres://user:password@host:port/name or an Npgsql
+                                        connection string (Host=…;Database=…)
           --public-base-address URL     base written into content addresses (default: the address each request came to)
-          --device-id-key KEY           key for hashing device ids (default: generated once, kept beside the database)
+          --device-id-key KEY           key for hashing device ids (default: generated once, kept beside the
+                                        SQLite file; required with PostgreSQL, the same on every instance)
+          --trusted-proxy ADDRESS       the load balancer whose X-Forwarded-For names the client (default: none)
           --rate-limit N                API calls a second per client, 0 = off (default 50)
           --durable-commits true|false  wait for the disk on every change (default true)
           --allowed-hosts HOSTS         host names to answer, separated by ";" (default: any)
@@ -62,7 +66,7 @@ public static class Program
 
         var app = builder.Build();
         GameServerApp.MapRoutes(app, settings);
-        app.Logger.LogInformation("serving content from {Content}, database {Database}", settings.ContentFolder, settings.DatabasePath);
+        app.Logger.LogInformation("serving content from {Content}, database {Database}", settings.ContentFolder, settings.DatabaseDescription);
         if (!Directory.Exists(Path.Combine(settings.ContentFolder, "db")))
         {
             app.Logger.LogWarning("content folder {Content} has no db folder: documents answer null and scores are refused", settings.ContentFolder);

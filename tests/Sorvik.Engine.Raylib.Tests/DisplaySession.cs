@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using Raylib_cs;
-using Sorvik.Engine.Raylib.Logging;
+using Sorvik.Engine.Desktop.Logging;
 
-namespace Sorvik.Engine.Raylib.Tests;
+namespace Sorvik.Engine.Desktop.Tests;
 
 /// <summary>
 /// One hidden raylib window for the whole test run, owned by one thread: a GL context belongs to

@@ -1,6 +1,6 @@
 using Sorvik.Engine.Media;
 
-namespace Sorvik.Engine.Raylib.Tests;
+namespace Sorvik.Engine.Desktop.Tests;
 
 /// <summary>Fixtures shared by the backend's tests: the bundled font and small generated pictures.</summary>
 public static class TestAssets

@@ -1,10 +1,10 @@
 using Sorvik.Data;
 using Sorvik.Engine.Audio;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Desktop.Media;
+using Sorvik.Engine.Desktop.Text;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Platform;
-using Sorvik.Engine.Raylib.Media;
-using Sorvik.Engine.Raylib.Text;
 using Sorvik.Engine.Rendering;
 using Sorvik.Engine.UI;
 using Sorvik.Manager;

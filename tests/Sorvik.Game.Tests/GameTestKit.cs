@@ -1,9 +1,9 @@
 using Sorvik.Data;
 using Sorvik.Engine.Audio;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Desktop.Media;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Platform;
-using Sorvik.Engine.Raylib.Media;
 using Sorvik.Engine.Rendering;
 using Sorvik.Helper;
 using Sorvik.Manager;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Sorvik.Engine.Raylib.Media;
+using Sorvik.Engine.Desktop.Media;
 
 namespace Sorvik.Game.Tests;
 

@@ -2,7 +2,7 @@ using Sorvik.GameServer.Safety;
 
 namespace Sorvik.GameServer.Tests;
 
-public sealed class AbuseLimitTests
+public abstract class AbuseLimitTests(StoreKind store) : ServerTestsBase(store)
 {
     private static readonly AbuseLimits s_Tight = new()
     {
@@ -15,7 +15,7 @@ public sealed class AbuseLimitTests
 
     // Alice, Bob, Carol and Dave are signed up, each on their own device, before the steps run.
     // A step "Bob>Alice" is a friend request, "Alice+Bob" accepts Bob's request, "Alice-Bob" rejects it.
-    [Theory]
+    [SkippableTheory]
     [InlineData("", "sign-up:Alice:Second", "too_many_accounts")]
     [InlineData("Alice>Bob", "add-friend:Alice:Carol", "too_many_sent_requests")]
     [InlineData("Bob>Alice", "add-friend:Carol:Alice", "too_many_waiting_requests")]
@@ -25,7 +25,7 @@ public sealed class AbuseLimitTests
     [InlineData("Bob>Alice Alice>Carol Carol+Alice", "process-friend-request:Alice:Bob", "too_many_friends")]
     public async Task Each_limit_is_refused_with_its_own_code_and_a_message(string steps, string call, string code)
     {
-        await using var server = await TestServer.StartAsync(options => options.Limits = s_Tight);
+        await using var server = await StartAsync(options => options.Limits = s_Tight);
         foreach (var name in new[] { "Alice", "Bob", "Carol", "Dave" })
         {
             await server.SignUpAsync(name);
@@ -56,10 +56,10 @@ public sealed class AbuseLimitTests
         Assert.Equal(before, server.Snapshot());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_request_list_stays_within_the_waiting_limit()
     {
-        await using var server = await TestServer.StartAsync(options => options.Limits = new AbuseLimits { WaitingRequestsPerPlayer = 3 });
+        await using var server = await StartAsync(options => options.Limits = new AbuseLimits { WaitingRequestsPerPlayer = 3 });
         await server.SignUpAsync("Alice");
         var codes = new List<string>();
         for (var i = 0; i < 5; i++)

@@ -3,10 +3,10 @@ using Sorvik.GameServer.Storage;
 
 namespace Sorvik.GameServer.Tests;
 
-public sealed class AccountTests
+public abstract class AccountTests(StoreKind store) : ServerTestsBase(store)
 {
     // Before each case: Alice signed up on dev-Alice, Bob on dev-Bob.
-    [Theory]
+    [SkippableTheory]
     [InlineData("sign-up", "dev-new", "Carol", null, true, "registration_success", "Carol")]
     [InlineData("sign-up", "dev-Alice", "Carol", null, true, "device_id_exist", "Alice")]
     [InlineData("sign-up", "dev-Alice", "alice", "2", true, "registration_success", "Alice")]
@@ -33,7 +33,7 @@ public sealed class AccountTests
     [InlineData("login", "dev-new", "Nobody", null, false, "account_not_found", null)]
     public async Task Account_calls_answer_as_the_game_expects(string endpoint, string device, string name, string? signupType, bool success, string code, string? storedName)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SignUpAsync("Alice");
         await server.SignUpAsync("Bob");
         List<(string, string)> fields = [("device_id", device), ("username", name)];
@@ -53,10 +53,10 @@ public sealed class AccountTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Forced_sign_up_becomes_the_device_account_and_both_names_stay_usable()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SignUpAsync("Alice");
 
         await server.SucceedAsync("sign-up", ("device_id", "dev-Alice"), ("username", "Second"), ("signup_type", "1"));
@@ -71,10 +71,10 @@ public sealed class AccountTests
         Assert.Equal("Alice", back.GetProperty("user_details").GetProperty("user_name").GetString());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_name_is_refused_on_a_device_it_is_not_bound_to()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SignUpAsync("Alice");
 
         Assert.Equal("not_signed_in", await server.RefuseAsync("leaderboard", ("device_id", "dev-Mallory"), ("username", "Alice")));
@@ -83,7 +83,7 @@ public sealed class AccountTests
 
     // Alice, Bob and Carol signed up on their own devices; Bob has asked Alice, Alice and Carol are friends.
     // Each call names Alice from Bob's device, with every other field valid.
-    [Theory]
+    [SkippableTheory]
     [InlineData("search-friend", "friend_username", "Carol")]
     [InlineData("add-friend", "friend_username", "Bob")]
     [InlineData("friend-list", null, null)]
@@ -98,7 +98,7 @@ public sealed class AccountTests
     [InlineData("rate-us", null, null)]
     public async Task Every_call_of_a_player_is_refused_for_a_name_of_another_device(string endpoint, string? key, string? value)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         foreach (var name in new[] { "Alice", "Bob", "Carol" })
         {
             await server.SignUpAsync(name);
@@ -129,10 +129,10 @@ public sealed class AccountTests
         Assert.Equal(before, server.Snapshot());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Plain_sign_ups_sent_at_once_from_one_new_device_create_one_account()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 12).Select(i =>
             server.SucceedAsync("sign-up", ("device_id", "one-device"), ("username", $"Name{i}"))));
@@ -142,10 +142,10 @@ public sealed class AccountTests
         Assert.Single(server.Snapshot().Split('\n'), line => line.StartsWith("users: ", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_name_of_punctuation_only_made_before_the_rule_still_logs_in_and_plays()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         var store = (IGameStore)server.Server.Services.GetService(typeof(IGameStore))!;
         var hasher = (DeviceIdHasher)server.Server.Services.GetService(typeof(DeviceIdHasher))!;
         await store.CreateAccountAsync(hasher.Hash("dev-.."), "..", "..", true, new AbuseLimits(), CancellationToken.None);

@@ -1,6 +1,6 @@
 namespace Sorvik.GameServer.Tests;
 
-public sealed class BadInputTests
+public abstract class BadInputTests(StoreKind store) : ServerTestsBase(store)
 {
     private const string REQUEST = "{request}";
     private const string FRIENDSHIP = "{friendship}";
@@ -53,11 +53,11 @@ public sealed class BadInputTests
         { "control characters", "login", [("device_id", "dev\u0000Alice"), ("username", "Alice")] },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Cases))]
     public async Task Bad_input_is_refused_and_changes_nothing(string label, string endpoint, (string, string)[] fields)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         foreach (var name in new[] { "Alice", "Bob", "Carol", "Dave" })
         {
             await server.SignUpAsync(name);

@@ -3,15 +3,15 @@ using System.Text.Json.Nodes;
 
 namespace Sorvik.GameServer.Tests;
 
-public sealed class ContentHostTests
+public abstract class ContentHostTests(StoreKind store) : ServerTestsBase(store)
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData("theme_data")]
     [InlineData("level_data")]
     [InlineData("level_play_data")]
     public async Task Documents_carry_the_host_address_and_nothing_else_changes(string key)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         var original = File.ReadAllText(Path.Combine(server.ContentFolder, "db", key + ".json"));
 
         var served = await server.Client.GetStringAsync(server.Server.DatabaseAddress + key + ".json");
@@ -21,10 +21,10 @@ public sealed class ContentHostTests
         Assert.DoesNotContain("127.0.0.1:5080", served);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Only_absolute_file_addresses_are_rewritten_exactly_as_written()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         var host = server.Server.BaseAddress.AbsoluteUri;
 
         var themes = await server.Client.GetStringAsync(server.Server.DatabaseAddress + "theme_data.json");
@@ -37,17 +37,17 @@ public sealed class ContentHostTests
         Assert.Contains("\"scaleFactor\":1.0E2", plays);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_configured_public_base_replaces_the_request_address()
     {
-        await using var server = await TestServer.StartAsync(options => options.PublicBaseAddress = "https://cdn.test/game");
+        await using var server = await StartAsync(options => options.PublicBaseAddress = "https://cdn.test/game");
 
         var themes = await server.Client.GetStringAsync(server.Server.DatabaseAddress + "theme_data.json");
 
         Assert.Contains("\"https://cdn.test/game/files/themes/garden.png?alt=media&token=x\"", themes);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("http://127.0.0.1:5080/files/a.png", "https://cdn.test/game/files/a.png")]
     [InlineData("HTTPS://other.example:8443/files/dir/b%20c.jpg?x=1#f", "https://cdn.test/game/files/dir/b%20c.jpg?x=1#f")]
     [InlineData("http://127.0.0.1:5080/files", "http://127.0.0.1:5080/files")]
@@ -61,10 +61,10 @@ public sealed class ContentHostTests
         Assert.Equal(expected, Content.DocumentAddressRewriter.RewriteAddress(value, new Uri("https://cdn.test/game/")));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_document_saved_with_a_byte_order_mark_is_served()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         var path = Path.Combine(server.ContentFolder, "db", "level_data.json");
         File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(path)]);
 
@@ -73,14 +73,14 @@ public sealed class ContentHostTests
         Assert.StartsWith("{\"levels\":[", served);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("nothing_here.json")]
     [InlineData("theme_data")]
     [InlineData("..%2Fdata%2Fdevice-id.key")]
     [InlineData("..%2F..%2Fcontent%2Fdb%2Ftheme_data.json")]
     public async Task A_missing_key_answers_null(string file)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
 
         using var response = await server.Client.GetAsync(server.Server.DatabaseAddress + file);
 
@@ -88,13 +88,13 @@ public sealed class ContentHostTests
         Assert.Equal("null", await response.Content.ReadAsStringAsync());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("")]
     [InlineData("%2F")]
     [InlineData("%5C")]
     public async Task An_absolute_path_names_no_file_outside_the_folder(string prefix)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         var key = Path.Combine(server.DataFolder, "device-id.key");
         Assert.True(File.Exists(key));
         var escaped = string.Join("/", key.Split(Path.DirectorySeparatorChar).Select(Uri.EscapeDataString));
@@ -104,7 +104,7 @@ public sealed class ContentHostTests
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("files/themes/garden.png", HttpStatusCode.OK, "image/png")]
     [InlineData("files/music.mp3", HttpStatusCode.OK, "audio/mpeg")]
     [InlineData("files/themes/missing.png", HttpStatusCode.NotFound, null)]
@@ -117,7 +117,7 @@ public sealed class ContentHostTests
     [InlineData("health", HttpStatusCode.OK, "text/plain")]
     public async Task Files_are_served_with_their_type_and_nothing_outside_the_folder(string path, HttpStatusCode status, string? type)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         foreach (var hidden in new[] { "files/.hidden", "files/themes/.cache" })
         {
             Directory.CreateDirectory(Path.Combine(server.ContentFolder, hidden));
@@ -147,7 +147,7 @@ public sealed class ContentHostTests
     [InlineData("db/leak.json", "outside/leak.json", "db/leak.json", HttpStatusCode.OK)]
     public async Task Links_are_followed_only_to_files_inside_the_content_folder(string link, string target, string path, HttpStatusCode status)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         var outside = Path.Combine(server.Root, "outside");
         Directory.CreateDirectory(outside);
         File.WriteAllBytes(Path.Combine(outside, "garden.png"), ContentFixture.TinyPng);

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Sorvik.GameServer.Tests;
 
-public sealed class FriendTests
+public abstract class FriendTests(StoreKind store) : ServerTestsBase(store)
 {
     private static List<(string Name, int Status, string DeviceId)> Results(JsonElement data) =>
         data.GetProperty("search_result").EnumerateArray()
@@ -14,10 +14,10 @@ public sealed class FriendTests
             .Select(row => (row.GetProperty("id").GetInt64(), row.GetProperty("user_name").GetString()!, row.GetProperty("score").GetInt64()))
             .ToList();
 
-    [Fact]
+    [SkippableFact]
     public async Task Search_puts_exact_and_prefix_matches_first_and_never_shows_device_ids()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         foreach (var name in new[] { "Alice", "abob", "Bobby", "Bob", "xbobx", "Carol" })
         {
             await server.SignUpAsync(name);
@@ -31,7 +31,7 @@ public sealed class FriendTests
         Assert.All(results, row => Assert.Equal("", row.DeviceId));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("ali", 0)]
     [InlineData("%", 0)]
     [InlineData("_", 0)]
@@ -39,7 +39,7 @@ public sealed class FriendTests
     [InlineData("user", 20)]
     public async Task Search_leaves_out_the_player_treats_text_literally_and_stops_at_twenty(string text, int expected)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SignUpAsync("Alice");
         for (var i = 0; i < 25; i++)
         {
@@ -51,10 +51,10 @@ public sealed class FriendTests
         Assert.Equal(expected, Results(data).Count);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Request_accept_and_delete_follow_each_step_of_the_friendship()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SignUpAsync("Alice");
         await server.SignUpAsync("Bob");
         await server.SucceedAsync("store-score", TestServer.Own("Alice", ("theme_id", "1"), ("level", "1"), ("is_win", "1"), ("time", "50")));
@@ -86,11 +86,11 @@ public sealed class FriendTests
         Assert.Equal("friend_not_found", await server.RefuseAsync("delete-friend", TestServer.Own("Bob", ("friend_id", alicesFriend.Id.ToString()))));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_rejected_request_leaves_no_friendship_and_may_be_sent_again_after_the_pause()
     {
         // No pause here; the pause itself is checked with the other limits.
-        await using var server = await TestServer.StartAsync(options => options.Limits = new Safety.AbuseLimits { AskAgainAfterRejection = TimeSpan.Zero });
+        await using var server = await StartAsync(options => options.Limits = new Safety.AbuseLimits { AskAgainAfterRejection = TimeSpan.Zero });
         await server.SignUpAsync("Alice");
         await server.SignUpAsync("Carol");
         await server.SignUpAsync("Dave");

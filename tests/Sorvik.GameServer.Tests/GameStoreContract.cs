@@ -13,7 +13,7 @@ public abstract class GameStoreContract
 
     protected abstract Task<IGameStore> OpenEmptyAsync();
 
-    [Fact]
+    [SkippableFact]
     public async Task Plain_sign_ups_at_once_from_one_device_create_one_account()
     {
         await using var store = await OpenEmptyAsync();
@@ -27,7 +27,7 @@ public abstract class GameStoreContract
         Assert.Equal(created.User, await store.FindCurrentAccountAsync("device", CancellationToken.None));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_device_creates_only_so_many_accounts_a_day_and_a_taken_name_is_not_one()
     {
         await using var store = await OpenEmptyAsync();
@@ -56,7 +56,7 @@ public abstract class GameStoreContract
     }
 
     // Each case: "me" asks "you" after a setup that reaches exactly one limit of two.
-    [Theory]
+    [SkippableTheory]
     [InlineData(FriendCase.SenderHasTooManySent, AddFriendOutcome.TooManySent)]
     [InlineData(FriendCase.ReceiverHasTooManyWaiting, AddFriendOutcome.TooManyWaiting)]
     [InlineData(FriendCase.SenderHasTooManyFriends, AddFriendOutcome.TooManyFriends)]
@@ -100,7 +100,7 @@ public abstract class GameStoreContract
         Assert.Equal(AddFriendOutcome.Sent, await store.AddFriendRequestAsync(me, "you", new AbuseLimits { AskAgainAfterRejection = TimeSpan.Zero }, CancellationToken.None));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task An_answer_that_would_pass_the_friend_limit_is_refused_and_the_request_waits()
     {
         await using var store = await OpenEmptyAsync();

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Sorvik.GameServer.Tests;
 
-public sealed class ScoreAndRankingTests
+public abstract class ScoreAndRankingTests(StoreKind store) : ServerTestsBase(store)
 {
     private static (string, string)[] Score(string name, int theme, int level, bool won, int time) =>
         TestServer.Own(name, ("theme_id", theme.ToString()), ("level", level.ToString()), ("is_win", won ? "1" : "0"), ("time", time.ToString()));
@@ -17,10 +17,10 @@ public sealed class ScoreAndRankingTests
         await server.SucceedAsync("process-friend-request", TestServer.Own(to, ("friend_request_id", request.ToString()), ("status", "1")));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Store_score_uses_the_layout_of_the_place_and_keeps_the_best()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SignUpAsync("Alice");
 
         // Theme 2 plays level 3 first, whose layout allows 60 seconds.
@@ -50,10 +50,10 @@ public sealed class ScoreAndRankingTests
         Assert.Equal(3, other.GetProperty("level_completed").GetInt32());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Rankings_cover_the_player_and_friends_best_first_with_ties_by_name()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         foreach (var name in new[] { "Alice", "Bob", "Carol", "Zed", "Stranger" })
         {
             await server.SignUpAsync(name);
@@ -79,10 +79,10 @@ public sealed class ScoreAndRankingTests
         Assert.Equal([("Carol", 800L), ("Alice", 0L), ("Bob", 0L), ("Zed", 0L)], theme2);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Rate_us_is_reported_by_themes_detail()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SignUpAsync("Alice");
 
         await server.SucceedAsync("rate-us", TestServer.Own("Alice"));

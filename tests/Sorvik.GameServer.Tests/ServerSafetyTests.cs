@@ -4,12 +4,12 @@ using Microsoft.Extensions.Logging;
 
 namespace Sorvik.GameServer.Tests;
 
-public sealed class ServerSafetyTests
+public abstract class ServerSafetyTests(StoreKind store) : ServerTestsBase(store)
 {
-    [Fact]
+    [SkippableFact]
     public async Task Everything_written_before_a_restart_is_there_after_it()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SignUpAsync("Alice");
         await server.SignUpAsync("Bob");
         await server.SignUpAsync("Carol");
@@ -32,19 +32,13 @@ public sealed class ServerSafetyTests
         Assert.Equal("device_id_exist", (await server.CallAsync("sign-up", ("device_id", "dev-Carol"), ("username", "New"))).GetProperty("response").GetProperty("code").GetString());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_storage_fault_is_logged_and_answered_as_a_failure_envelope()
     {
         var lines = new List<string>();
-        await using var server = await TestServer.StartAsync(options => options.LogSink = (level, line) => { lock (lines) { lines.Add($"{level} {line}"); } });
+        await using var server = await StartAsync(options => options.LogSink = (level, line) => { lock (lines) { lines.Add($"{level} {line}"); } });
         await server.SignUpAsync("Alice");
-        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(server.DataFolder, EmbeddedServer.DATABASE_FILE_NAME)};Pooling=False"))
-        {
-            connection.Open();
-            using var drop = connection.CreateCommand();
-            drop.CommandText = "DROP TABLE scores";
-            drop.ExecuteNonQuery();
-        }
+        server.ExecuteSql("DROP TABLE scores");
 
         var (status, reply) = await server.PostAsync("store-score", TestServer.Own("Alice", ("theme_id", "1"), ("level", "1"), ("is_win", "1"), ("time", "5")));
 
@@ -55,10 +49,10 @@ public sealed class ServerSafetyTests
         await server.SignUpAsync("Bob");
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Device_ids_are_stored_only_as_keyed_hashes()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
         await server.SignUpAsync("Alice");
 
         var stored = server.Snapshot();
@@ -67,13 +61,13 @@ public sealed class ServerSafetyTests
         Assert.True(File.Exists(Path.Combine(server.DataFolder, "device-id.key")));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_device_id_key_setting_keys_the_stored_hashes()
     {
         var hashes = new List<string>();
         foreach (var key in new[] { "first key", "second key" })
         {
-            await using var server = await TestServer.StartAsync(options => options.DeviceIdKey = key);
+            await using var server = await StartAsync(options => options.DeviceIdKey = key);
             await server.SignUpAsync("Alice");
             hashes.Add(server.Snapshot().Split('\n').Single(line => line.StartsWith("devices: ", StringComparison.Ordinal)));
         }
@@ -84,10 +78,10 @@ public sealed class ServerSafetyTests
         Assert.All(hashes, line => Assert.DoesNotContain(unkeyed, line));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Unknown_endpoints_wrong_methods_and_large_bodies_are_answered_with_an_envelope_or_status()
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
 
         var (unknownStatus, unknown) = await server.PostAsync("no-such-call", ("device_id", "d"));
         Assert.Equal(HttpStatusCode.NotFound, unknownStatus);
@@ -106,10 +100,10 @@ public sealed class ServerSafetyTests
         Assert.Equal(HttpStatusCode.MethodNotAllowed, get.StatusCode);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_client_that_floods_the_api_is_answered_429_while_files_stay_available()
     {
-        await using var test = await TestServer.StartAsync(options => options.RateLimitPerSecond = 10);
+        await using var test = await StartAsync(options => options.RateLimitPerSecond = 10);
         var server = test.Server;
         var client = test.Client;
 
@@ -133,7 +127,7 @@ public sealed class ServerSafetyTests
         Assert.Equal(HttpStatusCode.OK, file.StatusCode);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1)]
     [InlineData(15)]
     [InlineData(50)]
@@ -146,11 +140,11 @@ public sealed class ServerSafetyTests
         Assert.Equal(2 * perSecond, bucket.TokenLimit);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_embedded_server_is_quiet_in_normal_play_and_exposes_its_addresses()
     {
         var lines = new List<string>();
-        await using var test = await TestServer.StartAsync(options => options.LogSink = (level, line) => { lock (lines) { lines.Add($"{level} {line}"); } });
+        await using var test = await StartAsync(options => options.LogSink = (level, line) => { lock (lines) { lines.Add($"{level} {line}"); } });
         var server = test.Server;
         var client = test.Client;
 
@@ -167,7 +161,7 @@ public sealed class ServerSafetyTests
         Assert.Equal(LogLevel.Warning, new EmbeddedServerOptions { DataFolder = "d", ContentFolder = "c" }.MinimumLogLevel);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("POST", "api/", HttpStatusCode.NotFound, "unknown_endpoint")]
     [InlineData("POST", "api", HttpStatusCode.NotFound, "unknown_endpoint")]
     [InlineData("POST", "api/sign-up/extra", HttpStatusCode.NotFound, "unknown_endpoint")]
@@ -176,7 +170,7 @@ public sealed class ServerSafetyTests
     [InlineData("GET", "api/no-such-call", HttpStatusCode.NotFound, "unknown_endpoint")]
     public async Task Every_answer_under_api_is_the_envelope(string method, string path, HttpStatusCode status, string code)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await StartAsync();
 
         using var request = new HttpRequestMessage(new HttpMethod(method), server.Server.BaseAddress.AbsoluteUri + path);
         if (method != "GET")
@@ -192,7 +186,7 @@ public sealed class ServerSafetyTests
         Assert.False(string.IsNullOrWhiteSpace(reply.GetProperty("response").GetProperty("message").GetString()));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("application/x-www-form-urlencoded; charset=utf-7", "device_id=d&username=Alice")]
     [InlineData("multipart/form-data; boundary=cut", "--cut\r\nContent-Disposition: form-data; name=\"device_id\"\r\n\r\nd")]
     [InlineData("multipart/form-data; boundary=cut", "--cut\r\nContent-Disposition: form-data; name=\"device_id\"\r\n")]
@@ -200,7 +194,7 @@ public sealed class ServerSafetyTests
     public async Task An_unreadable_form_is_the_client_s_mistake_and_logs_one_line_at_most(string contentType, string body)
     {
         var lines = new List<(LogLevel Level, string Line)>();
-        await using var server = await TestServer.StartAsync(options =>
+        await using var server = await StartAsync(options =>
         {
             options.MinimumLogLevel = LogLevel.Trace;
             options.LogSink = (level, line) => { lock (lines) { lines.Add((level, line)); } };

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Sorvik.Engine.Raylib.Audio;
+namespace Sorvik.Engine.Desktop.Audio;
 
 /// <summary>
 /// On a Linux machine without sound hardware, ALSA prints dozens of lines to standard error while

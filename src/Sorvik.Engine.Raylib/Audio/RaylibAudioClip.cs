@@ -1,26 +1,40 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 using Sorvik.Engine.Audio;
 
-namespace Sorvik.Engine.Raylib.Audio;
+namespace Sorvik.Engine.Desktop.Audio;
 
 /// <summary>
-/// MPEG audio kept in native memory: raylib's decoder streams straight from the bytes it was
-/// given, so they must stay put for as long as any voice plays them.
+/// MPEG audio kept in native memory: raylib's decoder streams music straight from the bytes it was
+/// given, so they stay put while the clip lives. A short clip (a sound effect) is also decoded once
+/// into a raylib sound, which one-shots play without opening a stream each time. Disposing stops the
+/// voices that play the clip and frees both; the collector is told about the native memory.
 /// </summary>
-public sealed unsafe class RaylibAudioClip : AudioClip
+internal sealed unsafe class RaylibAudioClip : AudioClip
 {
-    private readonly byte* m_Data;
+    /// <summary>Clips up to this long are sound effects, decoded whole.</summary>
+    public const float EFFECT_MAX_SECONDS = 10f;
 
-    private RaylibAudioClip(string name, float lengthSeconds, byte* data, int size) : base(name, lengthSeconds)
+    private byte* m_Data;
+    private readonly long m_Pressure;
+
+    private RaylibAudioClip(string name, float lengthSeconds, byte* data, int size, Sound? effect, long pressure)
+        : base(name, lengthSeconds)
     {
         m_Data = data;
         Size = size;
+        Effect = effect;
+        m_Pressure = pressure;
+        GC.AddMemoryPressure(pressure);
     }
 
     public byte* Data => m_Data;
     public int Size { get; }
 
-    /// <summary>Copies and checks the bytes; null when raylib cannot decode them.</summary>
+    /// <summary>The decoded sound of a short clip; null for music.</summary>
+    public Sound? Effect { get; private set; }
+
+    /// <summary>Copies and checks the bytes; null when raylib cannot decode them. Safe off the main thread.</summary>
     public static RaylibAudioClip? Load(string name, byte[] mp3)
     {
         if (mp3.Length == 0)
@@ -37,9 +51,52 @@ public sealed unsafe class RaylibAudioClip : AudioClip
         }
         var length = Raylib_cs.Raylib.GetMusicTimeLength(stream);
         Raylib_cs.Raylib.UnloadMusicStream(stream);
-        return new RaylibAudioClip(name, length, data, mp3.Length);
+        var effect = length <= EFFECT_MAX_SECONDS ? DecodeEffect(data, mp3.Length) : null;
+        // Roughly what the decoded sound takes: 32-bit stereo samples at 48 kHz.
+        var pressure = mp3.Length + (effect is null ? 0 : (long)(length * 48000 * 8));
+        return new RaylibAudioClip(name, length, data, mp3.Length, effect, pressure);
     }
 
-    // Voices hold their clip while they play, so the bytes are only freed once nothing streams them.
-    ~RaylibAudioClip() => NativeMemory.Free(m_Data);
+    protected override void Release()
+    {
+        RaylibAudioVoice.StopAllPlaying(this);
+        FreeNative();
+    }
+
+    private static Sound? DecodeEffect(byte* data, int size)
+    {
+        using var type = new Interop.NativeText(".mp3");
+        var wave = Raylib_cs.Raylib.LoadWaveFromMemory(type.Pointer, data, size);
+        if (!Raylib_cs.Raylib.IsWaveValid(wave))
+        {
+            return null;
+        }
+        try
+        {
+            var sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
+            return Raylib_cs.Raylib.IsSoundValid(sound) ? sound : null;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadWave(wave);
+        }
+    }
+
+    private void FreeNative()
+    {
+        if (Effect is { } sound)
+        {
+            Raylib_cs.Raylib.UnloadSound(sound);
+            Effect = null;
+        }
+        if (m_Data != null)
+        {
+            NativeMemory.Free(m_Data);
+            m_Data = null;
+            GC.RemoveMemoryPressure(m_Pressure);
+        }
+    }
+
+    // A clip nobody disposed: voices hold their clip while they play, so nothing streams it any more.
+    ~RaylibAudioClip() => FreeNative();
 }

@@ -1,10 +1,10 @@
 using Sorvik.Engine.Audio;
 using Sorvik.Engine.Logging;
 
-namespace Sorvik.Engine.Raylib.Audio;
+namespace Sorvik.Engine.Desktop.Audio;
 
 /// <summary>Sound through raylib's audio device (MPEG audio streamed from memory).</summary>
-public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private RaylibAudioDevice()
     {

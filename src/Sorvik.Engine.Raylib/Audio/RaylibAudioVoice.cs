@@ -1,13 +1,14 @@
 using Raylib_cs;
 using Sorvik.Engine.Audio;
 
-namespace Sorvik.Engine.Raylib.Audio;
+namespace Sorvik.Engine.Desktop.Audio;
 
 /// <summary>
-/// One playback channel: each play opens its own stream over the clip, so any number of voices
-/// can play one clip at once (the same click twice, the same tune on two screens).
+/// One playback channel. A one-shot of a short clip plays an alias of the clip's decoded sound; music
+/// and loops open their own stream over the clip. Either way any number of voices can play one clip
+/// at once (the same click twice, the same tune on two screens).
 /// </summary>
-public sealed class RaylibAudioVoice : IAudioVoice
+internal sealed class RaylibAudioVoice : IAudioVoice
 {
     // Voices with an open stream are held here until stopped: raylib's mixer thread reads a
     // stream's clip bytes, so neither may be collected while it could still be heard.
@@ -15,15 +16,25 @@ public sealed class RaylibAudioVoice : IAudioVoice
     private static readonly Lock s_Gate = new();
 
     private Music? m_Music;
+    private Sound? m_Sound;
     private RaylibAudioClip? m_Clip;
 
-    public bool IsPlaying => m_Music is { } music && Raylib_cs.Raylib.IsMusicStreamPlaying(music);
+    public bool IsPlaying => (m_Music is { } music && Raylib_cs.Raylib.IsMusicStreamPlaying(music))
+        || (m_Sound is { } sound && Raylib_cs.Raylib.IsSoundPlaying(sound));
+
+    /// <summary>Whether the voice plays a sound effect (no stream of its own).</summary>
+    public bool PlaysEffect => m_Sound is not null;
 
     public unsafe void Play(AudioClip clip, bool loop, float volume)
     {
         Stop();
-        if (clip is not RaylibAudioClip raylibClip)
+        if (clip is not RaylibAudioClip { IsDisposed: false } raylibClip)
         {
+            return;
+        }
+        if (!loop && raylibClip.Effect is { } effect)
+        {
+            PlayEffect(raylibClip, effect, volume);
             return;
         }
         m_Music = RaylibMusic.Open(raylibClip.Data, raylibClip.Size, loop);
@@ -42,6 +53,20 @@ public sealed class RaylibAudioVoice : IAudioVoice
         Raylib_cs.Raylib.UpdateMusicStream(music);
     }
 
+    private void PlayEffect(RaylibAudioClip clip, Sound effect, float volume)
+    {
+        // An alias shares the decoded samples and has its own position and volume.
+        var alias = Raylib_cs.Raylib.LoadSoundAlias(effect);
+        m_Sound = alias;
+        m_Clip = clip;
+        lock (s_Gate)
+        {
+            s_Streaming.Add(this);
+        }
+        Raylib_cs.Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
+        Raylib_cs.Raylib.PlaySound(alias);
+    }
+
     public void Stop()
     {
         if (m_Music is { } music)
@@ -49,11 +74,31 @@ public sealed class RaylibAudioVoice : IAudioVoice
             Raylib_cs.Raylib.StopMusicStream(music);
             Raylib_cs.Raylib.UnloadMusicStream(music);
         }
+        if (m_Sound is { } sound)
+        {
+            Raylib_cs.Raylib.StopSound(sound);
+            Raylib_cs.Raylib.UnloadSoundAlias(sound);
+        }
         m_Music = null;
+        m_Sound = null;
         m_Clip = null;
         lock (s_Gate)
         {
             s_Streaming.Remove(this);
+        }
+    }
+
+    /// <summary>Stops the voices that play a clip, before its samples are freed.</summary>
+    public static void StopAllPlaying(RaylibAudioClip clip)
+    {
+        RaylibAudioVoice[] playing;
+        lock (s_Gate)
+        {
+            playing = [.. s_Streaming.Where(v => v.m_Clip == clip)];
+        }
+        foreach (var voice in playing)
+        {
+            voice.Stop();
         }
     }
 
@@ -77,10 +122,22 @@ public sealed class RaylibAudioVoice : IAudioVoice
         {
             Raylib_cs.Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
         }
+        if (m_Sound is { } sound)
+        {
+            Raylib_cs.Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        }
     }
 
     public void Update(float deltaSeconds)
     {
+        if (m_Sound is { } sound)
+        {
+            if (!Raylib_cs.Raylib.IsSoundPlaying(sound))
+            {
+                Stop();
+            }
+            return;
+        }
         if (m_Music is not { } music)
         {
             return;

@@ -1,9 +1,9 @@
 using Raylib_cs;
 
-namespace Sorvik.Engine.Raylib.Audio;
+namespace Sorvik.Engine.Desktop.Audio;
 
 /// <summary>Opens raylib music streams over MPEG bytes in native memory.</summary>
-public static class RaylibMusic
+internal static class RaylibMusic
 {
     public static unsafe Music? Open(byte* data, int size, bool loop)
     {

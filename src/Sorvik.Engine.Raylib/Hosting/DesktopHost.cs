@@ -1,16 +1,19 @@
+using System.Runtime;
 using Sorvik.Engine.Audio;
+using Sorvik.Engine.Desktop.Audio;
+using Sorvik.Engine.Desktop.Input;
+using Sorvik.Engine.Desktop.Logging;
+using Sorvik.Engine.Desktop.Media;
+using Sorvik.Engine.Desktop.Platform;
+using Sorvik.Engine.Desktop.Rendering;
+using Sorvik.Engine.Desktop.Text;
+using Sorvik.Engine.Desktop.Window;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Input;
 using Sorvik.Engine.Logging;
-using Sorvik.Engine.Raylib.Audio;
-using Sorvik.Engine.Raylib.Input;
-using Sorvik.Engine.Raylib.Logging;
-using Sorvik.Engine.Raylib.Media;
-using Sorvik.Engine.Raylib.Rendering;
-using Sorvik.Engine.Raylib.Text;
-using Sorvik.Engine.Raylib.Window;
+using Sorvik.Engine.Platform;
 
-namespace Sorvik.Engine.Raylib.Hosting;
+namespace Sorvik.Engine.Desktop.Hosting;
 
 /// <summary>
 /// The game in a desktop window: raylib's mouse and keyboard mapped to touches, the engine's frame
@@ -41,11 +44,14 @@ public sealed class DesktopHost : IDisposable
 
     public EngineRuntime Runtime { get; }
 
-    public RaylibRenderer Renderer => m_Renderer;
+    internal RaylibRenderer Renderer => m_Renderer;
 
     /// <summary>Opens the window, the sound output and the engine. Throws when no window can be opened.</summary>
     public static DesktopHost Open(DesktopHostOptions options)
     {
+        // A frame loop cannot hide a blocking full collection; pictures decoded on workers make garbage
+        // in megabytes, so the collector is asked to do its full collections in the background.
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         // The window's start-up lines (display, GL driver) are worth keeping; per-texture chatter is not.
         RaylibTraceLog.Install(Raylib_cs.TraceLogLevel.Info);
         var measurer = new RaylibTextMeasurer(options.FontTtf);
@@ -58,6 +64,10 @@ public sealed class DesktopHost : IDisposable
         var audio = RaylibAudioDevice.Open();
         var services = new EngineServices(renderer, measurer, new RaylibImageCodec(), audio, width, height,
             options.SafeAreaTop, options.SafeAreaBottom);
+        var clipboard = new RaylibClipboard();
+        services.Set<IClipboard>(clipboard);
+        services.Set(new LinkOpener(SystemBrowser.Open));
+        services.Set(new ShareSheet(clipboard));
         Log.Info($"Window open: viewport {width}x{height}.");
         return new DesktopHost(options, window, renderer, audio, new EngineRuntime(services));
     }

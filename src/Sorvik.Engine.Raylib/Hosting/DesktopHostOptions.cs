@@ -1,4 +1,4 @@
-namespace Sorvik.Engine.Raylib.Hosting;
+namespace Sorvik.Engine.Desktop.Hosting;
 
 /// <summary>How the desktop host runs.</summary>
 /// <param name="Viewport">The fixed viewport in pixels; null for portrait 9:16 fitted to the monitor.</param>

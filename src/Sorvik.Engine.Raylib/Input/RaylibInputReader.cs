@@ -1,12 +1,13 @@
 using System.Text;
 using Raylib_cs;
+using Sorvik.Engine.Desktop.Window;
 using Sorvik.Engine.Input;
-using Sorvik.Engine.Raylib.Window;
+using Keys = Sorvik.Engine.Input.Keys;
 
-namespace Sorvik.Engine.Raylib.Input;
+namespace Sorvik.Engine.Desktop.Input;
 
 /// <summary>Reads raylib's mouse and keyboard once a frame into the engine's raw desktop input.</summary>
-public static class RaylibInputReader
+internal static class RaylibInputReader
 {
     public static RawDesktopInput Read(Letterbox letterbox)
     {
@@ -19,11 +20,6 @@ public static class RaylibInputReader
             }
         }
         var control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (control && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.V))
-        {
-            // Pasting arrives as typing; line breaks would only end up inside a one-line field.
-            typed.Append((Raylib_cs.Raylib.GetClipboardText_() ?? "").ReplaceLineEndings(" "));
-        }
         return new RawDesktopInput(
             MousePosition: letterbox.WindowToViewport(Raylib_cs.Raylib.GetMousePosition()),
             LeftButtonDown: Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left),
@@ -34,6 +30,37 @@ public static class RaylibInputReader
             MouseBackPressed: Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Back),
             TypedText: typed.ToString(),
             EnterPressed: Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter),
-            BackspacePressed: Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace));
+            BackspacePressed: Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace),
+            Keys: ReadKeys(control));
     }
+
+    private static Keys ReadKeys(bool control)
+    {
+        var keys = Keys.None;
+        if (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift))
+        {
+            keys |= Keys.Shift;
+        }
+        keys |= Pressed(KeyboardKey.Left, Keys.Left) | Pressed(KeyboardKey.Right, Keys.Right)
+            | Pressed(KeyboardKey.Up, Keys.Up) | Pressed(KeyboardKey.Down, Keys.Down)
+            | Pressed(KeyboardKey.Home, Keys.Home) | Pressed(KeyboardKey.End, Keys.End)
+            | Pressed(KeyboardKey.Delete, Keys.Delete) | Pressed(KeyboardKey.Tab, Keys.Tab)
+            | Pressed(KeyboardKey.F3, Keys.F3)
+            | Pressed(KeyboardKey.KpAdd, Keys.Plus) | Pressed(KeyboardKey.Minus, Keys.Minus)
+            | Pressed(KeyboardKey.KpSubtract, Keys.Minus);
+        // "+" on the main block is Shift and "=" on most layouts.
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Equal))
+        {
+            keys |= Keys.Plus;
+        }
+        if (control)
+        {
+            keys |= Pressed(KeyboardKey.A, Keys.SelectAll) | Pressed(KeyboardKey.C, Keys.Copy)
+                | Pressed(KeyboardKey.V, Keys.Paste) | Pressed(KeyboardKey.X, Keys.Cut);
+        }
+        return keys;
+    }
+
+    private static Keys Pressed(KeyboardKey key, Keys flag) =>
+        Raylib_cs.Raylib.IsKeyPressed(key) || Raylib_cs.Raylib.IsKeyPressedRepeat(key) ? flag : Keys.None;
 }

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Sorvik.Engine.Raylib.Interop;
+namespace Sorvik.Engine.Desktop.Interop;
 
 /// <summary>A zero-terminated UTF-8 copy of a string for raylib's char* parameters.</summary>
 public readonly unsafe struct NativeText : IDisposable

@@ -3,10 +3,10 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Sorvik.Engine.Logging;
 
-namespace Sorvik.Engine.Raylib.Logging;
+namespace Sorvik.Engine.Desktop.Logging;
 
 /// <summary>Routes raylib's own trace lines into our log instead of raylib's printf.</summary>
-public static class RaylibTraceLog
+internal static class RaylibTraceLog
 {
     private static int s_Installed;
 

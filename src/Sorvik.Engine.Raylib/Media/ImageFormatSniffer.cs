@@ -1,10 +1,10 @@
-namespace Sorvik.Engine.Raylib.Media;
+namespace Sorvik.Engine.Desktop.Media;
 
 /// <summary>
 /// Tells the picture format from its first bytes: raylib picks its decoder by file extension,
 /// and a download's name says nothing reliable about its content.
 /// </summary>
-public static class ImageFormatSniffer
+internal static class ImageFormatSniffer
 {
     public static string? FileExtension(ReadOnlySpan<byte> data)
     {

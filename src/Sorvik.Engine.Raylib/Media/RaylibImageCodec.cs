@@ -1,9 +1,9 @@
 using Raylib_cs;
+using Sorvik.Engine.Desktop.Interop;
 using Sorvik.Engine.Media;
-using Sorvik.Engine.Raylib.Interop;
 using Image = Raylib_cs.Image;
 
-namespace Sorvik.Engine.Raylib.Media;
+namespace Sorvik.Engine.Desktop.Media;
 
 /// <summary>
 /// Decodes pictures and encodes PNG with raylib's CPU image functions; needs no window,

@@ -2,7 +2,7 @@ using Raylib_cs;
 using Sorvik.Engine.Media;
 using Image = Raylib_cs.Image;
 
-namespace Sorvik.Engine.Raylib.Media;
+namespace Sorvik.Engine.Desktop.Media;
 
 /// <summary>Moves pixels between our pictures and raylib's images.</summary>
 internal static class RaylibImages
@@ -17,18 +17,69 @@ internal static class RaylibImages
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
-    /// <summary>Copies a raylib image out as RGBA (converting it in place first when needed); the caller unloads it.</summary>
+    /// <summary>
+    /// Copies a raylib image out as RGBA; the caller unloads it. The formats decoders give (RGB, grey,
+    /// grey with alpha) are widened by a direct loop: raylib's own conversion goes through floats per
+    /// pixel and costs tens of milliseconds on a scene picture.
+    /// </summary>
     public static unsafe ImageData Copy(ref Image image)
     {
-        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+        var pixels = image.Width * image.Height;
+        // Every byte is written below: no need to clear megabytes first.
+        var rgba = GC.AllocateUninitializedArray<byte>(pixels * 4);
+        switch (image.Format)
         {
-            fixed (Image* converted = &image)
-            {
-                Raylib_cs.Raylib.ImageFormat(converted, PixelFormat.UncompressedR8G8B8A8);
-            }
+            case PixelFormat.UncompressedR8G8B8A8:
+                new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+                break;
+            case PixelFormat.UncompressedR8G8B8:
+                WidenRgb(new ReadOnlySpan<byte>(image.Data, pixels * 3), rgba);
+                break;
+            case PixelFormat.UncompressedGrayscale:
+                WidenGrey(new ReadOnlySpan<byte>(image.Data, pixels), rgba);
+                break;
+            case PixelFormat.UncompressedGrayAlpha:
+                WidenGreyAlpha(new ReadOnlySpan<byte>(image.Data, pixels * 2), rgba);
+                break;
+            default:
+                fixed (Image* converted = &image)
+                {
+                    Raylib_cs.Raylib.ImageFormat(converted, PixelFormat.UncompressedR8G8B8A8);
+                }
+                new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+                break;
         }
-        var rgba = new byte[image.Width * image.Height * 4];
-        new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
         return new ImageData(image.Width, image.Height, rgba);
+    }
+
+    internal static void WidenRgb(ReadOnlySpan<byte> rgb, Span<byte> rgba)
+    {
+        for (int source = 0, target = 0; target < rgba.Length; source += 3, target += 4)
+        {
+            rgba[target] = rgb[source];
+            rgba[target + 1] = rgb[source + 1];
+            rgba[target + 2] = rgb[source + 2];
+            rgba[target + 3] = 255;
+        }
+    }
+
+    internal static void WidenGrey(ReadOnlySpan<byte> grey, Span<byte> rgba)
+    {
+        for (int source = 0, target = 0; target < rgba.Length; source++, target += 4)
+        {
+            var value = grey[source];
+            rgba[target] = rgba[target + 1] = rgba[target + 2] = value;
+            rgba[target + 3] = 255;
+        }
+    }
+
+    internal static void WidenGreyAlpha(ReadOnlySpan<byte> greyAlpha, Span<byte> rgba)
+    {
+        for (int source = 0, target = 0; target < rgba.Length; source += 2, target += 4)
+        {
+            var value = greyAlpha[source];
+            rgba[target] = rgba[target + 1] = rgba[target + 2] = value;
+            rgba[target + 3] = greyAlpha[source + 1];
+        }
     }
 }

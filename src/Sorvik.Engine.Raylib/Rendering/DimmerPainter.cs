@@ -2,10 +2,10 @@ using System.Numerics;
 using Raylib_cs;
 using Sorvik.Engine.Rendering;
 
-namespace Sorvik.Engine.Raylib.Rendering;
+namespace Sorvik.Engine.Desktop.Rendering;
 
 /// <summary>Darkens the whole viewport except a soft-edged circular opening of any size.</summary>
-public sealed class DimmerPainter : IDisposable
+internal sealed class DimmerPainter : IDisposable
 {
     private const string FRAGMENT_SHADER = """
         #version 330

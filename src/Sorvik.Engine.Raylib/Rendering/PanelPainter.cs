@@ -2,13 +2,13 @@ using System.Numerics;
 using Raylib_cs;
 using Sorvik.Engine.Rendering;
 
-namespace Sorvik.Engine.Raylib.Rendering;
+namespace Sorvik.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Rounded panels with a soft drop shadow, drawn by a distance-field shader so edges are smooth
 /// at any size and corner radius.
 /// </summary>
-public sealed class PanelPainter : IDisposable
+internal sealed class PanelPainter : IDisposable
 {
     private const string FRAGMENT_SHADER = """
         #version 330

@@ -3,13 +3,13 @@ using Raylib_cs;
 using Sorvik.Engine.Media;
 using Sorvik.Engine.Rendering;
 
-namespace Sorvik.Engine.Raylib.Rendering;
+namespace Sorvik.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Particles as textured quads from one small generated atlas (a soft dot and a star),
 /// so a whole burst is a single draw call.
 /// </summary>
-public sealed class ParticlePainter : IDisposable
+internal sealed class ParticlePainter : IDisposable
 {
     private const int CELL = 64;
 
@@ -20,19 +20,22 @@ public sealed class ParticlePainter : IDisposable
         m_Atlas = TextureCache.Upload(BuildAtlas());
     }
 
-    public void Draw(ParticleDraw particle, int viewportHeight)
+    public void Draw(ParticleDraw burst, int viewportHeight)
     {
-        if (particle.Radius <= 0 || particle.Color.A <= 0)
+        var source = new Rectangle(burst.Star ? CELL : 0, 0, CELL, CELL);
+        foreach (var particle in burst.Quads)
         {
-            return;
+            if (particle.Radius <= 0 || particle.Color.A <= 0)
+            {
+                continue;
+            }
+            var centre = new Vector2(particle.Centre.X, viewportHeight - particle.Centre.Y);
+            // Degrees turn counter-clockwise on screen; in the y-down frame that is a negative angle.
+            var (sin, cos) = MathF.SinCos(-particle.RotationDegrees * MathF.PI / 180f);
+            var radius = particle.Radius;
+            Vector2 Corner(float x, float y) => centre + new Vector2(x * cos - y * sin, x * sin + y * cos) * radius;
+            QuadBatch.Add(m_Atlas, source, Corner(-1, -1), Corner(-1, 1), Corner(1, 1), Corner(1, -1), particle.Color.ToRaylib());
         }
-        var source = new Rectangle(particle.Star ? CELL : 0, 0, CELL, CELL);
-        var centre = new Vector2(particle.Centre.X, viewportHeight - particle.Centre.Y);
-        // Degrees turn counter-clockwise on screen; in the y-down frame that is a negative angle.
-        var angle = -particle.RotationDegrees * MathF.PI / 180f;
-        var (sin, cos) = MathF.SinCos(angle);
-        Vector2 Corner(float x, float y) => centre + new Vector2(x * cos - y * sin, x * sin + y * cos) * particle.Radius;
-        QuadBatch.Add(m_Atlas, source, Corner(-1, -1), Corner(-1, 1), Corner(1, 1), Corner(1, -1), particle.Color.ToRaylib());
     }
 
     public void Dispose() => Raylib_cs.Raylib.UnloadTexture(m_Atlas);

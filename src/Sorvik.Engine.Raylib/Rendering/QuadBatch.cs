@@ -2,14 +2,14 @@ using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Sorvik.Engine.Raylib.Rendering;
+namespace Sorvik.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Emits textured quads into raylib's batch with free corners (rotated and skewed sprites).
 /// Corners are raylib's window frame: origin top-left, y down. Consecutive quads of one texture
 /// share a draw call.
 /// </summary>
-public static class QuadBatch
+internal static class QuadBatch
 {
     public static void Add(Texture2D texture, Rectangle source, Vector2 topLeft, Vector2 bottomLeft,
         Vector2 bottomRight, Vector2 topRight, RlColor tint)

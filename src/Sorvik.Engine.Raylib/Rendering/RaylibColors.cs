@@ -1,9 +1,9 @@
 using RlColor = Raylib_cs.Color;
 
-namespace Sorvik.Engine.Raylib.Rendering;
+namespace Sorvik.Engine.Desktop.Rendering;
 
 /// <summary>Converts the engine's float colours to raylib's bytes.</summary>
-public static class RaylibColors
+internal static class RaylibColors
 {
     public static RlColor ToRaylib(this Sorvik.Engine.Rendering.Color color) =>
         new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));

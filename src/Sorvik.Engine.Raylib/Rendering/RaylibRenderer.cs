@@ -1,17 +1,17 @@
 using Raylib_cs;
+using Sorvik.Engine.Desktop.Media;
+using Sorvik.Engine.Desktop.Text;
 using Sorvik.Engine.Media;
-using Sorvik.Engine.Raylib.Media;
-using Sorvik.Engine.Raylib.Text;
 using Sorvik.Engine.Rendering;
 using Image = Raylib_cs.Image;
 
-namespace Sorvik.Engine.Raylib.Rendering;
+namespace Sorvik.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws a frame's list into a render texture of the viewport's fixed size; the host then scales
 /// that texture into the window. Needs an open window (a GL context).
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private const int GL_SRC_ALPHA = 0x0302;
     private const int GL_ONE_MINUS_SRC_ALPHA = 0x0303;
@@ -69,10 +69,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                     DrawSprite(sprite);
                     break;
                 case TextDraw text:
-                    foreach (var run in text.Runs)
-                    {
-                        m_Text.Draw(run, Height);
-                    }
+                    m_Text.Draw(text, Height);
                     break;
                 case PanelDraw panel:
                     m_Panels.Draw(panel, Height);
@@ -130,7 +127,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawSprite(SpriteDraw sprite)
     {
-        if (sprite.Tint.A <= 0)
+        if (sprite.Tint.A <= 0 || sprite.Image.IsDisposed)
         {
             return;
         }

@@ -1,38 +1,54 @@
 using Raylib_cs;
-using Sorvik.Engine.Raylib.Text;
+using Sorvik.Engine.Desktop.Text;
 using Sorvik.Engine.Rendering;
 
-namespace Sorvik.Engine.Raylib.Rendering;
+namespace Sorvik.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws text runs glyph by glyph, advancing with the measurer's numbers so what the engine laid
 /// out is exactly what appears.
 /// </summary>
-public sealed class TextPainter : IDisposable
+internal sealed class TextPainter : IDisposable
 {
     private readonly RaylibTextMeasurer m_Measurer;
     private readonly Dictionary<int, FontAtlas> m_Atlases = [];
 
     public TextPainter(RaylibTextMeasurer measurer) => m_Measurer = measurer;
 
-    public void Draw(TextRun run, int viewportHeight)
+    /// <summary>Every run of a text command, placed by its transform; allocates nothing.</summary>
+    public void Draw(TextDraw text, int viewportHeight)
     {
-        if (run.SizePixels <= 0 || run.Color.A <= 0 || string.IsNullOrEmpty(run.Text))
+        var runs = text.LocalRuns;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            Draw(text, runs[i], viewportHeight);
+        }
+    }
+
+    private void Draw(TextDraw text, TextRun run, int viewportHeight)
+    {
+        var sizePixels = run.SizePixels * text.Scale;
+        var alpha = run.Color.A * text.Alpha;
+        if (sizePixels <= 0 || alpha <= 0 || string.IsNullOrEmpty(run.Text))
         {
             return;
         }
-        var rasterSize = FontSizeLadder.RasterSizeFor(run.SizePixels);
+        var topLeft = System.Numerics.Vector2.Transform(run.TopLeft, text.ToScreen);
+        var rasterSize = FontSizeLadder.RasterSizeFor(sizePixels);
         var atlas = AtlasFor(rasterSize);
-        var advances = m_Measurer.AdvancesFor(rasterSize);
-        var scale = run.SizePixels / rasterSize;
+        var scale = sizePixels / rasterSize;
+        // The pen advances by the numbers the run was laid out with (its own size), so what the engine
+        // measured is exactly where the glyphs land, at whatever scale the text is shown.
+        var advances = m_Measurer.AdvancesFor(FontSizeLadder.RasterSizeFor(run.SizePixels));
+        var advanceScale = sizePixels / advances.RasterSize;
         var padding = atlas.Font.GlyphPadding;
-        var tint = run.Color.ToRaylib();
+        var tint = run.Color.WithAlpha(alpha).ToRaylib();
 
         // The glyphs' em box sits in the middle of the line box the engine laid the run into.
         // Whole pixels at the run's start keep glyph edges sharp at scale 1.
-        var leading = (m_Measurer.LineHeight(run.SizePixels) - run.SizePixels) / 2;
-        var penX = MathF.Round(run.TopLeft.X);
-        var top = MathF.Round(viewportHeight - run.TopLeft.Y + leading);
+        var leading = (m_Measurer.LineHeight(sizePixels) - sizePixels) / 2;
+        var penX = MathF.Round(topLeft.X);
+        var top = MathF.Round(viewportHeight - topLeft.Y + leading);
         foreach (var rune in run.Text.EnumerateRunes())
         {
             var codepoint = rune.Value;
@@ -49,7 +65,7 @@ public sealed class TextPainter : IDisposable
                     source.Height * scale);
                 QuadBatch.AddAxisAligned(atlas.Font.Texture, source, target, tint);
             }
-            penX += advances.Advance(codepoint) * scale;
+            penX += advances.Advance(codepoint) * advanceScale;
         }
     }
 

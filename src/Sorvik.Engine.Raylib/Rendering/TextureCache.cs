@@ -1,63 +1,60 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
+using Sorvik.Engine.Desktop.Media;
 using Sorvik.Engine.Media;
-using Sorvik.Engine.Raylib.Media;
 using Image = Raylib_cs.Image;
 
-namespace Sorvik.Engine.Raylib.Rendering;
+namespace Sorvik.Engine.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of pictures, uploaded the first time each is drawn. A texture not drawn for a while
-/// is released, so pictures of scenes left behind do not pile up in video memory.
+/// GPU copies of pictures, uploaded the first time each is drawn and kept while the picture lives,
+/// drawn or not: a screen returned to does not upload again. A texture is freed when its picture is
+/// disposed, or collected when nothing refers to it any more, at the end of the next frame (on the
+/// thread that owns the GL context). The collector is told how much video memory each one holds.
 /// </summary>
-public sealed class TextureCache : IDisposable
+internal sealed class TextureCache : IDisposable
 {
-    /// <summary>Frames a texture may go undrawn before it is released (about two seconds at 60 fps).</summary>
-    public const int IDLE_FRAMES = 120;
+    private readonly ConditionalWeakTable<ImageData, Entry> m_Textures = new();
+    private readonly ConcurrentQueue<Entry> m_Released = new();
+    private readonly Action<ImageData> m_OnReleased;
 
-    private readonly Dictionary<ImageData, Entry> m_Textures = new(ReferenceEqualityComparer.Instance);
-    private long m_Frame;
+    public TextureCache()
+    {
+        m_OnReleased = Release;
+    }
 
-    public int Count => m_Textures.Count;
+    public int Count { get; private set; }
 
     public Texture2D Get(ImageData image)
     {
         if (!m_Textures.TryGetValue(image, out var entry))
         {
-            entry = new Entry(Upload(image));
+            entry = new Entry(Upload(image), (long)image.Width * image.Height * 4, m_Released);
             m_Textures.Add(image, entry);
+            image.Released += m_OnReleased;
+            Count++;
         }
-        entry.LastDrawnFrame = m_Frame;
         return entry.Texture;
     }
 
-    /// <summary>Called once a frame after drawing; releases the textures gone idle.</summary>
+    /// <summary>Called once a frame after drawing; frees the textures of pictures released meanwhile.</summary>
     public void EndFrame()
     {
-        m_Frame++;
-        if (m_Frame % 60 != 0)
+        while (m_Released.TryDequeue(out var entry))
         {
-            return;
-        }
-        List<ImageData>? idle = null;
-        foreach (var (image, entry) in m_Textures)
-        {
-            if (m_Frame - entry.LastDrawnFrame > IDLE_FRAMES)
-            {
-                (idle ??= []).Add(image);
-            }
-        }
-        foreach (var image in idle ?? [])
-        {
-            Raylib_cs.Raylib.UnloadTexture(m_Textures[image].Texture);
-            m_Textures.Remove(image);
+            Unload(entry);
         }
     }
 
     public void Dispose()
     {
-        foreach (var entry in m_Textures.Values)
+        EndFrame();
+        foreach (var (image, entry) in m_Textures)
         {
-            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+            image.Released -= m_OnReleased;
+            GC.SuppressFinalize(entry);
+            Unload(entry);
         }
         m_Textures.Clear();
     }
@@ -76,9 +73,47 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    private sealed class Entry(Texture2D texture)
+    private void Release(ImageData image)
     {
-        public Texture2D Texture { get; } = texture;
-        public long LastDrawnFrame { get; set; }
+        if (m_Textures.TryGetValue(image, out var entry))
+        {
+            m_Textures.Remove(image);
+            GC.SuppressFinalize(entry);
+            m_Released.Enqueue(entry);
+        }
+    }
+
+    private void Unload(Entry entry)
+    {
+        if (entry.Unloaded)
+        {
+            return;
+        }
+        entry.Unloaded = true;
+        Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+        GC.RemoveMemoryPressure(entry.Bytes);
+        Count--;
+    }
+
+    /// <summary>One texture; when its picture is collected undisposed, the finalizer hands it back for freeing.</summary>
+    private sealed class Entry
+    {
+        private readonly ConcurrentQueue<Entry> m_Released;
+
+        public Entry(Texture2D texture, long bytes, ConcurrentQueue<Entry> released)
+        {
+            Texture = texture;
+            Bytes = bytes;
+            m_Released = released;
+            GC.AddMemoryPressure(bytes);
+        }
+
+        public Texture2D Texture { get; }
+
+        public long Bytes { get; }
+
+        public bool Unloaded { get; set; }
+
+        ~Entry() => m_Released.Enqueue(this);
     }
 }

@@ -1,9 +1,9 @@
 using Raylib_cs;
 
-namespace Sorvik.Engine.Raylib.Text;
+namespace Sorvik.Engine.Desktop.Text;
 
 /// <summary>The bundled font rasterised at one size into a texture, with a quick glyph lookup.</summary>
-public sealed class FontAtlas : IDisposable
+internal sealed class FontAtlas : IDisposable
 {
     private readonly Dictionary<int, int> m_GlyphIndex;
     private readonly int m_FallbackIndex;

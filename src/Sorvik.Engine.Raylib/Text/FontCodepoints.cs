@@ -1,7 +1,7 @@
-namespace Sorvik.Engine.Raylib.Text;
+namespace Sorvik.Engine.Desktop.Text;
 
 /// <summary>The characters rasterised from the bundled font: Latin-1 and common typography.</summary>
-public static class FontCodepoints
+internal static class FontCodepoints
 {
     /// <summary>What a character outside the set is drawn and measured as.</summary>
     public const int Fallback = '?';

@@ -1,12 +1,12 @@
 using Raylib_cs;
 
-namespace Sorvik.Engine.Raylib.Text;
+namespace Sorvik.Engine.Desktop.Text;
 
 /// <summary>
 /// The advance of every glyph at one raster size, read with raylib's CPU font loader
 /// (no window needed); the same numbers raylib lays out with when it draws that size.
 /// </summary>
-public sealed class GlyphAdvances
+internal sealed class GlyphAdvances
 {
     private readonly Dictionary<int, int> m_Advances;
     private readonly int m_FallbackAdvance;

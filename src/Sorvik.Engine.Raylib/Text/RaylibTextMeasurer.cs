@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Sorvik.Engine.Rendering;
 
-namespace Sorvik.Engine.Raylib.Text;
+namespace Sorvik.Engine.Desktop.Text;
 
 /// <summary>
 /// Measures text in the bundled font exactly as <see cref="Rendering.RaylibRenderer"/> draws it:
@@ -22,9 +22,9 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
         AdvancesFor(FontSizeLadder.RasterSizeFor(32));
     }
 
-    public byte[] FontData => m_Ttf;
+    internal byte[] FontData => m_Ttf;
 
-    public GlyphAdvances AdvancesFor(int rasterSize) => m_BySize.GetOrAdd(rasterSize, size => GlyphAdvances.Load(m_Ttf, size));
+    internal GlyphAdvances AdvancesFor(int rasterSize) => m_BySize.GetOrAdd(rasterSize, size => GlyphAdvances.Load(m_Ttf, size));
 
     public float MeasureWidth(string text, float sizePixels)
     {

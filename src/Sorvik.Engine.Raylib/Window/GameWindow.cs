@@ -1,14 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
-using Sorvik.Engine.Raylib.Rendering;
+using Sorvik.Engine.Desktop.Rendering;
 
-namespace Sorvik.Engine.Raylib.Window;
+namespace Sorvik.Engine.Desktop.Window;
 
 /// <summary>
 /// The desktop window: portrait, resizable, letterboxing the fixed viewport into whatever size the
 /// player gives it; F11 toggles a borderless full screen.
 /// </summary>
-public sealed class GameWindow : IDisposable
+internal sealed class GameWindow : IDisposable
 {
     /// <summary>The bars around the viewport: a deep warm brown that frames the game's light palette.</summary>
     public static readonly Raylib_cs.Color BarColor = new(38, 28, 30, 255);

@@ -1,13 +1,13 @@
 using System.Numerics;
 
-namespace Sorvik.Engine.Raylib.Window;
+namespace Sorvik.Engine.Desktop.Window;
 
 /// <summary>
 /// Where the fixed viewport sits in a window of any size: scaled to fit whole, centred, with bars
 /// on the two spare sides. Converts window pixels (origin top-left, y down) to viewport pixels
 /// (origin bottom-left, y up).
 /// </summary>
-public readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY, int ViewportWidth, int ViewportHeight)
+internal readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY, int ViewportWidth, int ViewportHeight)
 {
     public static Letterbox Fit(int windowWidth, int windowHeight, int viewportWidth, int viewportHeight)
     {

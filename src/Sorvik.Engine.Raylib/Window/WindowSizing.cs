@@ -1,7 +1,7 @@
-namespace Sorvik.Engine.Raylib.Window;
+namespace Sorvik.Engine.Desktop.Window;
 
 /// <summary>Picks the portrait 9:16 size that fits a monitor with room for its panels and title bar.</summary>
-public static class WindowSizing
+internal static class WindowSizing
 {
     /// <summary>Height a window needs beyond its client area on a typical desktop (title bar, task bar).</summary>
     public const int DESKTOP_MARGIN = 64;

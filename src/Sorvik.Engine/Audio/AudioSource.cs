@@ -48,7 +48,7 @@ public sealed class AudioSource : Behaviour
         {
             return;
         }
-        if (Clip == null)
+        if (Clip == null || Clip.IsDisposed)
         {
             m_Voice.Stop();
             return;

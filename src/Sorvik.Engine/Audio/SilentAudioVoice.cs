@@ -25,6 +25,10 @@ public sealed class SilentAudioVoice : IAudioVoice
 
     public void Update(float deltaSeconds)
     {
+        if (Clip is { IsDisposed: true })
+        {
+            IsPlaying = false;
+        }
         if (!IsPlaying || Loop || Clip is null)
         {
             return;

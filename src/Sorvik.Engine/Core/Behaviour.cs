@@ -97,6 +97,9 @@ public abstract class Behaviour
     {
     }
 
+    /// <summary>Overridden by the opacity group and the rect clip, which the walks look up on every node.</summary>
+    internal virtual WalkRole WalkRole => WalkRole.None;
+
     protected virtual void OnEnable()
     {
     }

@@ -1,4 +1,3 @@
-using Sorvik.Engine.UI;
 
 namespace Sorvik.Engine.Core;
 
@@ -12,9 +11,11 @@ public sealed partial class Node
     internal List<Behaviour> ComponentList => m_Components;
 
     /// <summary>The group and clip of this node, kept at hand for the render walk and the raycast.</summary>
-    internal OpacityGroup? OpacityGroup { get; private set; }
+    /// <summary>The first component that groups the subtree's opacity, kept for the per-frame walks.</summary>
+    internal Behaviour? OpacityGroup { get; private set; }
 
-    internal RectClip? RectClip { get; private set; }
+    /// <summary>The first component that clips the children, kept for the per-frame walks.</summary>
+    internal Behaviour? RectClip { get; private set; }
 
     public T AddComponent<T>() where T : Behaviour, new() => AddComponent(new T());
 
@@ -150,13 +151,14 @@ public sealed partial class Node
 
     private void CacheSpecial(Behaviour component)
     {
-        if (component is OpacityGroup group)
+        switch (component.WalkRole)
         {
-            OpacityGroup ??= group;
-        }
-        if (component is RectClip clip)
-        {
-            RectClip ??= clip;
+            case WalkRole.OpacityGroup:
+                OpacityGroup ??= component;
+                break;
+            case WalkRole.RectClip:
+                RectClip ??= component;
+                break;
         }
     }
 

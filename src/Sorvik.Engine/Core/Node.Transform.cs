@@ -15,16 +15,26 @@ public sealed partial class Node
     private Vector2 m_AnchorMax = s_Centre;
     private Vector2 m_Pivot = s_Centre;
 
+    private Vector2 m_SizeDelta = new(100, 100);
+
     public Vector2 AnchorMin
     {
         get => m_AnchorMin;
-        set => m_AnchorMin = value;
+        set
+        {
+            m_AnchorMin = value;
+            TouchLayout();
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => m_AnchorMax;
-        set => m_AnchorMax = value;
+        set
+        {
+            m_AnchorMax = value;
+            TouchLayout();
+        }
     }
 
     /// <summary>Changing the pivot keeps the local position, so the rectangle moves around it.</summary>
@@ -36,11 +46,38 @@ public sealed partial class Node
             var kept = LocalPosition;
             m_Pivot = value;
             LocalPosition = kept;
+            TouchLayout();
         }
     }
 
     /// <summary>The size beyond what the anchors give: the whole size when both anchors meet.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => m_SizeDelta;
+        set
+        {
+            if (m_SizeDelta != value)
+            {
+                m_SizeDelta = value;
+                TouchLayout();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Changes with every change of a child's size, anchors, pivot, active flag or order and with
+    /// children coming and going: a layout compares it instead of walking its children at rest.
+    /// </summary>
+    internal int ChildLayoutStamp { get; private set; }
+
+    /// <summary>Tells the parent's layout that this node's share of it changed.</summary>
+    internal void TouchLayout()
+    {
+        if (m_Parent != null)
+        {
+            m_Parent.ChildLayoutStamp++;
+        }
+    }
 
     public Vector2 AnchoredPosition { get; set; }
 
@@ -167,7 +204,7 @@ public sealed partial class Node
         return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
-    internal Vector2 SizeFor(Vector2 parentSize) => SizeDelta + (m_AnchorMax - m_AnchorMin) * parentSize;
+    internal Vector2 SizeFor(Vector2 parentSize) => m_SizeDelta + (m_AnchorMax - m_AnchorMin) * parentSize;
 
     /// <summary>Local to parent: scale, then rotation, then translation to the local position.</summary>
     internal Matrix3x2 LocalMatrix(Vector2 parentSize)

@@ -64,6 +64,7 @@ public sealed partial class Node
             return;
         }
         m_ActiveSelf = active;
+        TouchLayout();
         RefreshActiveState();
     }
 
@@ -85,6 +86,7 @@ public sealed partial class Node
         DetachFromParent();
         m_Parent = parent;
         parent?.m_Children.Add(this);
+        TouchLayout();
         SetGraph(parent?.m_Graph);
         RefreshActiveState();
     }
@@ -174,6 +176,7 @@ public sealed partial class Node
         if (m_Parent != null)
         {
             m_Parent.m_Children.Remove(this);
+            m_Parent.ChildLayoutStamp++;
         }
         else
         {
@@ -199,6 +202,7 @@ public sealed partial class Node
         }
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        TouchLayout();
     }
 
     private void RefreshActiveState()

@@ -8,6 +8,9 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public bool Contains(float px, float py) => px >= X && px <= XMax && py >= Y && py <= YMax;
 
+    /// <summary>Whether the two share any point, edges included.</summary>
+    public bool Overlaps(Rect other) => X <= other.XMax && other.X <= XMax && Y <= other.YMax && other.Y <= YMax;
+
     public Rect Intersect(Rect other)
     {
         var x0 = MathF.Max(X, other.X);

@@ -12,6 +12,7 @@ public sealed class ParticleBurst : Graphic
 {
     private readonly List<Particle> m_Particles = [];
     private Random m_Random = new();
+    private ParticleDraw? m_Draw;
 
     public ParticleBurst()
     {
@@ -95,14 +96,24 @@ public sealed class ParticleBurst : Graphic
 
     protected internal override void Render(RenderContext context)
     {
+        if (m_Particles.Count == 0)
+        {
+            return;
+        }
+        if (m_Draw == null || m_Draw.Star != Star)
+        {
+            m_Draw = new ParticleDraw(Star);
+        }
+        m_Draw.Clear();
         var scale = context.PixelsPerUnit;
         foreach (var particle in m_Particles)
         {
             var fade = 1f - particle.Age / LifetimeSeconds;
             var color = particle.Color.WithAlpha(particle.Color.A * fade * context.Alpha);
             var centre = context.ScreenPoint(particle.Position.X, particle.Position.Y);
-            context.DrawList.Add(new ParticleDraw(centre, Radius * scale, particle.Rotation, color, Star));
+            m_Draw.Add(new ParticleQuad(centre, Radius * scale, particle.Rotation, color));
         }
+        context.DrawList.Add(m_Draw);
     }
 
     private readonly record struct Particle(Vector2 Position, Vector2 Velocity, float Age, float Rotation, float Spin,

@@ -52,6 +52,24 @@ public sealed class EngineRuntime
 
     public InputFrame Input { get; private set; } = InputFrame.Empty;
 
+    /// <summary>Whether this frame's back press is still there for someone to act on.</summary>
+    public bool BackPending { get; private set; }
+
+    /// <summary>
+    /// Takes this frame's back press: true for the first listener that asks, false for every later one,
+    /// so that, say, an open popup and the scene's own back action do not both act on one press. The
+    /// listener that should win asks first (a popup stack before the scene).
+    /// </summary>
+    public bool ConsumeBack()
+    {
+        if (!BackPending)
+        {
+            return false;
+        }
+        BackPending = false;
+        return true;
+    }
+
     public MainThreadQueue MainThread { get; } = new();
 
     public SceneManager Scenes { get; }
@@ -93,6 +111,32 @@ public sealed class EngineRuntime
         return requests;
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker thread; the returned job completes on the main thread in
+    /// a later frame's queue step, with the result or, when the work threw, as failed. See <see cref="WorkerJob{T}"/>.
+    /// </summary>
+    public WorkerJob<T> RunOnWorker<T>(Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var job = new WorkerJob<T>();
+        var queue = MainThread;
+        _ = Task.Run(() =>
+        {
+            T? result = default;
+            Exception? error = null;
+            try
+            {
+                result = work();
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+            queue.Post(() => job.Complete(result, error));
+        });
+        return job;
+    }
+
     /// <summary>Asks the host to close the game after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
@@ -124,6 +168,7 @@ public sealed class EngineRuntime
         s_Current = this;
         Time.Advance(Math.Clamp(deltaSeconds, 0f, MAX_DELTA_SECONDS));
         Input = input;
+        BackPending = input.BackPressed;
         EventSystem.Process(input);
         MainThread.RunPending();
         Scenes.CompletePendingLoad();

@@ -2,7 +2,9 @@ using System.Numerics;
 using Sorvik.Engine.Audio;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Input;
+using Sorvik.Engine.Logging;
 using Sorvik.Engine.Media;
+using Sorvik.Engine.Platform;
 using Sorvik.Engine.Rendering;
 
 namespace Sorvik.Engine.Hosting;
@@ -12,6 +14,13 @@ namespace Sorvik.Engine.Hosting;
 /// Tests and <c>--headless</c> script it: fingers, the mouse (through the desktop mapping, so the
 /// wheel and Ctrl-drag pinches are the desktop's), keys and typed text are queued and arrive with the
 /// next frame; <see cref="Step"/> runs frames.
+/// <para>
+/// Strict by default: an error line logged on the host's thread (a scene builder, a callback, a routine
+/// or a graphic that threw, or the game's own <c>Log.Error</c>) lets the frame finish as it would for a
+/// player, then makes that <see cref="Step"/> throw <see cref="UnexpectedErrorException"/>. A test that
+/// expects errors says so with <c>using var errors = host.ExpectErrors();</c> and can read them there.
+/// A run for players (<c>--headless</c>) sets <see cref="Strict"/> to false: log and go on.
+/// </para>
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -26,6 +35,12 @@ public sealed class HeadlessHost
     private bool m_Enter;
     private bool m_Backspace;
     private string m_Typed = "";
+    private Keys m_Keys;
+    private readonly List<string> m_Unexpected = [];
+    private readonly List<ExpectedErrors> m_Expected = [];
+    private readonly Action<string> m_OnError;
+    private readonly List<string> m_Links = [];
+    private readonly List<string> m_Shares = [];
 
     public HeadlessHost(int width = 1080, int height = 1920, float frameSeconds = DEFAULT_FRAME_SECONDS,
         float safeAreaTop = 0, float safeAreaBottom = 0, IImageCodec? codec = null, IAudioDevice? audio = null,
@@ -42,8 +57,36 @@ public sealed class HeadlessHost
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameSeconds);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(frameSeconds, EngineRuntime.MAX_DELTA_SECONDS);
         FrameSeconds = frameSeconds;
+        m_OnError = OnErrorLogged;
+        Log.WatchThreadErrors(m_OnError);
+        // Links, shares and the clipboard are recorded here, never performed.
+        services.Set<IClipboard>(Clipboard);
+        services.Set(new LinkOpener(address => m_Links.Add(address.AbsoluteUri)));
+        var share = new ShareSheet(Clipboard);
+        share.Shared += m_Shares.Add;
+        services.Set(share);
         Runtime = new EngineRuntime(services);
         m_Mapper.TakesWheel = Runtime.EventSystem.TakesWheel;
+    }
+
+    /// <summary>The clipboard the game and the text fields see.</summary>
+    public MemoryClipboard Clipboard { get; } = new();
+
+    /// <summary>The addresses the game opened, in order (store links as their web page).</summary>
+    public IReadOnlyList<string> OpenedLinks => m_Links;
+
+    /// <summary>The texts the game shared, in order.</summary>
+    public IReadOnlyList<string> Shares => m_Shares;
+
+    /// <summary>Whether an error logged on the host's thread fails the step; see the class remarks.</summary>
+    public bool Strict { get; init; } = true;
+
+    /// <summary>Collects error lines instead of failing steps until disposed.</summary>
+    public ExpectedErrors ExpectErrors()
+    {
+        var expected = new ExpectedErrors(e => m_Expected.Remove(e));
+        m_Expected.Add(expected);
+        return expected;
     }
 
     public EngineRuntime Runtime { get; }
@@ -83,6 +126,9 @@ public sealed class HeadlessHost
     public void PressBackspace() => m_Backspace = true;
 
     public void TypeText(string text) => m_Typed += text;
+
+    /// <summary>Keys for the next frame (combine them: <c>Keys.Shift | Keys.Left</c>).</summary>
+    public void PressKeys(Keys keys) => m_Keys |= keys;
 
     public void Step(int frames = 1)
     {
@@ -161,14 +207,35 @@ public sealed class HeadlessHost
         }
         var touches = m_Touches.NextFrame();
         var raw = new RawDesktopInput(m_MouseNow.Position, m_MouseNow.LeftDown, m_Wheel, m_MouseNow.Control,
-            m_Back, false, m_Typed, m_Enter, m_Backspace, touches.Count > 0 ? touches : null);
+            m_Back, false, m_Typed, m_Enter, m_Backspace, touches.Count > 0 ? touches : null, m_Keys);
         m_Wheel = 0;
+        m_Keys = Keys.None;
         m_Back = m_Enter = m_Backspace = false;
         m_Typed = "";
         LastInput = m_Mapper.Map(raw);
+        // The thread may differ from the last step's (an async test), so the watch follows the frame.
+        Log.WatchThreadErrors(m_OnError);
         Runtime.RunFrame(FrameSeconds, LastInput);
         // Nothing is drawn here to take a picture of.
         Runtime.TakeScreenshotRequests();
+        if (m_Unexpected.Count > 0)
+        {
+            var lines = m_Unexpected.ToArray();
+            m_Unexpected.Clear();
+            throw new UnexpectedErrorException(lines);
+        }
+    }
+
+    private void OnErrorLogged(string line)
+    {
+        if (m_Expected.Count > 0)
+        {
+            m_Expected[^1].Add(line);
+        }
+        else if (Strict)
+        {
+            m_Unexpected.Add(line);
+        }
     }
 
     private readonly record struct MouseState(Vector2 Position, bool LeftDown, bool Control);

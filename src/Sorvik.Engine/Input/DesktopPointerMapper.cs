@@ -7,7 +7,7 @@ namespace Sorvik.Engine.Input;
 /// a touch screen a pinch is made of two fingers: a wheel notch moves them apart (up) or together
 /// (down) about the cursor over a few frames, and Ctrl + left drag moves them mirrored about the
 /// point where the drag began, starting a little apart so the first distance is never zero.
-/// Esc and the mouse's back button are the back key; typed text, Enter and Backspace pass through.
+/// Esc and the mouse's back button are the back key; typed text, Enter, Backspace and the other keys pass through.
 /// Real touches, where the platform reports them, pass as they are. A wheel turned over a widget that
 /// scrolls with it (<see cref="TakesWheel"/>) scrolls that widget instead of pinching.
 /// </summary>
@@ -50,11 +50,12 @@ public sealed class DesktopPointerMapper
             raw = raw with { WheelNotches = 0 };
         }
         IReadOnlyList<Touch> touches = raw.RealTouches is { Count: > 0 } real ? real : MapPointer(raw);
-        if (touches.Count == 0 && !back && raw.TypedText.Length == 0 && !raw.EnterPressed && !raw.BackspacePressed && wheel == 0)
+        if (touches.Count == 0 && !back && raw.TypedText.Length == 0 && !raw.EnterPressed && !raw.BackspacePressed
+            && raw.Keys == Keys.None && wheel == 0)
         {
             return InputFrame.Empty;
         }
-        return new InputFrame(touches, back, raw.TypedText, raw.EnterPressed, raw.BackspacePressed, wheel, raw.MousePosition);
+        return new InputFrame(touches, back, raw.TypedText, raw.EnterPressed, raw.BackspacePressed, raw.Keys, wheel, raw.MousePosition);
     }
 
     /// <summary>The notches that scroll a widget under the cursor this frame; they then make no pinch.</summary>

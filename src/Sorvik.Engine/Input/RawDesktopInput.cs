@@ -16,4 +16,5 @@ public sealed record RawDesktopInput(
     string TypedText,
     bool EnterPressed,
     bool BackspacePressed,
-    IReadOnlyList<Touch>? RealTouches = null);
+    IReadOnlyList<Touch>? RealTouches = null,
+    Keys Keys = Keys.None);

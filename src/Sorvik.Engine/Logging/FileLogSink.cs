@@ -10,8 +10,6 @@ namespace Sorvik.Engine.Logging;
 /// </summary>
 public sealed class FileLogSink : IDisposable
 {
-    public const string DefaultFileName = "sorvik.log";
-
     public const long DefaultMaxBytes = 2 * 1024 * 1024;
 
     /// <summary>Longer messages (a whole document logged by mistake) are cut, so one entry cannot fill the file.</summary>

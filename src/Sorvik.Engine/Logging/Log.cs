@@ -10,6 +10,10 @@ public static class Log
     private static readonly Lock s_Gate = new();
     private static readonly LogMasker s_Masker = new();
 
+    // A host that watches its own thread for error lines (the strict headless host of the tests).
+    [ThreadStatic]
+    private static Action<string>? t_ErrorWatcher;
+
     public static void Info(string line) => Write(LogLevel.Info, line);
 
     public static void Error(string line) => Write(LogLevel.Error, line);
@@ -35,8 +39,15 @@ public static class Log
 
     public static void RemoveSecret(string secret) => s_Masker.RemoveSecret(secret);
 
+    /// <summary>Error lines logged on the calling thread from now on also go to <paramref name="watcher"/>; null stops it.</summary>
+    internal static void WatchThreadErrors(Action<string>? watcher) => t_ErrorWatcher = watcher;
+
     private static void Write(LogLevel level, string? line)
     {
+        if (level == LogLevel.Error)
+        {
+            t_ErrorWatcher?.Invoke(line ?? string.Empty);
+        }
         Action<LogLevel, string>[] sinks;
         lock (s_Gate)
         {

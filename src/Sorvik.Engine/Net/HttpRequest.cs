@@ -47,28 +47,50 @@ public abstract class HttpRequest : IPendingOperation
         }
     }
 
-    internal void Complete(HttpResponseData response)
+    /// <summary>
+    /// On the worker that read the answer: the body text and the decoded result are prepared here,
+    /// so the main thread only publishes them. Never throws.
+    /// </summary>
+    internal Prepared Prepare(HttpResponseData response)
+    {
+        string? text = null;
+        string? problem = null;
+        try
+        {
+            if (response.Outcome == HttpOutcome.HttpError || (response.Outcome == HttpOutcome.Success && WantsText))
+            {
+                text = response.BodyText();
+            }
+            if (response.Outcome == HttpOutcome.Success)
+            {
+                problem = DecodeOffThread(response.Body);
+            }
+        }
+        catch (Exception e)
+        {
+            problem = $"Response could not be read: {e.Message}";
+        }
+        return new Prepared(response, text, problem);
+    }
+
+    /// <summary>On the main thread, in the queue step: the result comes in and the request is done.</summary>
+    internal void Complete(Prepared prepared)
     {
         if (IsDone)
         {
             return;
         }
+        var response = prepared.Response;
         StatusCode = response.StatusCode;
         Error = response.Error;
         Outcome = response.Outcome;
-        if (Outcome == HttpOutcome.HttpError || (Outcome == HttpOutcome.Success && WantsText))
+        Text = prepared.Text ?? string.Empty;
+        if (Outcome == HttpOutcome.Success && prepared.Problem is { } problem)
         {
-            Text = response.BodyText();
+            Outcome = HttpOutcome.ContentError;
+            Error = problem;
         }
-        if (Outcome == HttpOutcome.Success)
-        {
-            var problem = Decode(response.Body);
-            if (problem is not null)
-            {
-                Outcome = HttpOutcome.ContentError;
-                Error = problem;
-            }
-        }
+        Publish(Outcome == HttpOutcome.Success);
         IsDone = true;
         m_Abort.Dispose();
         RaiseCompleted();
@@ -77,8 +99,15 @@ public abstract class HttpRequest : IPendingOperation
     /// <summary>Whether a successful body is kept as text.</summary>
     protected abstract bool WantsText { get; }
 
-    /// <summary>Turns a successful body into the result; returns what is wrong with it, or null.</summary>
-    protected abstract string? Decode(byte[] body);
+    /// <summary>On the worker: turns a successful body into the result; returns what is wrong with it, or null.</summary>
+    private protected abstract string? DecodeOffThread(byte[] body);
+
+    /// <summary>On the main thread: makes the decoded result visible, or drops it when the request failed.</summary>
+    private protected virtual void Publish(bool succeeded)
+    {
+    }
+
+    internal sealed record Prepared(HttpResponseData Response, string? Text, string? Problem);
 
     private void RaiseCompleted()
     {

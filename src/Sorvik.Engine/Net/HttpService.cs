@@ -10,7 +10,7 @@ namespace Sorvik.Engine.Net;
 /// <summary>
 /// Form POSTs and GETs over one shared HttpClient. Each call returns at once with a request
 /// object; the wire work runs off the main thread and the result is posted to the main-thread
-/// queue, where it is decoded and the request completes. Failures are results, never exceptions.
+/// queue, where the request completes. Bodies are decoded (text, pictures, audio) on the worker. Failures are results, never exceptions.
 /// </summary>
 public sealed class HttpService
 {
@@ -18,6 +18,10 @@ public sealed class HttpService
 
     // One client for the whole process: connections are pooled and reused across requests.
     private static readonly HttpClient s_Client = CreateClient();
+
+    // Decoding a level's pictures all at once would take every core from the frame (and, with a
+    // software renderer, from drawing it); a couple at a time keep the frame smooth and finish as soon.
+    private static readonly SemaphoreSlim s_Decoders = new(Math.Clamp(Environment.ProcessorCount / 4, 1, 2));
 
     private readonly MainThreadQueue m_Queue;
     private readonly IImageCodec m_Images;
@@ -64,7 +68,8 @@ public sealed class HttpService
     {
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            m_Queue.Post(() => request.Complete(HttpResponseData.Failed("Invalid address")));
+            var invalid = request.Prepare(HttpResponseData.Failed("Invalid address"));
+            m_Queue.Post(() => request.Complete(invalid));
             return request;
         }
         var abort = request.AbortToken;
@@ -80,7 +85,18 @@ public sealed class HttpService
                 // Whatever happens, the request completes: a routine waiting on it must not hang.
                 response = HttpResponseData.Failed($"Request failed: {e.Message}");
             }
-            m_Queue.Post(() => request.Complete(response));
+            // Pictures and audio are decoded here, off the main thread; only the hand-over runs in the frame.
+            await s_Decoders.WaitAsync();
+            HttpRequest.Prepared prepared;
+            try
+            {
+                prepared = request.Prepare(response);
+            }
+            finally
+            {
+                s_Decoders.Release();
+            }
+            m_Queue.Post(() => request.Complete(prepared));
         });
         return request;
     }
@@ -128,7 +144,11 @@ public sealed class HttpService
             throw new ResponseTooLargeException(cap);
         }
         await using var stream = await content.ReadAsStreamAsync(token);
-        using var body = new MemoryStream((int)Math.Min(declared ?? 0, cap));
+        if (declared is { } length)
+        {
+            return await ReadDeclaredAsync(stream, (int)length, token);
+        }
+        using var body = new MemoryStream();
         var chunk = new byte[ReadChunk];
         int read;
         while ((read = await stream.ReadAsync(chunk, token)) > 0)
@@ -140,6 +160,26 @@ public sealed class HttpService
             body.Write(chunk, 0, read);
         }
         return body.ToArray();
+    }
+
+    /// <summary>
+    /// A body of a known length goes straight into one array of that size: a scene picture is not
+    /// copied through growing buffers, which would only make garbage for the collector to pause on.
+    /// </summary>
+    private static async Task<byte[]> ReadDeclaredAsync(Stream stream, int length, CancellationToken token)
+    {
+        var body = GC.AllocateUninitializedArray<byte>(length);
+        var filled = 0;
+        int read;
+        while (filled < length && (read = await stream.ReadAsync(body.AsMemory(filled), token)) > 0)
+        {
+            filled += read;
+        }
+        if (filled < length)
+        {
+            throw new IOException($"the answer ended after {filled} of {length} bytes");
+        }
+        return body;
     }
 
     private static string StatusLine(HttpResponseMessage response) =>

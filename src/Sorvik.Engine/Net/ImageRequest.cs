@@ -2,32 +2,19 @@ using Sorvik.Engine.Media;
 
 namespace Sorvik.Engine.Net;
 
-/// <summary>A GET whose answer is decoded as a picture, on the main thread.</summary>
-public sealed class ImageRequest : HttpRequest
+/// <summary>A GET whose answer is decoded as a picture on the worker that read it.</summary>
+public sealed class ImageRequest : DecodedRequest<ImageData>
 {
     private readonly IImageCodec m_Codec;
 
     internal ImageRequest(string url, IImageCodec codec)
-        : base(url)
+        : base(url, "Response is not a picture")
     {
         m_Codec = codec;
     }
 
     /// <summary>The decoded picture when <see cref="HttpRequest.Succeeded"/>; null otherwise.</summary>
-    public ImageData? Image { get; private set; }
+    public ImageData? Image => Result;
 
-    protected override bool WantsText => false;
-
-    protected override string? Decode(byte[] body)
-    {
-        try
-        {
-            Image = m_Codec.Decode(body);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
-        {
-            return $"Response is not a picture: {e.Message}";
-        }
-        return Image is null ? "Response is not a picture" : null;
-    }
+    private protected override ImageData? DecodeBody(byte[] body) => m_Codec.Decode(body);
 }

@@ -10,5 +10,5 @@ public sealed class TextRequest : HttpRequest
 
     protected override bool WantsText => true;
 
-    protected override string? Decode(byte[] body) => null;
+    private protected override string? DecodeOffThread(byte[] body) => null;
 }

@@ -1,14 +1,11 @@
 namespace Sorvik.Engine.Platform;
 
 /// <summary>
-/// The persistent data folder: the value of "--data-dir" when given, else the user's local
-/// application data folder + "Sorvik". Created when missing.
+/// The persistent data folder: a folder the game names (from its command line), else the user's local
+/// application data folder + the game's folder name (<see cref="ForApplication"/>). Created when missing.
 /// </summary>
 public sealed class DataFolder
 {
-    public const string AppFolderName = "Sorvik";
-    public const string Option = "--data-dir";
-
     public DataFolder(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
@@ -18,50 +15,23 @@ public sealed class DataFolder
 
     public string Path { get; }
 
-    /// <param name="args">The command line; "--data-dir DIR" and "--data-dir=DIR" are understood.</param>
+    /// <summary>The application's folder (named by the game) in the user's local application data folder.</summary>
+    /// <param name="folderName">The game's own folder name, a plain name.</param>
     /// <param name="localAppData">The user's local application data folder; the system's when null.</param>
-    /// <exception cref="ArgumentException">"--data-dir" is given without a folder.</exception>
-    /// <exception cref="InvalidOperationException">No folder is given and the system has none for the user.</exception>
-    public static DataFolder FromCommandLine(IReadOnlyList<string> args, string? localAppData = null)
+    /// <exception cref="InvalidOperationException">The system has no such folder for this user.</exception>
+    public static DataFolder ForApplication(string folderName, string? localAppData = null)
     {
-        var chosen = FindOption(args);
-        if (chosen is not null)
+        if (!IsPlainName(folderName))
         {
-            return new DataFolder(chosen);
+            throw new ArgumentException($"not a plain folder name: \"{folderName}\"", nameof(folderName));
         }
         localAppData ??= Environment.GetFolderPath(
             Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrWhiteSpace(localAppData))
         {
-            throw new InvalidOperationException($"this user has no local application data folder; start with {Option} DIR");
+            throw new InvalidOperationException("this user has no local application data folder");
         }
-        return new DataFolder(System.IO.Path.Combine(localAppData, AppFolderName));
-    }
-
-    /// <summary>The "--data-dir" value, or null when the option is absent.</summary>
-    public static string? FindOption(IReadOnlyList<string> args)
-    {
-        string? found = null;
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (args[i] == Option)
-            {
-                if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    throw new ArgumentException($"{Option} needs a folder");
-                }
-                found = args[++i];
-            }
-            else if (args[i].StartsWith(Option + "=", StringComparison.Ordinal))
-            {
-                found = args[i][(Option.Length + 1)..];
-                if (string.IsNullOrWhiteSpace(found))
-                {
-                    throw new ArgumentException($"{Option} needs a folder");
-                }
-            }
-        }
-        return found;
+        return new DataFolder(System.IO.Path.Combine(localAppData, folderName));
     }
 
     /// <summary>

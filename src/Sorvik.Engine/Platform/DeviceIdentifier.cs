@@ -12,9 +12,6 @@ namespace Sorvik.Engine.Platform;
 /// </summary>
 public static class DeviceIdentifier
 {
-    /// <summary>Separates this game's identifiers from any other program hashing the same machine id.</summary>
-    public const string DefaultSalt = "Sorvik/device-id/1";
-
     public const string FallbackFileName = "device_id";
 
     private const int RandomBytes = 16;
@@ -25,10 +22,11 @@ public static class DeviceIdentifier
     /// further user of the machine, so two profiles are two devices; without one the identifier is
     /// the machine user's own.
     /// </summary>
-    public static string ForThisDevice(DataFolder folder, string? profile = null)
+    /// <param name="salt">The game's own salt: separates its identifiers from any other program hashing the same machine id.</param>
+    public static string ForThisDevice(DataFolder folder, string salt, string? profile = null)
     {
         var user = string.IsNullOrEmpty(profile) ? Environment.UserName : Environment.UserName + "\n" + profile;
-        var id = Create(folder.Path, MachineId.Read(), user);
+        var id = Create(folder.Path, MachineId.Read(), user, salt);
         Log.AddSecret(id);
         return id;
     }
@@ -36,7 +34,7 @@ public static class DeviceIdentifier
     /// <param name="dataFolder">Where the random stand-in is kept when <paramref name="machineId"/> is missing.</param>
     /// <param name="machineId">The machine's own id; null or blank where it has none.</param>
     /// <param name="userName">The operating-system user.</param>
-    public static string Create(string dataFolder, string? machineId, string userName, string salt = DefaultSalt)
+    public static string Create(string dataFolder, string? machineId, string userName, string salt)
     {
         var source = string.IsNullOrWhiteSpace(machineId) ? StoredRandomId(dataFolder) : machineId.Trim();
         var message = Encoding.UTF8.GetBytes(salt + "\n" + userName);

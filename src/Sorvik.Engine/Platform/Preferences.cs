@@ -12,8 +12,6 @@ namespace Sorvik.Engine.Platform;
 /// </summary>
 public sealed class Preferences
 {
-    public const string DefaultFileName = "preferences.json";
-
     private readonly Dictionary<string, object> m_Values = new(StringComparer.Ordinal);
 
     public Preferences(string filePath)
@@ -23,8 +21,9 @@ public sealed class Preferences
         Load();
     }
 
-    public Preferences(DataFolder folder)
-        : this(Path.Combine(folder.Path, DefaultFileName))
+    /// <param name="fileName">The game's name for the file, a plain name.</param>
+    public Preferences(DataFolder folder, string fileName)
+        : this(folder.GetPath(fileName))
     {
     }
 

@@ -28,39 +28,56 @@ internal sealed class FrameRenderer
         m_Context.Clip = null;
         for (var i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i], worldToScreen, Vector2.Zero);
+            Visit(roots[i], worldToScreen, Vector2.Zero, NO_ORDER);
         }
     }
 
-    private void Visit(Node node, Matrix3x2 parentToScreen, Vector2 parentSize)
+    private const int NO_ORDER = -1;
+
+    // Below this many children a list is short enough that stopping early gains nothing.
+    private const int ORDERED_MIN_CHILDREN = 8;
+
+    /// <param name="order">The layout axis the node's siblings are placed along, or <see cref="NO_ORDER"/>.</param>
+    /// <returns>Whether the node was left out lying wholly past the clip's far end along that axis.</returns>
+    private bool Visit(Node node, Matrix3x2 parentToScreen, Vector2 parentSize, int order)
     {
         if (!node.ActiveInHierarchy)
         {
-            return;
+            return false;
         }
+        var pastEnd = false;
         var size = node.SizeFor(parentSize);
         var toScreen = node.LocalMatrix(parentSize) * parentToScreen;
         var outerAlpha = m_Context.Alpha;
-        if (node.OpacityGroup is { IsActiveAndEnabled: true } group)
+        if (node.OpacityGroup is OpacityGroup { IsActiveAndEnabled: true } group)
         {
             m_Context.Alpha = outerAlpha * group.Alpha;
         }
-        if (m_Context.Alpha > 0)
+        var localRect = new Rect(-node.Pivot.X * size.X, -node.Pivot.Y * size.Y, size.X, size.Y);
+        m_Context.ToScreen = toScreen;
+        m_Context.LocalRect = localRect;
+        if (ClippedAway(size))
         {
-            var localRect = new Rect(-node.Pivot.X * size.X, -node.Pivot.Y * size.Y, size.X, size.Y);
-            m_Context.ToScreen = toScreen;
-            m_Context.LocalRect = localRect;
+            pastEnd = order != NO_ORDER && PastFarEnd(order);
+        }
+        else if (m_Context.Alpha > 0)
+        {
             DrawComponents(node);
-            var clip = node.RectClip is { IsActiveAndEnabled: true } rectClip ? rectClip : null;
+            var clip = node.RectClip is RectClip { IsActiveAndEnabled: true } rectClip ? rectClip : null;
             var outerClip = m_Context.Clip;
             if (clip != null)
             {
                 m_Context.Clip = clip.Begin(m_Context);
             }
             var children = node.ChildList;
+            var childOrder = OrderOf(node, toScreen);
             for (var i = 0; i < children.Count; i++)
             {
-                Visit(children[i], toScreen, size);
+                // A layout places its children in order: once one lies past the clip, so do the rest.
+                if (Visit(children[i], toScreen, size, childOrder))
+                {
+                    break;
+                }
             }
             if (clip != null)
             {
@@ -69,7 +86,38 @@ internal sealed class FrameRenderer
             }
         }
         m_Context.Alpha = outerAlpha;
+        return pastEnd;
     }
+
+    /// <summary>
+    /// The axis a long list's children follow on screen, when a clip is in force and the list is
+    /// neither turned nor mirrored: a column runs downwards, a row to the right.
+    /// </summary>
+    private int OrderOf(Node node, Matrix3x2 toScreen)
+    {
+        if (m_Context.Clip is null || node.ChildList.Count < ORDERED_MIN_CHILDREN
+            || toScreen.M12 != 0 || toScreen.M21 != 0 || toScreen.M11 <= 0 || toScreen.M22 <= 0
+            || node.GetComponent<LayoutGroup>() is not { IsActiveAndEnabled: true } layout)
+        {
+            return NO_ORDER;
+        }
+        return layout.LayoutAxis;
+    }
+
+    private bool PastFarEnd(int axis)
+    {
+        var bounds = m_Context.ScreenBounds(m_Context.LocalRect);
+        var clip = m_Context.Clip!.Value;
+        return axis == 0 ? bounds.X > clip.XMax : bounds.YMax < clip.Y;
+    }
+
+    /// <summary>
+    /// A node whose rectangle lies wholly outside the clip in force is left out with its subtree, so a
+    /// long list draws only its visible rows. A node without a size holds others and is never left out.
+    /// </summary>
+    private bool ClippedAway(Vector2 size) =>
+        m_Context.Clip is { } clip && size.X > 0 && size.Y > 0
+        && !m_Context.ScreenBounds(m_Context.LocalRect).Overlaps(clip);
 
     private void DrawComponents(Node node)
     {

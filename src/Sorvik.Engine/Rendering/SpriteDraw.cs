@@ -15,4 +15,14 @@ public sealed record SpriteDraw(
     Vector2 TopLeft,
     Vector2 TopRight,
     Vector2 BottomRight,
-    Color Tint) : DrawCommand;
+    Color Tint) : DrawCommand
+{
+    // Settable inside the engine so that a moving picture updates its command instead of allocating one.
+    public ImageData Image { get; internal set; } = Image;
+    public Rect Source { get; internal set; } = Source;
+    public Vector2 BottomLeft { get; internal set; } = BottomLeft;
+    public Vector2 TopLeft { get; internal set; } = TopLeft;
+    public Vector2 TopRight { get; internal set; } = TopRight;
+    public Vector2 BottomRight { get; internal set; } = BottomRight;
+    public Color Tint { get; internal set; } = Tint;
+}

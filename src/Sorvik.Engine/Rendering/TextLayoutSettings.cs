@@ -3,8 +3,9 @@ using Sorvik.Engine.Core;
 namespace Sorvik.Engine.Rendering;
 
 /// <summary>
-/// Where and how to lay out text: the box in screen pixels, the base size in pixels, the factor that
-/// turns a size tag's units into pixels, the colour of untagged text and the opacity applied to all.
+/// Where and how to lay out text: the box, the base size, the factor that turns a size tag's units
+/// into the box's units, the colour of untagged text and the opacity applied to all. A text widget
+/// lays out in its own units (the factor 1); the sizes are then "pixels" of that frame.
 /// </summary>
 public readonly record struct TextLayoutSettings(
     Rect Box,

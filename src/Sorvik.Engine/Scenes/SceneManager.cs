@@ -14,6 +14,7 @@ public sealed class SceneManager
     private readonly EngineRuntime m_Runtime;
     private SceneLoad? m_Pending;
     private long m_RequestFrame;
+    private readonly List<IDisposable> m_Owned = [];
 
     internal SceneManager(EngineRuntime runtime)
     {
@@ -27,6 +28,17 @@ public sealed class SceneManager
 
     /// <summary>Raised in the scene step right after a scene has been built.</summary>
     public event Action<string>? SceneLoaded;
+
+    /// <summary>
+    /// Gives a resource (a picture, a clip) to the scene now shown: it is disposed when the next scene
+    /// replaces this one. What outlives scenes belongs to a long-lived owner (a cache) instead.
+    /// </summary>
+    public T Own<T>(T resource)
+        where T : IDisposable
+    {
+        m_Owned.Add(resource);
+        return resource;
+    }
 
     public void Register(string name, Action<EngineRuntime> builder)
     {
@@ -83,6 +95,7 @@ public sealed class SceneManager
                 roots[i].DestroyNow();
             }
         }
+        ReleaseOwned();
         ActiveSceneName = name;
         try
         {
@@ -92,5 +105,21 @@ public sealed class SceneManager
         {
             Log.Error($"building scene '{name}' failed: {error}");
         }
+    }
+
+    private void ReleaseOwned()
+    {
+        foreach (var resource in m_Owned)
+        {
+            try
+            {
+                resource.Dispose();
+            }
+            catch (Exception error)
+            {
+                Log.Error($"releasing a resource of scene '{ActiveSceneName}' failed: {error}");
+            }
+        }
+        m_Owned.Clear();
     }
 }

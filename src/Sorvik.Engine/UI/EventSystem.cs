@@ -202,7 +202,7 @@ public sealed class EventSystem
             Focused = null;
             return;
         }
-        if (input.TypedText.Length > 0 || input.EnterPressed || input.BackspacePressed)
+        if (input.TypedText.Length > 0 || input.EnterPressed || input.BackspacePressed || input.Keys != Keys.None)
         {
             Focused.OnKeyboard(input);
         }

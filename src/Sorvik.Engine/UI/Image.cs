@@ -26,9 +26,17 @@ public sealed class Image : Graphic
         var topLeft = context.ScreenPoint(rect.X, rect.YMax);
         var topRight = context.ScreenPoint(rect.XMax, rect.YMax);
         var bottomRight = context.ScreenPoint(rect.XMax, rect.Y);
-        if (m_Last == null || !Same(m_Last, sprite, bottomLeft, topLeft, topRight, bottomRight, tint))
+        if (m_Last == null)
         {
             m_Last = new SpriteDraw(sprite.Image, sprite.Source, bottomLeft, topLeft, topRight, bottomRight, tint);
+        }
+        else
+        {
+            // One command for the widget's life: a moving picture allocates nothing.
+            m_Last.Image = sprite.Image;
+            m_Last.Source = sprite.Source;
+            (m_Last.BottomLeft, m_Last.TopLeft, m_Last.TopRight, m_Last.BottomRight) = (bottomLeft, topLeft, topRight, bottomRight);
+            m_Last.Tint = tint;
         }
         context.DrawList.Add(m_Last);
     }
@@ -46,11 +54,5 @@ public sealed class Image : Graphic
         }
         var height = rect.Width / aspect;
         return rect with { Y = rect.Y + (rect.Height - height) * pivot.Y, Height = height };
-    }
-
-    private static bool Same(SpriteDraw last, Sprite sprite, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Color tint)
-    {
-        return ReferenceEquals(last.Image, sprite.Image) && last.Source == sprite.Source && last.BottomLeft == bl
-            && last.TopLeft == tl && last.TopRight == tr && last.BottomRight == br && last.Tint == tint;
     }
 }

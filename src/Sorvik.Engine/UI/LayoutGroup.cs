@@ -6,35 +6,120 @@ namespace Sorvik.Engine.UI;
 /// <summary>
 /// Places the active children one after another by their current sizes, with spacing and padding,
 /// and (unless told otherwise) makes the node as long as its children need, so a scroll view's content
-/// grows and closes up as items appear, shrink or hide. Runs every LateUpdate and on demand.
+/// grows and closes up as items appear, shrink or hide. Checked every LateUpdate, it lays out again
+/// only when a child's size, pivot, order or active flag, the node's own size or a setting changed;
+/// <see cref="Rebuild"/> lays out at once.
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
-    public float Spacing { get; set; }
+    private int m_ArrangedStamp;
+    private readonly List<LayoutGroup> m_Nested = [];
+    private int m_NestedStamp = -1;
+    private float m_Spacing;
+    private Padding m_Padding;
+    private bool m_ResizeToContent = true;
+    private float m_CrossAlignment = 0.5f;
+    private bool m_Dirty = true;
+    private Vector2 m_ArrangedSize;
+    private Vector2 m_ArrangedPivot;
 
-    public Padding Padding { get; set; }
-
-    /// <summary>The node's length along the layout follows its children.</summary>
-    public bool ResizeToContent { get; set; } = true;
-
-    /// <summary>Across the layout: 0 = left or bottom, 0.5 = centre, 1 = right or top.</summary>
-    public float CrossAlignment { get; set; } = 0.5f;
-
-    /// <summary>Lays out nested groups first, then this one. The child list is walked as a list: this runs every frame.</summary>
-    public void Rebuild()
+    public float Spacing
     {
-        var node = Node;
-        foreach (var child in node.ChildList)
-        {
-            if (child.ActiveSelf && child.GetComponent<LayoutGroup>() is { } nested)
-            {
-                nested.Rebuild();
-            }
-        }
-        Arrange(node);
+        get => m_Spacing;
+        set => Set(ref m_Spacing, value);
     }
 
-    protected override void LateUpdate() => Rebuild();
+    public Padding Padding
+    {
+        get => m_Padding;
+        set => Set(ref m_Padding, value);
+    }
+
+    /// <summary>The node's length along the layout follows its children.</summary>
+    public bool ResizeToContent
+    {
+        get => m_ResizeToContent;
+        set => Set(ref m_ResizeToContent, value);
+    }
+
+    /// <summary>Across the layout: 0 = left or bottom, 0.5 = centre, 1 = right or top.</summary>
+    public float CrossAlignment
+    {
+        get => m_CrossAlignment;
+        set => Set(ref m_CrossAlignment, value);
+    }
+
+    /// <summary>Lays out nested groups first, then this one, whether or not anything changed.</summary>
+    public void Rebuild()
+    {
+        m_Dirty = true;
+        Refresh();
+    }
+
+    /// <summary>Lays out nested groups that changed, then this one if it changed; at rest this only compares.</summary>
+    internal void Refresh()
+    {
+        var node = Node;
+        if (node.ChildLayoutStamp != m_NestedStamp)
+        {
+            FindNested(node);
+        }
+        for (var i = 0; i < m_Nested.Count; i++)
+        {
+            if (m_Nested[i] is { Enabled: true, IsDestroyed: false } nested && nested.Node.ActiveSelf)
+            {
+                nested.Refresh();
+            }
+        }
+        if (m_Dirty || Changed(node))
+        {
+            Arrange(node);
+            Remember(node);
+            m_Dirty = false;
+        }
+    }
+
+    // A group that comes or goes changes its parent's layout (and the parent's list of nested groups).
+    protected override void OnEnable() => Node.TouchLayout();
+
+    protected override void OnDisable() => Node.TouchLayout();
+
+    private void FindNested(Node node)
+    {
+        m_Nested.Clear();
+        foreach (var child in node.ChildList)
+        {
+            if (child.GetComponent<LayoutGroup>() is { } nested)
+            {
+                m_Nested.Add(nested);
+            }
+        }
+        m_NestedStamp = node.ChildLayoutStamp;
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            m_Dirty = true;
+        }
+    }
+
+    /// <summary>At rest this compares two numbers and two vectors, however many children there are.</summary>
+    private bool Changed(Node node) =>
+        node.ChildLayoutStamp != m_ArrangedStamp || node.Size != m_ArrangedSize || node.Pivot != m_ArrangedPivot;
+
+    private void Remember(Node node)
+    {
+        m_ArrangedStamp = node.ChildLayoutStamp;
+        m_ArrangedSize = node.Size;
+        m_ArrangedPivot = node.Pivot;
+    }
+
+    internal int LayoutAxis => Axis;
 
     /// <summary>Axis 0 for a row, 1 for a column.</summary>
     private protected abstract int Axis { get; }

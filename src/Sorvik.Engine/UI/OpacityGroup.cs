@@ -8,6 +8,8 @@ namespace Sorvik.Engine.UI;
 /// </summary>
 public sealed class OpacityGroup : Behaviour
 {
+    internal override WalkRole WalkRole => WalkRole.OpacityGroup;
+
     private float m_Alpha = 1f;
 
     public float Alpha

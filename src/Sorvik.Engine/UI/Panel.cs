@@ -23,11 +23,9 @@ public sealed class Panel : Graphic
         var shadow = ShadowColor.WithAlpha(ShadowColor.A * context.Alpha);
         var radius = CornerRadius * scale;
         var offset = ShadowOffset * scale;
-        if (m_Last == null || m_Last.Bounds != bounds || m_Last.Fill != fill || m_Last.Shadow != shadow
-            || m_Last.CornerRadius != radius || m_Last.ShadowOffset != offset)
-        {
-            m_Last = new PanelDraw(bounds, radius, fill, shadow, offset);
-        }
+        // One command for the widget's life: a moving or growing panel allocates nothing.
+        m_Last ??= new PanelDraw(bounds, radius, fill, shadow, offset);
+        (m_Last.Bounds, m_Last.CornerRadius, m_Last.Fill, m_Last.Shadow, m_Last.ShadowOffset) = (bounds, radius, fill, shadow, offset);
         context.DrawList.Add(m_Last);
     }
 }

@@ -3,9 +3,15 @@ using Sorvik.Engine.Rendering;
 
 namespace Sorvik.Engine.UI;
 
-/// <summary>A viewport: its children are drawn and hit only inside its rectangle.</summary>
+/// <summary>
+/// A viewport: its children are drawn and hit only inside its rectangle. A descendant whose own
+/// rectangle lies wholly outside is neither drawn nor hit, with its subtree (children that hang out
+/// of such a rectangle go with it); a descendant without a size is never left out.
+/// </summary>
 public sealed class RectClip : Behaviour
 {
+    internal override WalkRole WalkRole => WalkRole.RectClip;
+
     private ClipBegin? m_Begin;
     private ClipEnd? m_End;
 

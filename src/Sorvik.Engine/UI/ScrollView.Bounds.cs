@@ -53,7 +53,7 @@ public sealed partial class ScrollView
         {
             return;
         }
-        Content.GetComponent<LayoutGroup>()?.Rebuild();
+        Content.GetComponent<LayoutGroup>()?.Refresh();
         UpdateBounds();
         var hidden = Size(m_ContentBounds, axis) - Size(m_ViewBounds, axis);
         var targetMin = Min(m_ViewBounds, axis) - value * hidden;

@@ -142,7 +142,7 @@ public sealed partial class ScrollView : Behaviour, IDragHandler, IWheelHandler,
         {
             return;
         }
-        Content.GetComponent<LayoutGroup>()?.Rebuild();
+        Content.GetComponent<LayoutGroup>()?.Refresh();
         var deltaTime = Time.UnscaledDeltaTime;
         UpdateBounds();
         var offset = CalculateOffset(Vector2.Zero);

@@ -59,21 +59,23 @@ public sealed class Text : Graphic
         return layout.Measure(m_Spans, settings);
     }
 
+    /// <summary>Lays out in the node's own units, only when the text, its box or its style changed; moving, scaling and fading only re-place it.</summary>
     protected internal override void Render(RenderContext context)
     {
         if (m_Value.Length == 0)
         {
             return;
         }
-        var scale = context.PixelsPerUnit;
-        var settings = new TextLayoutSettings(context.ScreenBounds(context.LocalRect), FontSize * scale, scale,
-            Color, context.Alpha, Horizontal, Vertical, Wrap);
+        var settings = new TextLayoutSettings(context.LocalRect, FontSize, 1f, Color, 1f, Horizontal, Vertical, Wrap);
         if (m_Last == null || settings != m_LastSettings)
         {
             var layout = m_Layout ??= new TextLayout(context.TextMeasurer);
             m_Last = new TextDraw(layout.Layout(m_Spans, settings));
             m_LastSettings = settings;
         }
+        m_Last.ToScreen = context.ToScreen;
+        m_Last.Scale = context.PixelsPerUnit;
+        m_Last.Alpha = context.Alpha;
         context.DrawList.Add(m_Last);
     }
 

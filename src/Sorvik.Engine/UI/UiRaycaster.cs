@@ -26,7 +26,7 @@ public sealed class UiRaycaster
         var worldToScreen = m_WorldToScreen();
         for (var i = 0; i < m_Roots.Count; i++)
         {
-            Visit(m_Roots[i], worldToScreen, Vector2.Zero, screen, results);
+            Visit(m_Roots[i], worldToScreen, Vector2.Zero, screen, null, results);
         }
         results.Reverse();
     }
@@ -45,30 +45,52 @@ public sealed class UiRaycaster
         return m_Scratch.Count > 0 ? m_Scratch[0] : null;
     }
 
-    private static void Visit(Node node, Matrix3x2 parentToScreen, Vector2 parentSize, Vector2 screen,
+    /// <param name="clip">The clip in force in screen pixels: as in the render walk, a node wholly outside it is skipped with its subtree.</param>
+    private static void Visit(Node node, Matrix3x2 parentToScreen, Vector2 parentSize, Vector2 screen, Rect? clip,
         List<RaycastResult> results)
     {
-        if (!node.ActiveInHierarchy || node.OpacityGroup is { IsActiveAndEnabled: true, BlocksRaycasts: false })
+        if (!node.ActiveInHierarchy || node.OpacityGroup is OpacityGroup { IsActiveAndEnabled: true, BlocksRaycasts: false })
         {
             return;
         }
         var size = node.SizeFor(parentSize);
         var toScreen = node.LocalMatrix(parentSize) * parentToScreen;
+        if (clip is { } outer && size.X > 0 && size.Y > 0 && !ScreenBounds(node, toScreen, size).Overlaps(outer))
+        {
+            return;
+        }
         var contains = Contains(node, toScreen, size, screen);
         var graphic = FirstTarget(node);
         if (graphic != null && contains)
         {
             results.Add(new RaycastResult(node, graphic, screen));
         }
-        if (node.RectClip is { IsActiveAndEnabled: true } && !contains)
+        if (node.RectClip is { IsActiveAndEnabled: true })
         {
-            return;
+            if (!contains)
+            {
+                return;
+            }
+            var bounds = ScreenBounds(node, toScreen, size);
+            clip = clip is { } enclosing ? enclosing.Intersect(bounds) : bounds;
         }
         var children = node.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], toScreen, size, screen, results);
+            Visit(children[i], toScreen, size, screen, clip, results);
         }
+    }
+
+    private static Rect ScreenBounds(Node node, Matrix3x2 toScreen, Vector2 size)
+    {
+        var x = -node.Pivot.X * size.X;
+        var y = -node.Pivot.Y * size.Y;
+        Span<Vector2> corners =
+        [
+            Vector2.Transform(new Vector2(x, y), toScreen), Vector2.Transform(new Vector2(x, y + size.Y), toScreen),
+            Vector2.Transform(new Vector2(x + size.X, y + size.Y), toScreen), Vector2.Transform(new Vector2(x + size.X, y), toScreen),
+        ];
+        return Node.BoundsOf(corners);
     }
 
     private static bool Contains(Node node, Matrix3x2 toScreen, Vector2 size, Vector2 screen)

@@ -57,8 +57,10 @@ public sealed class FirebaseStorageManager : LongLivedManager<FirebaseStorageMan
             callback(null);
             yield break;
         }
-        // A picture that could not be stored is still shown; with no file it is fetched again next visit.
-        PictureCache.Save(image, path, imageName);
+        // Encoding a scene picture as PNG takes long enough to freeze several frames, so it runs on a
+        // worker; the file exists before the callback runs. A picture that could not be stored is still
+        // shown; with no file it is fetched again next visit.
+        yield return Runtime.RunOnWorker(() => PictureCache.Save(image, path, imageName));
         callback(Sprite.Whole(image));
     }
 

@@ -34,7 +34,7 @@ public static class GamePlatform
     {
         s_DataFolder = dataFolder;
         Profile = profile;
-        s_Preferences = new Preferences(dataFolder);
+        s_Preferences = new Preferences(dataFolder, GameFiles.PREFERENCES_FILE);
         s_ImageCodec = runtime.Services.ImageCodec;
         s_Http = new HttpService(runtime.MainThread, runtime.Services.ImageCodec, runtime.Services.Audio, httpSettings);
     }

@@ -51,7 +51,7 @@ public static class PictureCache
     /// </summary>
     public static bool Save(ImageData image, string folder, string fileName)
     {
-        // PNG encoding and the write stay in this one method so they can move to a worker in one place.
+        // Safe on a worker: it touches only the picture and its own files.
         var png = GamePlatform.ImageCodec.EncodePng(image);
         return WriteAtomically(png, folder, fileName);
     }

@@ -82,7 +82,7 @@ internal sealed class AccountCalls(IGameStore store, AccountGuard guard, ServerS
 
     private static string RequireValidName(FormFields fields)
     {
-        var name = fields.RequireText(FormFields.USERNAME, 64);
+        var name = fields.RequireText(FormFields.USERNAME, ApiContract.MAX_FORM_NAME_LENGTH);
         if (!UserNameRules.IsValid(name))
         {
             throw new RefusalException(ReplyCodes.USERNAME_INVALID, UserNameRules.RULE_MESSAGE);

@@ -29,7 +29,7 @@ internal sealed class AccountGuard(IGameStore store, DeviceIdHasher hasher)
     public async Task<Player> AuthenticateAsync(FormFields fields, CancellationToken cancellationToken)
     {
         var device = HashDevice(fields);
-        var name = fields.RequireText(FormFields.USERNAME, 64);
+        var name = fields.RequireText(FormFields.USERNAME, ApiContract.MAX_FORM_NAME_LENGTH);
         if (!UserNameRules.IsValid(name))
         {
             throw new RefusalException(ReplyCodes.NOT_SIGNED_IN, NOT_SIGNED_IN_MESSAGE);

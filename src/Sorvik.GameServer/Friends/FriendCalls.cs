@@ -39,7 +39,7 @@ internal sealed class FriendCalls(IGameStore store, AccountGuard guard, ServerSe
     private async Task<RootObject> AddAsync(FormFields fields, CancellationToken cancellationToken)
     {
         var player = await guard.AuthenticateAsync(fields, cancellationToken);
-        var friendName = fields.RequireText(FormFields.FRIEND_USERNAME, 64);
+        var friendName = fields.RequireText(FormFields.FRIEND_USERNAME, ApiContract.MAX_FORM_NAME_LENGTH);
         var outcome = UserNameRules.IsValid(friendName)
             ? await store.AddFriendRequestAsync(player.Id, UserNameRules.Key(friendName), settings.Limits, cancellationToken)
             : AddFriendOutcome.UserNotFound;

@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Sorvik.GameServer.Hosting;
 using Sorvik.GameServer.Safety;
+using Sorvik.GameServer.Storage;
 
 namespace Sorvik.GameServer;
 
@@ -46,6 +47,10 @@ public sealed class EmbeddedServer : IAsyncDisposable
         {
             ContentFolder = Path.GetFullPath(options.ContentFolder),
             DatabasePath = Path.Combine(dataFolder, DATABASE_FILE_NAME),
+            PostgresConnectionString = string.IsNullOrWhiteSpace(options.Database) ? null
+                : DatabaseSetting.PostgresConnectionString(options.Database)
+                    ?? throw new ArgumentException("The database option must be a PostgreSQL address or connection string; leave it empty for the SQLite file.", nameof(options)),
+            TrustedProxy = ServerSettingsReader.ParseProxy(options.TrustedProxy),
             DeviceIdKey = DeviceKeyFile.Resolve(options.DeviceIdKey, dataFolder),
             PublicBaseAddress = ServerSettingsReader.ParseBase(options.PublicBaseAddress),
             RateLimitPerSecond = options.RateLimitPerSecond,

@@ -9,6 +9,9 @@ public sealed class EmbeddedServerOptions
     /// <summary>Holds the database file and the generated device-id key.</summary>
     public required string DataFolder { get; set; }
 
+    /// <summary>A postgres:// address or Npgsql connection string of a shared PostgreSQL database; when empty, server.db in the data folder.</summary>
+    public string? Database { get; set; }
+
     /// <summary>A folder with db/*.json documents and files/.</summary>
     public required string ContentFolder { get; set; }
 
@@ -23,6 +26,9 @@ public sealed class EmbeddedServerOptions
 
     /// <summary>API calls a second per client; 0 turns the limit off.</summary>
     public int RateLimitPerSecond { get; set; } = 50;
+
+    /// <summary>The proxy whose X-Forwarded-For names the client (for the rate limit); null believes no forwarded address.</summary>
+    public string? TrustedProxy { get; set; }
 
     /// <summary>Caps on accounts per device, friend requests and friends.</summary>
     public AbuseLimits Limits { get; set; } = new();

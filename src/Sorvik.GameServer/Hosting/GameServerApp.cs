@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
 using Sorvik.GameServer.Accounts;
@@ -26,7 +27,9 @@ internal static class GameServerApp
         var services = builder.Services;
         services.Configure<FormOptions>(options => ApiEndpoints.ConfigureFormLimits(options, settings.MaxRequestBodyBytes));
         services.AddSingleton(settings);
-        services.AddSingleton<IGameStore>(_ => SqliteGameStore.Open(settings.DatabasePath, settings.DurableCommits));
+        services.AddSingleton<IGameStore>(_ => settings.PostgresConnectionString is { } postgres
+            ? PostgresGameStore.Open(postgres)
+            : SqliteGameStore.Open(settings.DatabasePath, settings.DurableCommits));
         services.AddSingleton(new DeviceIdHasher(settings.DeviceIdKey));
         services.AddSingleton(provider => new ContentCatalog(settings.ContentFolder, provider.GetRequiredService<ILogger<ContentCatalog>>()));
         services.AddSingleton(provider => new ContentDocumentHost(
@@ -38,6 +41,7 @@ internal static class GameServerApp
         services.AddSingleton<RankingCalls>();
         services.AddSingleton<ApiEndpoints>();
         ApiRateLimiting.Add(services, settings.RateLimitPerSecond);
+        services.AddOpenApi(options => options.AddDocumentTransformer<ApiDocumentTransformer>());
         if (settings.AllowedHosts.Count > 0)
         {
             services.AddHostFiltering(options => options.AllowedHosts = [.. settings.AllowedHosts]);
@@ -55,9 +59,12 @@ internal static class GameServerApp
             app.UseHostFiltering();
         }
         app.Use(CatchAllAsync);
+        UseForwardedClients(app, settings);
         app.UseRateLimiter();
         UseFiles(app, settings);
         ApiEndpoints.Map(app);
+        // The contract of the calls, for client writers and API testing tools.
+        app.MapOpenApi();
         var documents = app.Services.GetRequiredService<ContentDocumentHost>();
         app.MapGet("/db/{file}", context => documents.ServeAsync(context, (string)context.Request.RouteValues["file"]!));
         app.MapGet("/health", context =>
@@ -65,6 +72,24 @@ internal static class GameServerApp
             context.Response.ContentType = "text/plain; charset=utf-8";
             return context.Response.WriteAsync("ok");
         });
+    }
+
+    /// <summary>
+    /// Behind a load balancer every call comes from its address; its X-Forwarded-For then names the
+    /// client for the rate limit. The header is believed only from the configured proxy, else anyone
+    /// could pick a fresh address for every call.
+    /// </summary>
+    private static void UseForwardedClients(WebApplication app, ServerSettings settings)
+    {
+        if (settings.TrustedProxy == null)
+        {
+            return;
+        }
+        var options = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+        options.KnownIPNetworks.Clear();
+        options.KnownProxies.Clear();
+        options.KnownProxies.Add(settings.TrustedProxy);
+        app.UseForwardedHeaders(options);
     }
 
     private static void UseFiles(WebApplication app, ServerSettings settings)

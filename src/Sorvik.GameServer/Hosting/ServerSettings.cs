@@ -1,4 +1,5 @@
 using Sorvik.GameServer.Safety;
+using Sorvik.GameServer.Storage;
 
 namespace Sorvik.GameServer.Hosting;
 
@@ -6,7 +7,12 @@ namespace Sorvik.GameServer.Hosting;
 internal sealed record ServerSettings
 {
     public required string ContentFolder { get; init; }
+    /// <summary>The SQLite file; unused when <see cref="PostgresConnectionString"/> is set.</summary>
     public required string DatabasePath { get; init; }
+
+    /// <summary>The shared PostgreSQL database of every instance; null means the SQLite file.</summary>
+    public string? PostgresConnectionString { get; init; }
+
     public required byte[] DeviceIdKey { get; init; }
 
     /// <summary>Where content addresses point; null means the scheme, host and port each request came to.</summary>
@@ -24,4 +30,9 @@ internal sealed record ServerSettings
 
     /// <summary>true: each commit is on the disk before the reply; false: faster, a power cut may lose the last moments.</summary>
     public bool DurableCommits { get; init; } = true;
+
+    /// <summary>The address of the proxy or load balancer whose X-Forwarded-For is believed; null believes none.</summary>
+    public System.Net.IPAddress? TrustedProxy { get; init; }
+
+    public string DatabaseDescription => PostgresConnectionString is { } postgres ? DatabaseSetting.Describe(postgres) : DatabasePath;
 }

@@ -1,4 +1,5 @@
 using Sorvik.GameServer.Safety;
+using Sorvik.GameServer.Storage;
 
 namespace Sorvik.GameServer.Hosting;
 
@@ -21,7 +22,15 @@ internal static class ServerSettingsReader
 
     public static ServerSettings FromConfiguration(IConfiguration configuration)
     {
-        var database = Path.GetFullPath(Read(configuration, "database", "server.db"));
+        var databaseSetting = Read(configuration, "database", "server.db");
+        var postgres = DatabaseSetting.PostgresConnectionString(databaseSetting);
+        var database = postgres == null ? Path.GetFullPath(databaseSetting) : "";
+        var deviceIdKey = Find(configuration, "device-id-key");
+        if (postgres != null && deviceIdKey == null)
+        {
+            // Every instance on the shared database must hash device ids with the same key.
+            throw new ArgumentException("With a PostgreSQL database, give every instance the same --device-id-key (or SORVIK_DEVICE_ID_KEY).");
+        }
         var rate = Read(configuration, "rate-limit", "50");
         if (!int.TryParse(rate, out var perSecond) || perSecond < 0)
         {
@@ -46,11 +55,13 @@ internal static class ServerSettingsReader
         {
             ContentFolder = Path.GetFullPath(Read(configuration, "content", "content")),
             DatabasePath = database,
-            DeviceIdKey = DeviceKeyFile.Resolve(Find(configuration, "device-id-key"), Path.GetDirectoryName(database)!),
+            PostgresConnectionString = postgres,
+            DeviceIdKey = DeviceKeyFile.Resolve(deviceIdKey, postgres == null ? Path.GetDirectoryName(database)! : ""),
             PublicBaseAddress = ParseBase(Find(configuration, "public-base-address")),
             RateLimitPerSecond = perSecond,
             DurableCommits = durableCommits,
             AllowedHosts = hosts,
+            TrustedProxy = ParseProxy(Find(configuration, "trusted-proxy")),
             Limits = limits,
         };
     }
@@ -67,6 +78,17 @@ internal static class ServerSettingsReader
             throw new ArgumentException($"--{name} must be a whole number of at least {min}, not \"{text}\".");
         }
         return value;
+    }
+
+    public static System.Net.IPAddress? ParseProxy(string? value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            return null;
+        }
+        return System.Net.IPAddress.TryParse(value.Trim(), out var address)
+            ? address
+            : throw new ArgumentException($"--trusted-proxy must be an IP address, not \"{value}\".");
     }
 
     /// <summary>An absolute http(s) address, made to end in "/"; null when not given.</summary>

@@ -10,7 +10,6 @@ namespace Sorvik.GameServer.Scores;
 /// <summary>store-score, single-theme-detail, themes-detail and rate-us.</summary>
 internal sealed class ScoreCalls(IGameStore store, AccountGuard guard, ContentCatalog catalog)
 {
-    private const int MAX_ID = 1_000_000;
 
     public void Register(IDictionary<string, ApiCall> calls)
     {
@@ -24,7 +23,7 @@ internal sealed class ScoreCalls(IGameStore store, AccountGuard guard, ContentCa
     {
         var player = await guard.AuthenticateAsync(fields, cancellationToken);
         var theme = RequireTheme(fields);
-        var place = fields.RequireInt(FormFields.LEVEL, 1, MAX_ID);
+        var place = fields.RequireInt(FormFields.LEVEL, 1, ApiContract.MAX_ID);
         var won = fields.RequireInt(FormFields.IS_WIN, 0, 1) == 1;
         var time = fields.RequireInt(FormFields.TIME, 0, int.MaxValue);
         var limit = (place <= theme.PlaceTimeLimits.Count ? theme.PlaceTimeLimits[place - 1] : null)
@@ -77,6 +76,6 @@ internal sealed class ScoreCalls(IGameStore store, AccountGuard guard, ContentCa
     }
 
     private ThemeRules RequireTheme(FormFields fields) =>
-        catalog.FindTheme(fields.RequireInt(FormFields.THEME_ID, 1, MAX_ID))
+        catalog.FindTheme(fields.RequireInt(FormFields.THEME_ID, 1, ApiContract.MAX_ID))
             ?? throw new RefusalException(ReplyCodes.UNKNOWN_THEME, "This theme does not exist.");
 }

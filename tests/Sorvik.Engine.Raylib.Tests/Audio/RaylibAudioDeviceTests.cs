@@ -1,7 +1,7 @@
 using Sorvik.Engine.Audio;
-using Sorvik.Engine.Raylib.Audio;
+using Sorvik.Engine.Desktop.Audio;
 
-namespace Sorvik.Engine.Raylib.Tests.Audio;
+namespace Sorvik.Engine.Desktop.Tests.Audio;
 
 /// <summary>The real sound output, where the machine has one (a sound server with a null sink will do).</summary>
 public class RaylibAudioDeviceTests
@@ -26,9 +26,18 @@ public class RaylibAudioDeviceTests
             looped.Update(1 / 60f);
             Assert.True(once.IsPlaying && looped.IsPlaying, "one clip plays on two voices at once");
 
+            // A short one-shot is a sound effect: it plays the decoded sound, without a stream of its own.
+            Assert.True(((RaylibAudioVoice)once).PlaysEffect);
+            Assert.False(((RaylibAudioVoice)looped).PlaysEffect);
+
             once.Stop();
             Assert.False(once.IsPlaying);
             Assert.True(looped.IsPlaying);
+
+            // Disposing the clip stops whatever plays it and frees its samples.
+            once.Play(clip, loop: false, volume: 0.2f);
+            clip.Dispose();
+            Assert.False(once.IsPlaying || looped.IsPlaying);
         }
         finally
         {

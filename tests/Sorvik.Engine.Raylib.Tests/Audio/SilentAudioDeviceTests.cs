@@ -1,6 +1,6 @@
 using Sorvik.Engine.Audio;
 
-namespace Sorvik.Engine.Raylib.Tests.Audio;
+namespace Sorvik.Engine.Desktop.Tests.Audio;
 
 public class SilentAudioDeviceTests
 {

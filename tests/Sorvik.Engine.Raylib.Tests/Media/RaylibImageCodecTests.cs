@@ -1,8 +1,8 @@
 using SkiaSharp;
+using Sorvik.Engine.Desktop.Media;
 using Sorvik.Engine.Media;
-using Sorvik.Engine.Raylib.Media;
 
-namespace Sorvik.Engine.Raylib.Tests.Media;
+namespace Sorvik.Engine.Desktop.Tests.Media;
 
 public class RaylibImageCodecTests
 {
@@ -37,6 +37,22 @@ public class RaylibImageCodecTests
         var again = m_Codec.Decode(m_Codec.EncodePng(decoded));
         Assert.NotNull(again);
         Assert.Equal(decoded.Rgba, again.Rgba);
+    }
+
+    [Fact]
+    public void Grey_png_widens_to_opaque_rgba()
+    {
+        var info = new SKImageInfo(3, 2, SKColorType.Gray8, SKAlphaType.Opaque);
+        using var bitmap = new SKBitmap(info);
+        byte[] grey = [0, 100, 255, 30, 60, 90];
+        System.Runtime.InteropServices.Marshal.Copy(grey, 0, bitmap.GetPixels(), grey.Length);
+        using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+
+        var decoded = m_Codec.Decode(png.ToArray());
+
+        Assert.NotNull(decoded);
+        Assert.Equal((100, 100, 100, 255), TestAssets.Pixel(decoded, 1, 0));
+        Assert.Equal((90, 90, 90, 255), TestAssets.Pixel(decoded, 2, 1));
     }
 
     [Theory]

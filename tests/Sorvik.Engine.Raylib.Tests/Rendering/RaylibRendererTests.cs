@@ -1,13 +1,13 @@
 using System.Numerics;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Desktop.Rendering;
+using Sorvik.Engine.Desktop.Text;
+using Sorvik.Engine.Desktop.Window;
 using Sorvik.Engine.Media;
-using Sorvik.Engine.Raylib.Rendering;
-using Sorvik.Engine.Raylib.Text;
-using Sorvik.Engine.Raylib.Window;
 using Sorvik.Engine.Rendering;
 using Color = Sorvik.Engine.Rendering.Color;
 
-namespace Sorvik.Engine.Raylib.Tests.Rendering;
+namespace Sorvik.Engine.Desktop.Tests.Rendering;
 
 /// <summary>Renders known draw lists into the viewport texture and reads its pixels back.</summary>
 public class RaylibRendererTests
@@ -121,8 +121,8 @@ public class RaylibRendererTests
     public void Particles_are_tinted_dots_and_stars_around_their_centres()
     {
         var frame = Render(
-            new ParticleDraw(new Vector2(30, 50), 12, 0, new Color(1, 0, 0), Star: false),
-            new ParticleDraw(new Vector2(90, 50), 14, 36, new Color(1, 0.85f, 0), Star: true));
+            new ParticleDraw(false, new ParticleQuad(new Vector2(30, 50), 12, 0, new Color(1, 0, 0))),
+            new ParticleDraw(true, new ParticleQuad(new Vector2(90, 50), 14, 36, new Color(1, 0.85f, 0))));
 
         Assert.True(At(frame, 30, 50).R > 230 && At(frame, 30, 50).G < 60);
         Assert.Equal((51, 51, 51, 255), At(frame, 30, 70));
@@ -130,8 +130,9 @@ public class RaylibRendererTests
         Assert.Equal((51, 51, 51, 255), At(frame, 90, 70));
     }
 
+    // Returning to a screen must not upload its pictures again: only the picture's owner frees its texture.
     [SkippableFact]
-    public void Pictures_are_uploaded_once_however_often_they_are_drawn()
+    public void A_texture_lives_as_long_as_its_picture_drawn_or_not_and_goes_when_the_picture_is_disposed()
     {
         Skip.If(!DisplaySession.Available, "needs a display");
         var picture = TestAssets.Quadrants(8, 8);
@@ -144,15 +145,18 @@ public class RaylibRendererTests
             renderer.Render(list);
             renderer.Render(list);
             var afterDrawing = renderer.CachedTextureCount;
-            list.Clear();
-            for (var frame = 0; frame < TextureCache.IDLE_FRAMES + 61; frame++)
+            var empty = new DrawList();
+            for (var frame = 0; frame < 300; frame++)
             {
-                renderer.Render(list);
+                renderer.Render(empty);
             }
-            return (afterDrawing, renderer.CachedTextureCount);
+            var undrawn = renderer.CachedTextureCount;
+            picture.Dispose();
+            renderer.Render(list);
+            return (afterDrawing, undrawn, renderer.CachedTextureCount);
         });
 
-        Assert.Equal((1, 0), counts);
+        Assert.Equal((1, 1, 0), counts);
     }
 
     [SkippableFact]

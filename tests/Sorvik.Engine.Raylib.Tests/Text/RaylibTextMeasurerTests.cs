@@ -1,6 +1,6 @@
-using Sorvik.Engine.Raylib.Text;
+using Sorvik.Engine.Desktop.Text;
 
-namespace Sorvik.Engine.Raylib.Tests.Text;
+namespace Sorvik.Engine.Desktop.Tests.Text;
 
 public class RaylibTextMeasurerTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Sorvik.Engine.Raylib.Window;
+using Sorvik.Engine.Desktop.Window;
 
-namespace Sorvik.Engine.Raylib.Tests.Window;
+namespace Sorvik.Engine.Desktop.Tests.Window;
 
 public class LetterboxTests
 {

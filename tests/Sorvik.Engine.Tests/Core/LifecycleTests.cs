@@ -110,6 +110,7 @@ public class LifecycleTests
     public void A_failing_callback_is_logged_and_the_frame_goes_on()
     {
         var host = EngineTestKit.Host();
+        using var errors = host.ExpectErrors();
         var log = new List<string>();
         var root = host.Runtime.CreateRoot("root");
         root.AddComponent<Failing>();

@@ -45,4 +45,29 @@ public class FrameAllocationTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    // Text, panels and pictures keep their commands and layouts while they glide, grow and fade.
+    [Fact]
+    public void Moving_scaling_and_fading_widgets_allocate_nothing()
+    {
+        var (host, canvas) = EngineTestKit.HostWithCanvas();
+        var popup = EngineTestKit.Child(canvas, "popup", 0, 0, 800, 600);
+        popup.AddComponent<Panel>();
+        var fade = popup.AddComponent<OpacityGroup>();
+        var sprite = Sprite.Whole(new ImageData(2, 2, new byte[16]));
+        EngineTestKit.Child(popup, "icon", 0, 100, 100, 100).AddComponent<Image>().Sprite = sprite;
+        EngineTestKit.Child(popup, "title", 0, -100, 700, 200).AddComponent<Text>().Value = "A <size=60>long</size> title that wraps onto two lines";
+        host.Step(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 20; i++)
+        {
+            popup.LocalScale = new Vector3(0.5f + i * 0.025f, 0.5f + i * 0.025f, 1);
+            popup.AnchoredPosition = new Vector2(i * 3, -i * 7);
+            fade.Alpha = i / 20f;
+            host.Runtime.RunFrame(host.FrameSeconds, InputFrame.Empty);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -18,6 +18,47 @@ public class HeadlessHostTests
         Assert.Equal(0.02f, host.Runtime.Time.UnscaledDeltaTime);
     }
 
+    // A builder that throws halfway leaves a half-built scene; a test of it must not pass by accident.
+    [Fact]
+    public void A_scene_builder_that_throws_fails_the_step_after_its_frame()
+    {
+        var host = EngineTestKit.Host();
+        host.Runtime.Scenes.Register("Half", runtime =>
+        {
+            runtime.CreateCanvas("Built");
+            throw new InvalidOperationException("builder broke");
+        });
+        host.Runtime.Scenes.Load("Half");
+
+        var error = Assert.Throws<Sorvik.Engine.Hosting.UnexpectedErrorException>(() => host.Step());
+
+        Assert.Contains(error.Lines, l => l.Contains("builder broke"));
+        Assert.Equal(1, host.Runtime.Time.FrameCount);
+        Assert.Single(host.Runtime.Roots, r => r.Name == "Built");
+        host.Step();
+    }
+
+    [Fact]
+    public void Errors_a_test_expects_are_collected_and_a_host_for_players_logs_and_goes_on()
+    {
+        var host = EngineTestKit.Host();
+        host.Runtime.Scenes.Register("Broken", _ => throw new InvalidOperationException("builder broke"));
+        using (var errors = host.ExpectErrors())
+        {
+            host.Runtime.Scenes.Load("Broken");
+            host.Step();
+            Assert.True(errors.Contains("builder broke"));
+        }
+        host.Runtime.Scenes.Load("Broken");
+        Assert.Throws<Sorvik.Engine.Hosting.UnexpectedErrorException>(() => host.Step());
+
+        var players = new Sorvik.Engine.Hosting.HeadlessHost { Strict = false };
+        players.Runtime.Scenes.Register("Broken", _ => throw new InvalidOperationException("builder broke"));
+        players.Runtime.Scenes.Load("Broken");
+        players.Step(2);
+        Assert.Equal(2, players.Runtime.Time.FrameCount);
+    }
+
     [Fact]
     public void Scripted_fingers_arrive_one_event_per_frame_and_rest_in_between()
     {

@@ -14,7 +14,7 @@ public sealed class LogSetupTests : IDisposable
         var marker = Guid.NewGuid().ToString("N");
         var standardError = new StringWriter();
         string path;
-        using (var setup = new LogSetup(m_Folder, standardError))
+        using (var setup = new LogSetup(m_Folder, "game.log", standardError))
         {
             path = setup.LogFilePath;
             Log.Error($"{marker} sent device_id=0123456789abcdef");
@@ -23,7 +23,7 @@ public sealed class LogSetupTests : IDisposable
 
         var fileLines = File.ReadAllLines(path).Where(l => l.Contains(marker)).ToArray();
         var errorLines = standardError.ToString().Split('\n').Where(l => l.Contains(marker)).ToArray();
-        Assert.Equal(Path.Combine(m_Folder, "sorvik.log"), path);
+        Assert.Equal(Path.Combine(m_Folder, "game.log"), path);
         Assert.EndsWith($"ERROR {marker} sent device_id=0123****", Assert.Single(fileLines));
         Assert.EndsWith($"ERROR {marker} sent device_id=0123****", Assert.Single(errorLines).TrimEnd('\r'));
     }

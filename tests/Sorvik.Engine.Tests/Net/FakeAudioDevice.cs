@@ -2,11 +2,20 @@ using Sorvik.Engine.Audio;
 
 namespace Sorvik.Engine.Tests.Net;
 
-/// <summary>Accepts bodies starting with "ID3" as a clip.</summary>
+/// <summary>"ID3…" decodes to a clip, "THROW…" throws what a broken decoder might, anything else is not playable.</summary>
 public sealed class FakeAudioDevice : IAudioDevice
 {
-    public AudioClip? LoadMp3(string name, byte[] data) =>
-        data.AsSpan().StartsWith("ID3"u8) ? new FakeClip(name) : null;
+    public int DecodedOnThread { get; private set; } = -1;
+
+    public AudioClip? LoadMp3(string name, byte[] data)
+    {
+        DecodedOnThread = Environment.CurrentManagedThreadId;
+        if (data.AsSpan().StartsWith("THROW"u8))
+        {
+            throw new NullReferenceException("decoder bug");
+        }
+        return data.AsSpan().StartsWith("ID3"u8) ? new FakeClip(name) : null;
+    }
 
     public IAudioVoice CreateVoice() => throw new NotSupportedException();
 

@@ -12,8 +12,11 @@ public class HttpServiceTests
 
     private readonly MainThreadQueue m_Queue = new();
 
+    private readonly FakeImageCodec m_Codec = new();
+    private readonly FakeAudioDevice m_Audio = new();
+
     private HttpService Service(HttpSettings? settings = null) =>
-        new(m_Queue, new FakeImageCodec(), new FakeAudioDevice(), settings ?? s_Quick);
+        new(m_Queue, m_Codec, m_Audio, settings ?? s_Quick);
 
     /// <summary>Runs queue steps like frames until the request is done, capped in steps.</summary>
     private void PumpUntilDone(HttpRequest request)
@@ -184,6 +187,46 @@ public class HttpServiceTests
         Assert.Equal(expected, request.Outcome);
         Assert.Equal(expected == HttpOutcome.Success, request.Image is not null);
         Assert.Equal("", request.Text);
+    }
+
+    [Theory]
+    [InlineData(false, "IMGdata")]
+    [InlineData(true, "ID3music")]
+    public async Task PicturesAndAudioAreDecodedOffTheMainThreadAndHandedOverInTheQueueStep(bool audio, string body)
+    {
+        await using var server = new TinyHttpServer(_ => TinyHttpServer.Response(200, "OK", Encoding.ASCII.GetBytes(body), "application/octet-stream"));
+        var service = Service();
+        HttpRequest request = audio ? service.GetAudio(server.Url("/a")) : service.GetImage(server.Url("/a"));
+
+        for (var i = 0; i < 1000 && m_Queue.Count == 0; i++)
+        {
+            Thread.Sleep(5);
+        }
+        var decodedOn = audio ? m_Audio.DecodedOnThread : m_Codec.DecodedOnThread;
+        Assert.NotEqual(-1, decodedOn);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, decodedOn);
+        Assert.False(request.IsDone);
+        Assert.Null(audio ? ((AudioRequest)request).Clip : ((ImageRequest)request).Image);
+
+        m_Queue.RunPending();
+
+        Assert.True(request.Succeeded);
+        Assert.NotNull(audio ? ((AudioRequest)request).Clip : ((ImageRequest)request).Image);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task ADecoderThatThrowsAnythingCompletesTheRequestAsAContentError(bool audio)
+    {
+        await using var server = new TinyHttpServer(_ => TinyHttpServer.Response(200, "OK", "THROW"u8.ToArray(), "application/octet-stream"));
+        var service = Service();
+        HttpRequest request = audio ? service.GetAudio(server.Url("/a")) : service.GetImage(server.Url("/a"));
+
+        PumpUntilDone(request);
+
+        Assert.Equal(HttpOutcome.ContentError, request.Outcome);
+        Assert.Contains("decoder bug", request.Error);
     }
 
     [Fact]

@@ -9,40 +9,24 @@ public sealed class DataFolderTests : IDisposable
     public void Dispose() => m_Temp.Dispose();
 
     [Fact]
-    public void DataDirOptionIsUsedAndCreated()
+    public void AFolderTheGameNamesIsUsedAndCreated()
     {
         var wanted = Path.Combine(m_Temp.Path, "a", "b");
 
-        var folder = DataFolder.FromCommandLine(["--screen", "540x960", "--data-dir", wanted], localAppData: m_Temp.File("unused"));
+        var folder = new DataFolder(wanted);
 
         Assert.Equal(wanted, folder.Path);
         Assert.True(Directory.Exists(wanted));
-        Assert.False(Directory.Exists(m_Temp.File("unused")));
     }
 
     [Fact]
-    public void EqualsFormIsUnderstood()
+    public void OtherwiseTheGamesFolderInTheLocalApplicationDataFolderIsUsed()
     {
-        Assert.Equal("x/y", DataFolder.FindOption(["--data-dir=x/y"]));
-        Assert.Null(DataFolder.FindOption(["--headless"]));
-    }
+        var folder = DataFolder.ForApplication("Game", localAppData: m_Temp.Path);
 
-    [Fact]
-    public void WithoutOptionTheLocalApplicationDataFolderIsUsed()
-    {
-        var folder = DataFolder.FromCommandLine([], localAppData: m_Temp.Path);
-
-        Assert.Equal(Path.Combine(m_Temp.Path, "Sorvik"), folder.Path);
+        Assert.Equal(Path.Combine(m_Temp.Path, "Game"), folder.Path);
         Assert.True(Directory.Exists(folder.Path));
-    }
-
-    [Theory]
-    [InlineData("--data-dir")]
-    [InlineData("--data-dir", "--headless")]
-    [InlineData("--data-dir=")]
-    public void OptionWithoutFolderIsRefused(params string[] args)
-    {
-        Assert.Throws<ArgumentException>(() => DataFolder.FindOption(args));
+        Assert.Throws<ArgumentException>(() => DataFolder.ForApplication("../x", localAppData: m_Temp.Path));
     }
 
     [Theory]

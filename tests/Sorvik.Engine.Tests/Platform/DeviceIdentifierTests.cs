@@ -4,6 +4,8 @@ namespace Sorvik.Engine.Tests.Platform;
 
 public sealed class DeviceIdentifierTests : IDisposable
 {
+    // The game's salt: identifiers made before it moved out of the engine must not change.
+    private const string Salt = "Sorvik/device-id/1";
     private const string Machine = "4c4c4544003a3510804ab4c04f4d3332";
     private readonly TempFolder m_Temp = new();
 
@@ -12,8 +14,8 @@ public sealed class DeviceIdentifierTests : IDisposable
     [Fact]
     public void SameMachineAndUserGiveTheSameIdEveryTime()
     {
-        var first = DeviceIdentifier.Create(m_Temp.Path, Machine, "ann");
-        var second = DeviceIdentifier.Create(m_Temp.File("elsewhere"), Machine + "\n", "ann");
+        var first = DeviceIdentifier.Create(m_Temp.Path, Machine, "ann", Salt);
+        var second = DeviceIdentifier.Create(m_Temp.File("elsewhere"), Machine + "\n", "ann", Salt);
 
         Assert.Equal(first, second);
         Assert.Matches("^[0-9a-f]{32}$", first);
@@ -26,9 +28,9 @@ public sealed class DeviceIdentifierTests : IDisposable
     {
         string[] ids =
         [
-            DeviceIdentifier.Create(m_Temp.Path, Machine, "ann"),
-            DeviceIdentifier.Create(m_Temp.Path, Machine, "bob"),
-            DeviceIdentifier.Create(m_Temp.Path, "another-machine", "ann"),
+            DeviceIdentifier.Create(m_Temp.Path, Machine, "ann", Salt),
+            DeviceIdentifier.Create(m_Temp.Path, Machine, "bob", Salt),
+            DeviceIdentifier.Create(m_Temp.Path, "another-machine", "ann", Salt),
             DeviceIdentifier.Create(m_Temp.Path, Machine, "ann", salt: "other app"),
         ];
 
@@ -39,13 +41,13 @@ public sealed class DeviceIdentifierTests : IDisposable
     public void A_profile_is_one_more_user_of_the_machine_and_no_profile_leaves_the_id_as_it_was()
     {
         var folder = new DataFolder(m_Temp.Path);
-        var plain = DeviceIdentifier.ForThisDevice(folder);
+        var plain = DeviceIdentifier.ForThisDevice(folder, "game");
 
-        Assert.Equal(DeviceIdentifier.Create(m_Temp.Path, MachineId.Read(), Environment.UserName), plain);
-        Assert.Equal(plain, DeviceIdentifier.ForThisDevice(folder, ""));
-        string[] ids = [plain, DeviceIdentifier.ForThisDevice(folder, "second"), DeviceIdentifier.ForThisDevice(folder, "third")];
+        Assert.Equal(DeviceIdentifier.Create(m_Temp.Path, MachineId.Read(), Environment.UserName, "game"), plain);
+        Assert.Equal(plain, DeviceIdentifier.ForThisDevice(folder, "game", ""));
+        string[] ids = [plain, DeviceIdentifier.ForThisDevice(folder, "game", "second"), DeviceIdentifier.ForThisDevice(folder, "game", "third")];
         Assert.Equal(ids.Length, ids.Distinct().Count());
-        Assert.Equal(ids[1], DeviceIdentifier.ForThisDevice(folder, "second"));
+        Assert.Equal(ids[1], DeviceIdentifier.ForThisDevice(folder, "game", "second"));
     }
 
     [Theory]
@@ -54,9 +56,9 @@ public sealed class DeviceIdentifierTests : IDisposable
     [InlineData("  ")]
     public void WithoutMachineIdARandomIdIsKeptInTheDataFolder(string? machineId)
     {
-        var first = DeviceIdentifier.Create(m_Temp.Path, machineId, "ann");
-        var second = DeviceIdentifier.Create(m_Temp.Path, machineId, "ann");
-        var otherFolder = DeviceIdentifier.Create(m_Temp.File("other"), machineId, "ann");
+        var first = DeviceIdentifier.Create(m_Temp.Path, machineId, "ann", Salt);
+        var second = DeviceIdentifier.Create(m_Temp.Path, machineId, "ann", Salt);
+        var otherFolder = DeviceIdentifier.Create(m_Temp.File("other"), machineId, "ann", Salt);
 
         Assert.Equal(first, second);
         Assert.NotEqual(first, otherFolder);
@@ -69,10 +71,10 @@ public sealed class DeviceIdentifierTests : IDisposable
         var stored = m_Temp.File(DeviceIdentifier.FallbackFileName);
         File.WriteAllText(stored, "garbage");
 
-        var id = DeviceIdentifier.Create(m_Temp.Path, null, "ann");
+        var id = DeviceIdentifier.Create(m_Temp.Path, null, "ann", Salt);
 
         Assert.Matches("^[0-9a-f]{32}$", File.ReadAllText(stored));
-        Assert.Equal(id, DeviceIdentifier.Create(m_Temp.Path, null, "ann"));
+        Assert.Equal(id, DeviceIdentifier.Create(m_Temp.Path, null, "ann", Salt));
     }
 
     [Fact]

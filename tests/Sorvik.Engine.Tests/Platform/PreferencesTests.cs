@@ -9,7 +9,9 @@ public sealed class PreferencesTests : IDisposable
 
     public void Dispose() => m_Temp.Dispose();
 
-    private string PrefsPath => m_Temp.File(Preferences.DefaultFileName);
+    private const string FILE_NAME = "preferences.json";
+
+    private string PrefsPath => m_Temp.File(FILE_NAME);
 
     [Fact]
     public void FreshFileGivesTheDefaults()
@@ -92,7 +94,7 @@ public sealed class PreferencesTests : IDisposable
     {
         var blocker = m_Temp.File("file-not-folder");
         File.WriteAllText(blocker, "");
-        var prefs = new Preferences(Path.Combine(blocker, Preferences.DefaultFileName));
+        var prefs = new Preferences(Path.Combine(blocker, FILE_NAME));
         prefs.SetInt("sound_on", 0);
         using var log = new MemoryLogSink();
 

@@ -109,9 +109,15 @@ public class DrawCommandTests
             p.Seed(7);
         });
         host.Step();
-        var particles = host.Runtime.DrawList.Commands.OfType<ParticleDraw>().ToList();
-        Assert.Equal(8, particles.Count);
-        Assert.All(particles, p => Assert.True(p.Star && p.Color.A < 1));
+        var burstDraw = Assert.Single(host.Runtime.DrawList.Commands.OfType<ParticleDraw>());
+        Assert.Equal(8, burstDraw.Count);
+        Assert.True(burstDraw.Star);
+        foreach (var particle in burstDraw.Quads)
+        {
+            Assert.True(particle.Color.A < 1);
+        }
+        host.Step();
+        Assert.Same(burstDraw, host.Runtime.DrawList.Commands.OfType<ParticleDraw>().Single());
 
         Assert.True(host.StepUntil(() => !burst.IsPlaying, maxFrames: 40));
         host.Step();

@@ -37,6 +37,7 @@ public class RenderWalkTests
     public void A_graphic_that_fails_to_draw_is_logged_and_the_rest_of_the_frame_is_drawn()
     {
         var (host, canvas) = EngineTestKit.HostWithCanvas();
+        using var errors = host.ExpectErrors();
         var clip = EngineTestKit.Child(canvas, "clip", 0, 0, 400, 400);
         clip.AddComponent<RectClip>();
         EngineTestKit.Child(clip, "broken", 0, 0, 100, 100).AddComponent<Broken>();

@@ -115,6 +115,7 @@ public class RoutineTests
     [InlineData("operation")]
     public void A_routine_that_fails_ends_alone_and_the_frame_goes_on(string where)
     {
+        using var errors = m_Host.ExpectErrors();
         IEnumerator Failing()
         {
             yield return where switch

@@ -8,6 +8,31 @@ public class SceneManagerTests
     private readonly HeadlessHost m_Host = EngineTestKit.Host();
 
     [Fact]
+    public void Pictures_and_clips_a_scene_owns_are_disposed_when_the_next_scene_replaces_it()
+    {
+        var runtime = m_Host.Runtime;
+        Sorvik.Engine.Media.ImageData? picture = null;
+        Sorvik.Engine.Audio.AudioClip? clip = null;
+        runtime.Scenes.Register("Level", rt =>
+        {
+            picture = rt.Scenes.Own(new Sorvik.Engine.Media.ImageData(1, 1, new byte[4]));
+            clip = rt.Scenes.Own(new Sorvik.Engine.Audio.SilentAudioClip("tune", 3));
+        });
+        runtime.Scenes.Register("Menu", _ => { });
+        runtime.Scenes.Load("Level");
+        m_Host.Step();
+        var released = 0;
+        picture!.Released += _ => released++;
+        Assert.False(picture.IsDisposed || clip!.IsDisposed);
+
+        runtime.Scenes.Load("Menu");
+        m_Host.Step();
+
+        Assert.True(picture.IsDisposed && clip!.IsDisposed);
+        Assert.Equal(1, released);
+    }
+
+    [Fact]
     public void Loading_replaces_every_root_not_marked_to_survive_and_is_done_on_the_next_frame()
     {
         var runtime = m_Host.Runtime;
@@ -33,6 +58,7 @@ public class SceneManagerTests
     [Fact]
     public void An_unknown_scene_is_refused_and_leaves_the_tree_alone()
     {
+        using var errors = m_Host.ExpectErrors();
         var root = m_Host.Runtime.CreateRoot("ui");
         var load = m_Host.Runtime.Scenes.Load("Nowhere");
         m_Host.Step();

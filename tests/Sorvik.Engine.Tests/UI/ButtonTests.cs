@@ -46,6 +46,7 @@ public class ButtonTests
     [Fact]
     public void A_failing_click_listener_is_logged_and_the_game_goes_on()
     {
+        using var errors = m_Host.ExpectErrors();
         m_Button.Clicked += () => throw new InvalidOperationException("listener broke");
         var lines = new List<string>();
         void Sink(Sorvik.Engine.Logging.LogLevel level, string line) => lines.Add(line);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Hosting;
+using Sorvik.Engine.Input;
 using Sorvik.Engine.Rendering;
 using Sorvik.Engine.UI;
 
@@ -129,5 +130,55 @@ public class TextFieldTests
 
         m_Host.Step(30);
         Assert.Empty(m_Host.Runtime.DrawList.Commands.OfType<PanelDraw>());
+    }
+
+    [Fact]
+    public void Arrows_home_and_end_move_the_caret_and_with_shift_select()
+    {
+        m_Field.Value = "Sorvik";
+        m_Field.Focus();
+        Press(Keys.Home);
+        Press(Keys.Right);
+        Press(Keys.Shift | Keys.Right);
+        Press(Keys.Shift | Keys.Right);
+        Assert.Equal("or", m_Field.SelectedText);
+
+        m_Host.TypeText("X");
+        m_Host.Step();
+        Assert.Equal("SXvik", m_Field.Value);
+        Assert.Equal(2, m_Field.CaretIndex);
+
+        Press(Keys.Shift | Keys.End);
+        Assert.Equal("vik", m_Field.SelectedText);
+        Press(Keys.Left);
+        Assert.Equal((2, 0), (m_Field.CaretIndex, m_Field.SelectionLength));
+        Press(Keys.Delete);
+        Assert.Equal("SXik", m_Field.Value);
+    }
+
+    [Fact]
+    public void Select_all_copy_cut_and_paste_go_through_the_clipboard()
+    {
+        m_Field.Value = "Ann Lee";
+        m_Field.Focus();
+        Press(Keys.SelectAll | Keys.Copy);
+        Assert.Equal("Ann Lee", m_Host.Clipboard.Text);
+
+        Press(Keys.Home);
+        Press(Keys.Shift | Keys.Right);
+        Press(Keys.Cut);
+        Assert.Equal(("A", "nn Lee"), (m_Host.Clipboard.Text, m_Field.Value));
+
+        m_Host.Clipboard.Text = "Jo\r\nBo";
+        Press(Keys.End);
+        Press(Keys.Paste);
+        Assert.Equal("nn LeeJo Bo", m_Field.Value);
+        Assert.Equal(m_Field.Value.Length, m_Field.CaretIndex);
+    }
+
+    private void Press(Keys keys)
+    {
+        m_Host.PressKeys(keys);
+        m_Host.Step();
     }
 }

@@ -80,6 +80,7 @@ public sealed class FirebaseStorageManagerTests : IAsyncLifetime
     [InlineData("text")]
     public void A_failed_download_calls_back_with_nothing_and_leaves_no_file(string file)
     {
+        using var errors = m_Game.Host.ExpectErrors();
         var (_, picture) = Download(file);
 
         Assert.Null(picture);
@@ -95,6 +96,7 @@ public sealed class FirebaseStorageManagerTests : IAsyncLifetime
     [InlineData("0" + PictureCache.TEMPORARY_ENDING)]
     public void A_file_name_that_is_not_a_plain_name_fetches_and_writes_nothing(string name)
     {
+        using var errors = m_Game.Host.ExpectErrors();
         var (_, picture) = Download("a.png", name: name);
 
         Assert.Null(picture);
@@ -104,6 +106,7 @@ public sealed class FirebaseStorageManagerTests : IAsyncLifetime
     [Fact]
     public void A_folder_outside_the_picture_cache_fetches_and_writes_nothing()
     {
+        using var errors = m_Game.Host.ExpectErrors();
         var (_, picture) = Download("a.png", folder: m_Game.Data.Path);
 
         Assert.Null(picture);
@@ -135,6 +138,7 @@ public sealed class FirebaseStorageManagerTests : IAsyncLifetime
     [Fact]
     public void Music_that_fails_to_download_is_not_held()
     {
+        using var errors = m_Game.Host.ExpectErrors();
         var url = m_Server.Url("/files/missing.mp3");
 
         m_Manager.GetAudioUsingURL(url);

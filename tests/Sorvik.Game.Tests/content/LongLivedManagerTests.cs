@@ -62,6 +62,6 @@ public class LongLivedManagerTests
         game.Host.Step();
 
         Assert.Matches("^[0-9a-f]{32}$", manager.DeviceUniqueID);
-        Assert.Equal(DeviceIdentifier.ForThisDevice(game.Data), manager.DeviceUniqueID);
+        Assert.Equal(DeviceIdentifier.ForThisDevice(game.Data, GameFiles.DEVICE_ID_SALT), manager.DeviceUniqueID);
     }
 }

@@ -41,6 +41,7 @@ public sealed class PictureCacheTests : IDisposable
     [InlineData("kitchen" + PictureCache.TEMPORARY_ENDING)]
     public void A_layout_name_that_is_not_a_plain_file_name_has_no_cache_path(string name)
     {
+        using var errors = m_Game.Host.ExpectErrors();
         Assert.Null(CacheFolders.ScenePicture(new LevelPlay { id = 3, name = name }));
         Assert.True(m_Log.Contains(LogLevel.Error, "is not a plain file name"));
     }
@@ -67,6 +68,7 @@ public sealed class PictureCacheTests : IDisposable
     [Fact]
     public void A_cache_file_that_does_not_decode_is_deleted_so_it_is_downloaded_again()
     {
+        using var errors = m_Game.Host.ExpectErrors();
         var path = CacheFolders.ScenePicture(s_Layout)!;
         Directory.CreateDirectory(path.Folder);
         File.WriteAllBytes(path.FullPath, [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
@@ -80,6 +82,7 @@ public sealed class PictureCacheTests : IDisposable
     [Fact]
     public void A_file_outside_the_cache_folders_is_never_deleted()
     {
+        using var errors = m_Game.Host.ExpectErrors();
         var outside = Path.Combine(m_Game.Data.Path, "notes");
         File.WriteAllText(outside, "not a picture");
 
@@ -109,6 +112,7 @@ public sealed class PictureCacheTests : IDisposable
     [Fact]
     public void A_picture_that_cannot_be_written_leaves_neither_a_file_nor_a_partial_one()
     {
+        using var errors = m_Game.Host.ExpectErrors();
         var path = CacheFolders.PanelObject(s_Layout, 0);
         Directory.CreateDirectory(Path.GetDirectoryName(path.Folder)!);
         // A file where the folder should be: nothing can be written below it.

@@ -1,4 +1,7 @@
-using Sorvik.Engine.Raylib.Text;
+using Sorvik.Engine.Audio;
+using Sorvik.Engine.Desktop.Media;
+using Sorvik.Engine.Desktop.Text;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Rendering;
 using Sorvik.Scenes;
 
@@ -27,7 +30,8 @@ public class SplashSceneTests
 
         var title = game.Runtime.DrawList.Commands.OfType<TextDraw>().SelectMany(t => t.Runs)
             .Last(run => run.Text == Program.TITLE);
-        var textWidth = s_Measurer.MeasureWidth(title.Text, title.SizePixels);
+        // Text is laid out in canvas units and scaled onto the screen, glyph advances included.
+        var textWidth = s_Measurer.MeasureWidth(title.Text, SplashSceneLayout.TITLE_SIZE) * height / 1920f;
         Assert.Equal(width / 2f, title.TopLeft.X + textWidth / 2, 1);
         Assert.Equal(SplashSceneLayout.TITLE_SIZE * height / 1920f, title.SizePixels, 2);
         Assert.InRange(title.TopLeft.Y, height * 0.5f, height * 0.75f);

@@ -13,7 +13,7 @@ public class SettingsTests
     {
         var game = new GameKit(beforeStart: folder =>
         {
-            var preferences = new Preferences(folder);
+            var preferences = new Preferences(folder, GameFiles.PREFERENCES_FILE);
             preferences.SetInt(PlayerPrefsManager.SOUND_ON, soundOn);
             preferences.SetInt(PlayerPrefsManager.MUSIC_ON, musicOn);
             preferences.Save();
@@ -46,18 +46,18 @@ public class SettingsTests
         var sound = SoundManager.Instance!;
 
         game.Host.Tap(game.FindNode("SoundSwitch")!);
-        Assert.Equal(0, new Preferences(game.DataFolder).GetInt(PlayerPrefsManager.SOUND_ON, 1));
+        Assert.Equal(0, new Preferences(game.DataFolder, GameFiles.PREFERENCES_FILE).GetInt(PlayerPrefsManager.SOUND_ON, 1));
         Assert.True(sound.m_ButtonClickAudioSource!.Mute);
         Assert.True(sound.m_GameOverAudioSource!.Mute);
         Assert.False(sound.m_BackgroundMusicAudioSource!.Mute);
         Assert.False(game.FindNode("SoundSwitch")!.FindChild("On")!.ActiveSelf);
 
         game.Host.Tap(game.FindNode("MusicSwitch")!);
-        Assert.Equal(0, new Preferences(game.DataFolder).GetInt(PlayerPrefsManager.MUSIC_ON, 1));
+        Assert.Equal(0, new Preferences(game.DataFolder, GameFiles.PREFERENCES_FILE).GetInt(PlayerPrefsManager.MUSIC_ON, 1));
         Assert.True(sound.m_BackgroundMusicAudioSource.Mute);
 
         game.Host.Tap(game.FindNode("SoundSwitch")!);
-        Assert.Equal(1, new Preferences(game.DataFolder).GetInt(PlayerPrefsManager.SOUND_ON, 0));
+        Assert.Equal(1, new Preferences(game.DataFolder, GameFiles.PREFERENCES_FILE).GetInt(PlayerPrefsManager.SOUND_ON, 0));
         Assert.False(sound.m_ButtonClickAudioSource.Mute);
         Assert.False(sound.m_GameOverAudioSource.Mute);
     }

@@ -81,7 +81,7 @@ public class SplashFlowTests
         {
             return;
         }
-        var preferences = new Preferences(folder);
+        var preferences = new Preferences(folder, GameFiles.PREFERENCES_FILE);
         preferences.SetString(PlayerPrefsManager.USER_NAME, user);
         preferences.Save();
     }

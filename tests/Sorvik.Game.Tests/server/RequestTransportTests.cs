@@ -132,6 +132,7 @@ public sealed class RequestTransportTests : IAsyncDisposable
     [InlineData("store-score", "popup MessagePopup|message StoreScore: Name taken")]
     public void An_HTTP_error_with_an_envelope_is_logged_and_routed_as_its_failed_reply(string name, string route)
     {
+        using var errors = m_Game.Host.ExpectErrors();
         m_Server.Script = _ => Task.FromResult<byte[]?>(ScriptedHttpHost.Envelope(false, "username_taken", "Name taken", status: 409));
 
         s_Calls[name].Send(m_Game.Api);
@@ -149,6 +150,7 @@ public sealed class RequestTransportTests : IAsyncDisposable
     [InlineData(200, "{\"success\":true,\"response\":{\"data\":{\"level_completed\":\"many\"}}}", "application/json")]
     public void A_reply_that_is_not_an_envelope_is_logged_and_routed_as_a_failure_with_a_plain_message(int status, string body, string type)
     {
+        using var errors = m_Game.Host.ExpectErrors();
         m_Server.Script = _ => Task.FromResult<byte[]?>(ScriptedHttpHost.Answer(status, body, type));
 
         m_Game.Api.SendLogIn("alice");
@@ -165,6 +167,7 @@ public sealed class RequestTransportTests : IAsyncDisposable
     [Fact]
     public void A_dropped_connection_opens_the_no_internet_popup_whose_try_again_sends_the_same_call_afresh()
     {
+        using var errors = m_Game.Host.ExpectErrors();
         m_Server.Script = _ => Task.FromResult<byte[]?>(null);
 
         m_Game.Api.SendStoreScore(4, 2, GameOverType.Lose, 80);
@@ -214,6 +217,7 @@ public sealed class RequestTransportTests : IAsyncDisposable
     [Fact]
     public void A_request_without_fields_logs_Data_Null_and_posts_an_empty_form()
     {
+        using var errors = m_Game.Host.ExpectErrors();
         m_Game.Api.SendRequest(APIRequestType.OverallLeaderboard, null, "leaderboard", null);
         m_Game.StepUntilAnswered();
 
@@ -239,6 +243,7 @@ public sealed class RequestTransportTests : IAsyncDisposable
     [Fact]
     public void A_failing_listener_neither_keeps_a_reply_from_the_others_nor_swallows_a_failure()
     {
+        using var errors = m_Game.Host.ExpectErrors();
         static void Throwing(APIRequestType type, RootObject reply) => throw new InvalidOperationException("screen broke");
         static void ThrowingFailure(string message) => throw new InvalidOperationException("popup broke");
         APIRequests.onAPIResponseReceived += Throwing;

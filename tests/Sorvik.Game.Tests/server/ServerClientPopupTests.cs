@@ -23,6 +23,7 @@ public sealed class ServerClientPopupTests : IAsyncDisposable
     [Fact]
     public void After_a_lost_connection_the_no_internet_popups_try_again_sends_the_call_again_and_closes()
     {
+        using var errors = m_Game.Host.ExpectErrors();
         m_Game.Api.SendStoreScore(4, 2, GameOverType.Lose, 80);
         m_Game.StepUntilAnswered();
         Assert.Equal([PopupType.NoInternet], m_Game.OpenPopups);

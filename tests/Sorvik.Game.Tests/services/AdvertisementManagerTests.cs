@@ -50,6 +50,7 @@ public class AdvertisementManagerTests
     public void The_local_service_reports_both_placements_ready_and_an_error_preloads_the_rewarded_placement_again()
     {
         using var kit = new ServiceHost();
+        using var errors = kit.Host.ExpectErrors();
         var service = new LocalAdvertisingService(kit.Runtime.Time, kit.Runtime.MainThread);
         Manager(kit, service, testMode: true);
 

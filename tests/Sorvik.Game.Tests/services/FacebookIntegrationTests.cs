@@ -17,6 +17,7 @@ public class FacebookIntegrationTests
         bool alreadyInitialised, bool initSucceeds, int inits, int activations, bool failureLogged)
     {
         using var kit = new ServiceHost();
+        using var errors = kit.Host.ExpectErrors();
         var service = new ScriptedSocialService(alreadyInitialised, initSucceeds);
         var root = kit.SleepingRoot("Social");
         root.AddComponent<FacebookIntegration>().SocialService = service;

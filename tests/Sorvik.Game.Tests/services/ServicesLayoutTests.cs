@@ -81,6 +81,7 @@ public class ServicesLayoutTests
     {
         using var log = new MemoryLogSink();
         using var game = new GameKit(startGame: false);
+        using var errors = game.Host.ExpectErrors();
         BuildSettings.Current = service switch
         {
             "advertising" => game.Site.Settings with { AdvertisingGameId = value },

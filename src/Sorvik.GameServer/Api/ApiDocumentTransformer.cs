@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.OpenApi;
+using Microsoft.OpenApi;
+using Sorvik.GameServer.Api.Replies;
+
+namespace Sorvik.GameServer.Api;
+
+/// <summary>
+/// Writes the server's calls into the OpenAPI document: one POST path for each call with its form
+/// fields (types, lengths, ranges) and the reply envelope, plus the content routes.
+/// </summary>
+internal sealed class ApiDocumentTransformer : IOpenApiDocumentTransformer
+{
+    public const string FORM = "application/x-www-form-urlencoded";
+    private const string ENVELOPE = "Envelope";
+
+    public Task TransformAsync(OpenApiDocument document, OpenApiDocumentTransformerContext context, CancellationToken cancellationToken)
+    {
+        document.Info = new OpenApiInfo
+        {
+            Title = "Sorvik game server",
+            Version = "v1",
+            Description = "Every call is a form POST answered 200 with the envelope; a refused call has success false, a code and a message fit to show to the player.",
+        };
+        document.Components ??= new OpenApiComponents();
+        document.Components.Schemas ??= new Dictionary<string, IOpenApiSchema>();
+        document.Components.Schemas[ENVELOPE] = Envelope();
+        document.Paths = new OpenApiPaths();
+        foreach (var (name, (summary, fields)) in ApiContract.Calls.OrderBy(call => call.Key, StringComparer.Ordinal))
+        {
+            document.Paths["/api/" + name] = new OpenApiPathItem
+            {
+                Operations = new Dictionary<HttpMethod, OpenApiOperation> { [HttpMethod.Post] = Call(name, summary, fields, document) },
+            };
+        }
+        document.Paths["/db/{file}"] = Get("A content document db/KEY.json, or null when there is none", "application/json",
+            new OpenApiParameter { Name = "file", In = ParameterLocation.Path, Required = true, Schema = new OpenApiSchema { Type = JsonSchemaType.String, Pattern = "^.+\\.json$" } });
+        document.Paths["/files/{path}"] = Get("A content file of files/, with its content type; 404 when missing", "application/octet-stream",
+            new OpenApiParameter { Name = "path", In = ParameterLocation.Path, Required = true, Schema = new OpenApiSchema { Type = JsonSchemaType.String } });
+        document.Paths["/health"] = Get("The connectivity probe: 200 ok", "text/plain");
+        return Task.CompletedTask;
+    }
+
+    private static OpenApiOperation Call(string name, string summary, IReadOnlyList<ApiField> fields, OpenApiDocument document)
+    {
+        var form = new OpenApiSchema
+        {
+            Type = JsonSchemaType.Object,
+            Properties = fields.ToDictionary(field => field.Name, field => (IOpenApiSchema)Field(field)),
+            Required = fields.Where(field => field.Required).Select(field => field.Name).ToHashSet(),
+            AdditionalPropertiesAllowed = true,
+        };
+        var envelope = new OpenApiSchemaReference(ENVELOPE, document);
+        return new OpenApiOperation
+        {
+            OperationId = name,
+            Summary = summary,
+            RequestBody = new OpenApiRequestBody
+            {
+                Required = true,
+                Content = new Dictionary<string, OpenApiMediaType> { [FORM] = new OpenApiMediaType { Schema = form } },
+            },
+            Responses = new OpenApiResponses
+            {
+                ["200"] = Reply("The envelope: success, or a refusal with its code and message", envelope),
+                ["404"] = Reply("Unknown call (code unknown_endpoint)", envelope),
+                ["405"] = Reply("Sent with a method other than POST (code method_not_allowed)", envelope),
+                ["413"] = Reply("Body over the size limit (code request_too_large)", envelope),
+                ["429"] = Reply("Too many calls from this client (code too_many_requests)", envelope),
+            },
+        };
+    }
+
+    private static OpenApiResponse Reply(string description, IOpenApiSchema envelope) => new()
+    {
+        Description = description,
+        Content = new Dictionary<string, OpenApiMediaType> { ["application/json"] = new OpenApiMediaType { Schema = envelope } },
+    };
+
+    private static OpenApiSchema Field(ApiField field)
+    {
+        var schema = new OpenApiSchema { Description = field.Description };
+        if (field.IsNumber)
+        {
+            schema.Type = JsonSchemaType.Integer;
+            schema.Format = field.Max > int.MaxValue ? "int64" : "int32";
+            schema.Minimum = field.Min.ToString(CultureInfo.InvariantCulture);
+            schema.Maximum = field.Max.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            schema.Type = JsonSchemaType.String;
+            schema.MinLength = (int)field.Min;
+            schema.MaxLength = (int)field.Max;
+            schema.Pattern = field.Pattern;
+        }
+        return schema;
+    }
+
+    private static OpenApiPathItem Get(string summary, string type, params OpenApiParameter[] parameters) => new()
+    {
+        Operations = new Dictionary<HttpMethod, OpenApiOperation>
+        {
+            [HttpMethod.Get] = new OpenApiOperation
+            {
+                Summary = summary,
+                Parameters = parameters.Cast<IOpenApiParameter>().ToList(),
+                Responses = new OpenApiResponses { ["200"] = new OpenApiResponse { Description = "found", Content = new Dictionary<string, OpenApiMediaType> { [type] = new OpenApiMediaType() } } },
+            },
+        },
+    };
+
+    /// <summary>The reply envelope, from the reply records themselves, named as they are written.</summary>
+    private static OpenApiSchema Envelope()
+    {
+        var schema = Schema(typeof(RootObject));
+        var code = (OpenApiSchema)((OpenApiSchema)schema.Properties!["response"]).Properties!["code"];
+        code.Enum = typeof(ReplyCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Select(constant => (JsonNode)JsonValue.Create((string)constant.GetValue(null)!)).ToList();
+        return schema;
+    }
+
+    private static OpenApiSchema Schema(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type == typeof(bool))
+        {
+            return new OpenApiSchema { Type = JsonSchemaType.Boolean };
+        }
+        if (type == typeof(int) || type == typeof(long))
+        {
+            return new OpenApiSchema { Type = JsonSchemaType.Integer, Format = type == typeof(int) ? "int32" : "int64" };
+        }
+        if (type == typeof(string))
+        {
+            return new OpenApiSchema { Type = JsonSchemaType.String };
+        }
+        if (type.IsEnum)
+        {
+            return new OpenApiSchema { Type = JsonSchemaType.Integer };
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(IReadOnlyList<>))
+        {
+            return new OpenApiSchema { Type = JsonSchemaType.Array, Items = Schema(type.GetGenericArguments()[0]) };
+        }
+        var properties = type.GetProperties(BindingFlags.Public | BindingFlags.Instance);
+        return new OpenApiSchema
+        {
+            Type = JsonSchemaType.Object,
+            Properties = properties.ToDictionary(property => JsonNamingPolicy.SnakeCaseLower.ConvertName(property.Name), property => (IOpenApiSchema)Schema(property.PropertyType)),
+        };
+    }
+}

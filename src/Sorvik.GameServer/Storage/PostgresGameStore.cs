@@ -1,0 +1,159 @@
+using Npgsql;
+using NpgsqlTypes;
+
+namespace Sorvik.GameServer.Storage;
+
+/// <summary>
+/// A PostgreSQL database shared by any number of server instances. Every change is one transaction
+/// on a pooled connection; the rules that two instances could race on (unique names, one request per
+/// pair, ids never reused) are held by the schema's constraints, so a race ends in one success and
+/// one clean refusal. A change that lost a serialization or deadlock race is run again from the top.
+/// </summary>
+internal sealed partial class PostgresGameStore : IGameStore
+{
+    private const int MAX_ATTEMPTS = 5;
+    private const string SERIALIZATION_FAILURE = "40001";
+    private const string DEADLOCK_DETECTED = "40P01";
+
+    // Advisory lock spaces: a device's sign-ups (key pair: space, hash of the device); a player's friend
+    // changes take the single-number lock of the user id, always the lower id first.
+    private const int DEVICE_LOCKS = 1;
+
+    private readonly NpgsqlDataSource m_DataSource;
+
+    private PostgresGameStore(NpgsqlDataSource dataSource)
+    {
+        m_DataSource = dataSource;
+    }
+
+    /// <summary>Connects, brings the schema up to date (one instance at a time) and returns the store.</summary>
+    public static PostgresGameStore Open(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (string.IsNullOrEmpty(builder.ApplicationName))
+        {
+            builder.ApplicationName = "sorvik-game-server";
+        }
+        // The server sends a handful of statements over and over: keep them prepared on each connection,
+        // and since it never changes session state, hand connections back without resetting them.
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 64;
+        }
+        builder.NoResetOnClose = true;
+        var dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+        try
+        {
+            using var connection = dataSource.OpenConnection();
+            PostgresMigrations.Run(connection);
+        }
+        catch
+        {
+            dataSource.Dispose();
+            throw;
+        }
+        return new PostgresGameStore(dataSource);
+    }
+
+    private static NpgsqlCommand Command(NpgsqlConnection connection, NpgsqlTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    {
+        var command = new NpgsqlCommand(sql, connection, transaction);
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.Add(value switch
+            {
+                NpgsqlParameter parameter => parameter,
+                null => new NpgsqlParameter(name, DBNull.Value),
+                _ => new NpgsqlParameter(name, value),
+            });
+        }
+        return command;
+    }
+
+    /// <summary>A parameter that may be null, typed so the server knows what the null stands for.</summary>
+    private static NpgsqlParameter Nullable(string name, int? value) =>
+        new(name, NpgsqlDbType.Integer) { Value = value.HasValue ? value.Value : DBNull.Value };
+
+    /// <summary>Runs a change in its own transaction; the task ends once it is committed.</summary>
+    internal async Task<T> WriteAsync<T>(Func<NpgsqlConnection, NpgsqlTransaction, CancellationToken, Task<T>> work, CancellationToken cancellationToken)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            await using var connection = await m_DataSource.OpenConnectionAsync(cancellationToken);
+            await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+            try
+            {
+                var result = await work(connection, transaction, cancellationToken);
+                await transaction.CommitAsync(cancellationToken);
+                return result;
+            }
+            catch (PostgresException race) when (attempt < MAX_ATTEMPTS && race.SqlState is SERIALIZATION_FAILURE or DEADLOCK_DETECTED)
+            {
+                await transaction.RollbackAsync(CancellationToken.None);
+            }
+        }
+    }
+
+    /// <summary>One statement on its own: atomic without a transaction around it, and one round trip.</summary>
+    internal async Task<object?> ExecuteAloneAsync(string sql, CancellationToken cancellationToken, params (string Name, object? Value)[] parameters)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var connection = await m_DataSource.OpenConnectionAsync(cancellationToken);
+                return await ScalarAsync(Command(connection, null, sql, parameters), cancellationToken);
+            }
+            catch (PostgresException race) when (attempt < MAX_ATTEMPTS && race.SqlState is SERIALIZATION_FAILURE or DEADLOCK_DETECTED)
+            {
+            }
+        }
+    }
+
+    private async Task<T> ReadAsync<T>(Func<NpgsqlConnection, CancellationToken, Task<T>> work, CancellationToken cancellationToken)
+    {
+        await using var connection = await m_DataSource.OpenConnectionAsync(cancellationToken);
+        return await work(connection, cancellationToken);
+    }
+
+    /// <summary>Holds both players against every other friend change involving either until the transaction ends.</summary>
+    private static async Task LockPlayersAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, long a, long b, CancellationToken cancellationToken)
+    {
+        foreach (var id in new[] { Math.Min(a, b), Math.Max(a, b) })
+        {
+            await ExecuteAsync(Command(connection, transaction, "SELECT pg_advisory_xact_lock(@id)", ("id", id)), cancellationToken);
+        }
+    }
+
+    private static async Task<List<T>> ReadAllAsync<T>(NpgsqlCommand command, Func<NpgsqlDataReader, T> map, CancellationToken cancellationToken)
+    {
+        await using (command)
+        {
+            var rows = new List<T>();
+            await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+            while (await reader.ReadAsync(cancellationToken))
+            {
+                rows.Add(map(reader));
+            }
+            return rows;
+        }
+    }
+
+    private static async Task<object?> ScalarAsync(NpgsqlCommand command, CancellationToken cancellationToken)
+    {
+        await using (command)
+        {
+            return await command.ExecuteScalarAsync(cancellationToken);
+        }
+    }
+
+    private static async Task<int> ExecuteAsync(NpgsqlCommand command, CancellationToken cancellationToken)
+    {
+        await using (command)
+        {
+            return await command.ExecuteNonQueryAsync(cancellationToken);
+        }
+    }
+
+    public async ValueTask DisposeAsync() => await m_DataSource.DisposeAsync();
+}

@@ -1,0 +1,7 @@
+namespace Sorvik.GameServer.Tests;
+
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}
