@@ -38,7 +38,11 @@ public sealed class LevelSelectionTests
         controller.m_LevelMappingIds = [5, 6, 99, 7];
         controller.m_ThemeDetails = [Detail(1, 3, 1133), Detail(2, 1, 1), Detail(4, 2, 2), Detail(1, 2, 900)];
 
-        controller.InstantiateLevelUIs();
+        using (var errors = kit.Host.ExpectErrors())
+        {
+            controller.InstantiateLevelUIs();
+            Assert.True(errors.Contains("maps level 99 at place 3"));
+        }
         controller.StartRoutine(controller.GetAllImage());
         Assert.Null(controller.ThemeLeaderboard);
         kit.Host.Step();
