@@ -6,10 +6,13 @@ namespace Sorvik.Game.Tests;
 
 /// <summary>
 /// A loopback stand-in for the outside world: the probe page answers 200 while <see cref="Up"/>,
-/// 503 otherwise; database keys answer <c>null</c> (no data).
+/// 503 otherwise; database keys answer <c>null</c> (no data); a game-server call answers success
+/// with no data, as a server with nothing stored for the player would.
 /// </summary>
 public sealed class LoopbackSite : IDisposable
 {
+    public const string EMPTY_REPLY = "{\"success\":true,\"response\":{\"code\":\"success\",\"message\":\"\",\"data\":{}}}";
+
     private readonly TcpListener m_Listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource m_Stop = new();
     private int m_Probes;
@@ -67,7 +70,10 @@ public sealed class LoopbackSite : IDisposable
                 {
                     Interlocked.Increment(ref m_Probes);
                 }
-                var (status, body) = !Up ? (503, "down") : path.StartsWith("/db/", StringComparison.Ordinal) ? (200, "null") : (200, "ok");
+                var (status, body) = !Up ? (503, "down")
+                    : path.StartsWith("/db/", StringComparison.Ordinal) ? (200, "null")
+                    : path.StartsWith("/api/", StringComparison.Ordinal) ? (200, EMPTY_REPLY)
+                    : (200, "ok");
                 var bytes = Encoding.UTF8.GetBytes(body);
                 var head = $"HTTP/1.1 {status} {(status == 200 ? "OK" : "Unavailable")}\r\nConnection: close\r\nContent-Type: text/plain\r\nContent-Length: {bytes.Length}\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
