@@ -71,6 +71,48 @@ public class ScreenshotTests
         }
     }
 
+    [SkippableFact]
+    public void The_name_fields_caret_blinks_in_the_window()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display");
+        var folder = Directory.CreateTempSubdirectory("sorvik-shot-");
+        try
+        {
+            // The field takes the focus when the popup starts; the caret shows for half a second, then hides for half.
+            var shown = CaretPixels(folder, "shown", 24);
+            var hidden = CaretPixels(folder, "hidden", 54);
+
+            Assert.True(shown > 20, $"only {shown} pixels of the caret while it should show");
+            Assert.True(hidden < 5, $"{hidden} pixels of the caret while it should be hidden");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Pixels in the caret's colour at the start of the name field, after so many frames.</summary>
+    private static int CaretPixels(DirectoryInfo folder, string name, int frames)
+    {
+        var shot = Path.Combine(folder.FullName, name + ".png");
+        var run = RunGame("--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--screen", "360x640", "--show", "LoginScene/Registration", "--data-dir", Path.Combine(folder.FullName, name));
+        Assert.True(run.ExitCode == 0, run.Output);
+        var image = new RaylibImageCodec().Decode(File.ReadAllBytes(shot))!;
+        var count = 0;
+        // The field's box is centred 120 units above the card's centre; its text begins 48 units inside it.
+        for (var y = 260; y < 300; y++)
+        {
+            for (var x = 56; x < 76; x++)
+            {
+                var i = (y * image.Width + x) * 4;
+                int r = image.Rgba[i], g = image.Rgba[i + 1], b = image.Rgba[i + 2];
+                count += r > 190 && g is > 70 and < 140 && b < 110 ? 1 : 0;
+            }
+        }
+        return count;
+    }
+
     private static float Brightness(Engine.Media.ImageData image, int x, int y)
     {
         var i = (y * image.Width + x) * 4;

@@ -10,7 +10,7 @@ public static class AccountExistPopupLayout
     public const string TITLE = "Account Found";
     public const string SYNC = "Sync";
     public const string NEW_ACCOUNT = "New Account";
-    private const float HEIGHT = 960f;
+    private const float HEIGHT = 888f;
 
     public static Node Build()
     {
@@ -18,8 +18,8 @@ public static class AccountExistPopupLayout
         var card = frame.Card.Node;
         var close = frame.AddCloseButton();
         var inner = Look.POPUP_WIDTH - Look.Space(3);
-        var description = Ui.Label(card, "Description", "", new Vector2(0, Look.Space(2)), new Vector2(inner, Look.Space(14)),
-            Look.BODY_TEXT - 8, Look.Ink);
+        var description = Ui.Label(card, "Description", "", new Vector2(0, Look.Space(2)), new Vector2(inner, Look.Space(13)),
+            Look.BODY_TEXT, Look.Ink);
         description.RichText = false;
         var buttonWidth = (Look.POPUP_WIDTH - Look.Space(5)) / 2;
         var buttonY = -HEIGHT / 2 + Look.Space(6);

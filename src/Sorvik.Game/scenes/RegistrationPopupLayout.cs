@@ -76,17 +76,25 @@ public static class RegistrationPopupLayout
         field.RaycastTarget = true;
         field.CharacterLimit = CHARACTER_LIMIT;
         field.CaretColor = Look.Primary;
-        var text = Ui.Label(fieldNode, "Text", "", textAt, new Vector2(textWidth, size.Y), Look.BODY_TEXT, Look.Ink, HorizontalAlignment.Left);
+        var viewport = Ui.Place(Ui.Node(fieldNode, "TextArea"), textAt, new Vector2(textWidth, size.Y));
+        viewport.AddComponent<RectClip>();
+        var text = Ui.Label(viewport, "Text", "", Vector2.Zero, new Vector2(textWidth, size.Y), Look.BODY_TEXT, Look.Ink, HorizontalAlignment.Left);
         text.Wrap = false;
         var placeholder = Ui.Label(fieldNode, "Placeholder", PLACEHOLDER, textAt, new Vector2(textWidth, size.Y), Look.BODY_TEXT, Look.Off,
             HorizontalAlignment.Left);
         placeholder.Wrap = false;
         field.TextComponent = text;
         field.Placeholder = placeholder;
+        var scroll = fieldNode.AddComponent<FieldScroll>();
+        scroll.Field = field;
+        scroll.Viewport = viewport;
 
         var clear = Ui.IconButton(box.Node, "UsernameClearButton", Icons.Close, new Vector2(size.X / 2 - Look.SPACING - clearSize / 2, 0),
             clearSize, Color.Clear, Look.InkSoft);
-        clear.Node.GetComponent<Panel>()!.ShadowOffset = 0;
+        // Flat on the box: only the cross shows.
+        var face = clear.Node.GetComponent<Panel>()!;
+        face.ShadowOffset = 0;
+        face.ShadowColor = Color.Clear;
         return (field, clear);
     }
 }

@@ -129,9 +129,17 @@ public sealed class RegistrationPopup : Behaviour, IPopupPanel
         }
     }
 
-    public void SendRegistrationRequest() => APIRequests.Instance?.SendRegistrationRequest(TypedName);
+    public void SendRegistrationRequest()
+    {
+        ReleaseField();
+        APIRequests.Instance?.SendRegistrationRequest(TypedName);
+    }
 
-    public void SendLogInRequest() => APIRequests.Instance?.SendLogIn(TypedName);
+    public void SendLogInRequest()
+    {
+        ReleaseField();
+        APIRequests.Instance?.SendLogIn(TypedName);
+    }
 
     public void APIResponseReceived(APIRequestType apiRequestType, RootObject reply)
     {
@@ -186,6 +194,12 @@ public sealed class RegistrationPopup : Behaviour, IPopupPanel
             m_UsernameInputField?.Focus();
         }
     }
+
+    /// <summary>
+    /// While the answer is awaited, and under the popups it may open, keys must not reach the field:
+    /// another Enter would send again. A refusal gives the field back.
+    /// </summary>
+    private void ReleaseField() => m_UsernameInputField?.Blur();
 
     private void SetButtonEnabled(bool enabled)
     {

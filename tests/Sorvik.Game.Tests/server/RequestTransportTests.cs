@@ -6,7 +6,7 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Server;
 
 [Collection(GameCollection.NAME)]
-public sealed class RequestTransportTests : IAsyncDisposable
+public sealed class RequestTransportTests : IAsyncLifetime
 {
 
     private readonly ScriptedHttpHost m_Server;
@@ -298,7 +298,10 @@ public sealed class RequestTransportTests : IAsyncDisposable
         Assert.EndsWith("&theme_id=4&level=2&is_win=0&time=80", Assert.Single(m_Server.Received).Body);
     }
 
-    public async ValueTask DisposeAsync()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    // xUnit 2 calls this through IAsyncLifetime; it never calls a test class's IAsyncDisposable.
+    public async Task DisposeAsync()
     {
         m_Game.Dispose();
         await m_Server.DisposeAsync();

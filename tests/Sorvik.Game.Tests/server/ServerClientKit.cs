@@ -135,6 +135,12 @@ public sealed class ServerClientKit : IDisposable
         GameAction.LoadPopup -= OnLoadPopup;
         NoInternetPopup.OnInterNetPopupLoad -= OnRetryHanded;
         MessagePopup.ShowMessage -= OnShowMessage;
+        // Take the tree down, so this game's popup manager and popups stop listening to the shared events.
+        foreach (var root in Host.Runtime.Roots.ToList())
+        {
+            root.Destroy();
+        }
+        Host.Step();
         Log.Dispose();
         m_DataFolder.Delete(recursive: true);
     }

@@ -6,7 +6,7 @@ namespace Sorvik.Game.Tests.Server;
 
 /// <summary>The popups the server client opens, as the player meets them in a scene.</summary>
 [Collection(GameCollection.NAME)]
-public sealed class ServerClientPopupTests : IAsyncDisposable
+public sealed class ServerClientPopupTests : IAsyncLifetime
 {
     private readonly ScriptedHttpHost m_Server;
     private readonly ServerClientKit m_Game;
@@ -57,7 +57,10 @@ public sealed class ServerClientPopupTests : IAsyncDisposable
         Assert.Equal((APIRequestType.OverallLeaderboard, "No such theme."), (popup.m_APIRequestType, popup.m_Text!.Value));
     }
 
-    public async ValueTask DisposeAsync()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    // xUnit 2 calls this through IAsyncLifetime; it never calls a test class's IAsyncDisposable.
+    public async Task DisposeAsync()
     {
         m_Game.Dispose();
         await m_Server.DisposeAsync();

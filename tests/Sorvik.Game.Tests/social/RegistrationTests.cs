@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Input;
 using Sorvik.Engine.UI;
 using Sorvik.GameServer;
 using Sorvik.Manager;
@@ -147,10 +148,12 @@ public sealed class RegistrationTests : IAsyncLifetime
         Type(game, popup, "patient");
         await m_Server!.StopAsync();
         m_Server = null;
+        using var errors = game.Host.ExpectErrors();
 
         game.Tap(popup.m_Button!);
         Assert.True(game.StepUntil(() => game.Popups.CurrentActivePopups.Any(p => p.PopupType == PopupType.NoInternet) && !game.IsLoading, 1200));
         Assert.Equal(LOGIN_SCENE, game.ActiveScene);
+        Assert.Contains(errors.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
 
         m_Server = await StartServer(m_Port);
         game.Host.Step(30);
@@ -200,7 +203,9 @@ public sealed class RegistrationTests : IAsyncLifetime
         game.Host.Step();
         game.Host.PressBackspace();
         game.Host.Step();
-        field.Paste("_d\n");
+        game.Host.Clipboard.Text = "_d";
+        game.Host.PressKeys(Keys.Paste);
+        game.Host.Step();
         Assert.Equal("ab_d", field.Value);
         Assert.True(popup.m_Button.Interactable);
 
@@ -209,6 +214,24 @@ public sealed class RegistrationTests : IAsyncLifetime
         Assert.Equal("", field.Value);
         Assert.False(popup.m_Button.Interactable);
         Assert.False(popup.m_UsernameClearButton.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_name_longer_than_the_box_slides_so_the_caret_stays_in_sight()
+    {
+        using var game = Game(Path.Combine(m_Folder.FullName, "sliding"));
+        var popup = OpenPopup(game, "RegistrationButton");
+        var text = popup.m_UsernameInputField!.TextComponent!.Node;
+
+        game.Host.TypeText("short");
+        game.Host.Step(2);
+        Assert.Equal(0, text.AnchoredPosition.X);
+        game.Host.TypeText("_and_then_a_great_deal_longer_than_the_box");
+        game.Host.Step(2);
+        Assert.True(text.AnchoredPosition.X < -100, $"the text did not slide: {text.AnchoredPosition.X}");
+        game.Host.PressKeys(Keys.Home);
+        game.Host.Step(2);
+        Assert.Equal(0, text.AnchoredPosition.X);
     }
 
     [Fact]
@@ -295,6 +318,11 @@ public sealed class RegistrationTests : IAsyncLifetime
             "the account-exists question did not open");
         game.Host.Step(12);
         Assert.Equal([PopupType.Registration, PopupType.AccountExistPopup], game.Popups.CurrentActivePopups.Select(p => p.PopupType));
+        // Keys do not reach the field under the question: Enter there would sign up again.
+        Assert.False(popup.m_UsernameInputField!.IsFocused);
+        game.Host.PressEnter();
+        game.Host.Step(2);
+        Assert.False(game.IsLoading);
         return game.Popups.CurrentActivePopups[^1].PopupGameObject!.GetComponent<AccountExistPopup>()!;
     }
 
