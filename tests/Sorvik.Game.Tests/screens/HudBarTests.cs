@@ -30,6 +30,8 @@ public class HudBarTests
         SceneLoadingManager.Instance!.LoadSceneByName(scene);
         Assert.True(game.StepUntil(() => game.ActiveScene == scene.ToString() && game.Find<HUDManager>().CurrentSceneType == scene, 30),
             $"the bar was not told of {scene}");
+        // The theme, level and leaderboard scenes ask the server first, behind the overlay, which takes every touch.
+        Assert.True(game.StepUntil(() => !game.IsLoading, 300), $"the overlay stayed up in {scene}");
     }
 
     [Theory]
@@ -141,7 +143,8 @@ public class HudBarTests
     {
         try
         {
-            using var game = InScene(SceneType.ThemeScene, stars);
+            // The theme scene would replace the count with its own reply's; the settings scene shows the run's.
+            using var game = InScene(SceneType.SettingScene, stars);
             var hud = game.Find<HUDManager>();
             Assert.Equal(text, hud.m_StarCounts!.Value);
             Assert.Equal(fill, hud.m_StarSlider!.Value, 5);

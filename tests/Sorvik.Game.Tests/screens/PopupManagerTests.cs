@@ -35,6 +35,8 @@ public class PopupManagerTests
         game.Host.Step();
         SceneLoadingManager.Instance!.LoadSceneByName(scene);
         game.Host.Step(2);
+        // Scenes that ask the server first do so behind the overlay, which holds the back key.
+        Assert.True(game.StepUntil(() => !game.IsLoading, 300));
         var popups = game.Popups;
         popups.m_PopupData = [.. s_Catalogue.Select(t => new PopupData { PopupType = t, Template = () => Template(t) })];
         Assert.Equal(scene, popups.CurrentSceneType);
