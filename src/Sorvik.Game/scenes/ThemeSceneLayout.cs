@@ -26,9 +26,9 @@ public static class ThemeSceneLayout
 
         var notice = Notice.Build(frame.Content, EMPTY_TITLE, EMPTY_TEXT, TRY_AGAIN);
         notice.Root.SetActive(false);
-        notice.Button.Clicked += () => SceneLoadingManager.Instance?.LoadSceneByName(SceneType.ThemeScene);
 
         var controller = frame.Canvas.AddComponent<ThemeSceneHUDManager>();
+        notice.Button.Clicked += controller.OnTryAgainButtonClick;
         controller.m_ThemePreviewParentTransform = list.Content;
         controller.m_ThemePreviewTemplate = ThemePreviewCard.Build;
         controller.m_ScrollRect = list.Scroll;

@@ -22,6 +22,9 @@ public sealed class ThemeSceneHUDManager : Behaviour
 {
     public static int ONE_THEME_SIZE = 648;
 
+    /// <summary>How long the empty list's try-again waits for the theme document to be read again.</summary>
+    public const float REREAD_PATIENCE_SECONDS = 5f;
+
     internal List<Theme> m_Themes = [];
     internal int m_ThemeIndex;
     internal Node? m_ThemePreviewParentTransform;
@@ -181,6 +184,26 @@ public sealed class ThemeSceneHUDManager : Behaviour
         card.SetThemeDetails(detail);
         m_ThemeIndex += 1;
         card.Theme = m_Themes[position - 1];
+    }
+
+    /// <summary>The empty list's button: reads the theme document again, then builds the list afresh.</summary>
+    public void OnTryAgainButtonClick()
+    {
+        var before = FirebaseDatabaseManager.Instance?.ThemeData;
+        FirebaseDatabaseManager.Instance?.GetThemeData();
+        LoadingManager.Instance?.ShowLoading();
+        StartRoutine(ReloadWhenRead(before));
+    }
+
+    private IEnumerator ReloadWhenRead(string? before)
+    {
+        // A document read again is a new text, even when it says the same.
+        for (var waited = 0f; waited < REREAD_PATIENCE_SECONDS && ReferenceEquals(FirebaseDatabaseManager.Instance?.ThemeData, before);
+            waited += Time.UnscaledDeltaTime)
+        {
+            yield return null;
+        }
+        SceneLoadingManager.Instance?.LoadSceneByName(SceneType.ThemeScene);
     }
 
     private void StartLoading()
