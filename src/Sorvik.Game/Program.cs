@@ -161,13 +161,14 @@ public static class Program
             timer.SurviveSceneChanges = true;
             timer.AddComponent<RunTimer>().Seconds = seconds;
         }
-        if (ShowOnStart.Parse(options?.Show) is { } show)
+        if (ShowOnStart.ParseWithShare(options?.Show) is { } show)
         {
             var shower = runtime.CreateRoot("ShowOnStart");
             shower.SurviveSceneChanges = true;
             var component = shower.AddComponent<ShowOnStart>();
             component.Scene = show.Scene;
             component.Popup = show.Popup;
+            component.Share = show.Share;
         }
         SceneCatalogue.RegisterAll(runtime);
         runtime.Scenes.Load(SceneCatalogue.FIRST_SCENE);

@@ -13,12 +13,22 @@ public sealed class ShowOnStart : Behaviour
 {
     public const string SAMPLE_MESSAGE = "We couldn't save your score.\nPlease try again in a moment.";
 
+    /// <summary>How long the friends hub is given to hear back from the server before a sample is shown.</summary>
+    public const float HUB_WAIT_SECONDS = 5f;
+
     public SceneType? Scene { get; set; }
 
     public PopupType? Popup { get; set; }
 
+    /// <summary>Presses the friends hub's share button, to look at the notice it shows.</summary>
+    public bool Share { get; set; }
+
     /// <summary>Reads "SettingScene", "NoInternet" or "SettingScene/NoInternet"; null when a part names nothing.</summary>
-    public static (SceneType? Scene, PopupType? Popup)? Parse(string? value)
+    public static (SceneType? Scene, PopupType? Popup)? Parse(string? value) =>
+        ParseWithShare(value) is { } show ? (show.Scene, show.Popup) : null;
+
+    /// <summary>As <see cref="Parse"/>, and "AddFriendScene/ShareNotice" for the notice after sharing.</summary>
+    public static (SceneType? Scene, PopupType? Popup, bool Share)? ParseWithShare(string? value)
     {
         if (string.IsNullOrEmpty(value))
         {
@@ -26,9 +36,14 @@ public sealed class ShowOnStart : Behaviour
         }
         SceneType? scene = null;
         PopupType? popup = null;
+        var share = false;
         foreach (var part in value.Split('/'))
         {
-            if (scene is null && Enum.TryParse<SceneType>(part, out var s) && s != SceneType.Default && Enum.IsDefined(s))
+            if (!share && part == Helper.FriendSamples.SHARE_NOTICE)
+            {
+                share = true;
+            }
+            else if (scene is null && Enum.TryParse<SceneType>(part, out var s) && s != SceneType.Default && Enum.IsDefined(s))
             {
                 scene = s;
             }
@@ -41,7 +56,7 @@ public sealed class ShowOnStart : Behaviour
                 return null;
             }
         }
-        return (scene, popup);
+        return (scene, popup, share);
     }
 
     protected override void Start() => StartRoutine(Show());
@@ -67,8 +82,25 @@ public sealed class ShowOnStart : Behaviour
             yield return null;
             yield return null;
         }
+        if (Scene == SceneType.AddFriendScene)
+        {
+            // The hub's own start-up call is answered first, so its reply opens nothing over the sample.
+            for (var waited = 0f; !Helper.FriendSamples.HubReady(Runtime) && waited < HUB_WAIT_SECONDS; waited += Time.UnscaledDeltaTime)
+            {
+                yield return null;
+            }
+        }
+        if (Share)
+        {
+            Helper.FriendSamples.Share(Runtime);
+        }
         if (Popup is { } popup)
         {
+            if (Helper.FriendSamples.Show(Runtime, popup))
+            {
+                Node.Destroy();
+                yield break;
+            }
             GameAction.RaiseLoadPopup(popup);
             if (popup == PopupType.MessagePopup)
             {

@@ -14,5 +14,10 @@ public static class PopupCatalogue
         new() { PopupType = PopupType.LogIn, Template = RegistrationPopupLayout.BuildLogIn },
         new() { PopupType = PopupType.AccountExistPopup, Template = AccountExistPopupLayout.Build },
         new() { PopupType = PopupType.LeaderbordPositionPopup, Template = LeaderbordPositionPopupLayout.Build },
+        new() { PopupType = PopupType.SearchFriendScreen, Template = SearchFriendScreenLayout.Build },
+        new() { PopupType = PopupType.FriendRequestScreen, Template = FriendRequestScreenLayout.Build },
+        new() { PopupType = PopupType.RemoveFriendScreen, Template = RemoveFriendScreenLayout.Build },
+        new() { PopupType = PopupType.RemoveFrienPopup, Template = RemoveFriendPopupLayout.Build },
+        new() { PopupType = PopupType.HowToPlayScreen, Template = HowToPlayScreenLayout.Build },
     ];
 }

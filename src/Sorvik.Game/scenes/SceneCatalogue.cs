@@ -32,7 +32,8 @@ public static class SceneCatalogue
         SceneType.ThemeScene => r => ThemeSceneLayout.Build(r),
         SceneType.LevelScene => r => LevelSceneLayout.Build(r),
         SceneType.LeaderboardScene => r => LeaderboardSceneLayout.Build(r),
-        SceneType.GamePlayScene or SceneType.AddFriendScene => r => HudBar.Build(EmptySceneLayout.Build(r, name)),
+        SceneType.AddFriendScene => r => AddFriendSceneLayout.Build(r),
+        SceneType.GamePlayScene => r => HudBar.Build(EmptySceneLayout.Build(r, name)),
         _ => r => EmptySceneLayout.Build(r, name),
     };
 }

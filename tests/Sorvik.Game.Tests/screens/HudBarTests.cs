@@ -30,8 +30,8 @@ public class HudBarTests
         SceneLoadingManager.Instance!.LoadSceneByName(scene);
         Assert.True(game.StepUntil(() => game.ActiveScene == scene.ToString() && game.Find<HUDManager>().CurrentSceneType == scene, 30),
             $"the bar was not told of {scene}");
-        // The theme, level and leaderboard scenes ask the server first, behind the overlay, which takes every touch.
-        Assert.True(game.StepUntil(() => !game.IsLoading, 300), $"the overlay stayed up in {scene}");
+        // A scene that asks the server as it starts (the lists, the leaderboard, the friends hub) shows the overlay until answered.
+        Assert.True(game.StepUntil(() => !game.IsLoading), $"{scene} kept loading");
     }
 
     [Theory]

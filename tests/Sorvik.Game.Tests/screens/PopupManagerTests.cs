@@ -35,9 +35,9 @@ public class PopupManagerTests
         game.Host.Step();
         SceneLoadingManager.Instance!.LoadSceneByName(scene);
         game.Host.Step(2);
-        // Scenes that ask the server first do so behind the overlay, which holds the back key.
-        Assert.True(game.StepUntil(() => !game.IsLoading, 300));
         var popups = game.Popups;
+        // A scene that asks the server as it starts (the lists, the leaderboard, the friends hub) shows the overlay until answered.
+        Assert.True(game.StepUntil(() => !game.IsLoading), $"{scene} kept loading");
         popups.m_PopupData = [.. s_Catalogue.Select(t => new PopupData { PopupType = t, Template = () => Template(t) })];
         Assert.Equal(scene, popups.CurrentSceneType);
         return (game, popups);
