@@ -41,6 +41,7 @@ public sealed class HeadlessHost
     private readonly Action<string> m_OnError;
     private readonly List<string> m_Links = [];
     private readonly List<string> m_Shares = [];
+    private readonly List<string> m_Screenshots = [];
 
     public HeadlessHost(int width = 1080, int height = 1920, float frameSeconds = DEFAULT_FRAME_SECONDS,
         float safeAreaTop = 0, float safeAreaBottom = 0, IImageCodec? codec = null, IAudioDevice? audio = null,
@@ -77,6 +78,9 @@ public sealed class HeadlessHost
 
     /// <summary>The texts the game shared, in order.</summary>
     public IReadOnlyList<string> Shares => m_Shares;
+
+    /// <summary>The screenshots the game asked for, in order; nothing is drawn here, so none is written.</summary>
+    public IReadOnlyList<string> Screenshots => m_Screenshots;
 
     /// <summary>Whether an error logged on the host's thread fails the step; see the class remarks.</summary>
     public bool Strict { get; init; } = true;
@@ -217,7 +221,7 @@ public sealed class HeadlessHost
         Log.WatchThreadErrors(m_OnError);
         Runtime.RunFrame(FrameSeconds, LastInput);
         // Nothing is drawn here to take a picture of.
-        Runtime.TakeScreenshotRequests();
+        m_Screenshots.AddRange(Runtime.TakeScreenshotRequests());
         if (m_Unexpected.Count > 0)
         {
             var lines = m_Unexpected.ToArray();
