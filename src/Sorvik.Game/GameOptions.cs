@@ -29,12 +29,15 @@ public sealed record GameOptions
           --attribution-token T   the attribution service's app token (12 letters and digits)
           --social-app-id ID      the social network's application id
         Each of the last nine may also be set by an environment variable SORVIK_…; the option wins.
+          --autoplay N            a bot plays N levels from where the game is, then the program exits
+                                  (code 0; code 1 when it is stuck for 60 s of game time)
+          --autoplay-user NAME    the name the bot signs up with (default: a generated one)
           --no-services           start none of the advertising, attribution and social services
           --screenshot-dir DIR    in the window: a PNG of every scene once filled and every popup once open
           --profile NAME          a second player on this machine: mixed into the device id (also SORVIK_PROFILE)
           --show WHAT             open a scene, a popup or both at start: SettingScene, NoInternet,
-                                  LevelScene (the first theme's levels),
-                                  SettingScene/MessagePopup (to look at a screen)
+                                  LevelScene (the first theme's levels), SettingScene/MessagePopup,
+                                  GamePlayScene/GameOver/Lose (to look at a screen)
           --help                  show this text
         """;
 
@@ -66,6 +69,8 @@ public sealed record GameOptions
     public const int MAX_PROFILE_LENGTH = 32;
 
     public const string PROFILE_VARIABLE = "SORVIK_PROFILE";
+    public int? Autoplay { get; init; }
+    public string? AutoplayUser { get; init; }
 
     /// <summary>Frames to run: the given count, the screenshot default, or null to run until the game ends.</summary>
     public int? FramesToRun => Frames ?? (ScreenshotPath is null ? null : DEFAULT_SCREENSHOT_FRAMES);
@@ -92,6 +97,8 @@ public sealed record GameOptions
                 "--headless" => (options with { Headless = true }, null),
                 "--fast" => (options with { Fast = true }, null),
                 "--no-services" => (options with { NoServices = true }, null),
+                "--autoplay" => ParseCount(TakeValue()) is { } levels ? (options with { Autoplay = levels }, null) : (options, "--autoplay needs a whole number of levels above 0"),
+                "--autoplay-user" => TakeValue() is { Length: > 0 } user ? (options with { AutoplayUser = user }, null) : (options, "--autoplay-user needs a name"),
                 "--show" => TakeValue() is { } show && ShowOnStart.Parse(show) is not null ? (options with { Show = show }, null) : (options, "--show needs a scene or popup name, or SCENE/POPUP"),
                 "--run-for" => ParseSeconds(TakeValue()) is { } seconds ? (options with { RunForSeconds = seconds }, null) : (options, "--run-for needs a number of seconds above 0"),
                 "--screen" => ParseScreen(options, TakeValue()),
@@ -144,6 +151,10 @@ public sealed record GameOptions
         if (Headless && ScreenshotDir is not null)
         {
             return new GameOptionsParse(null, "--screenshot-dir needs the window; it cannot be combined with --headless");
+        }
+        if (AutoplayUser is not null && Autoplay is null)
+        {
+            return new GameOptionsParse(null, "--autoplay-user names the bot of --autoplay; give --autoplay N too");
         }
         if (Fast && !Headless)
         {

@@ -1,3 +1,4 @@
+using Sorvik.Autoplay;
 using Sorvik.Engine.Audio;
 using Sorvik.Engine.Desktop.Hosting;
 using Sorvik.Engine.Desktop.Media;
@@ -88,7 +89,8 @@ public static class Program
         using (host)
         {
             StartGame(host.Runtime, dataFolder, options);
-            return host.Run();
+            var exitCode = host.Run();
+            return AutoplayBot.ExitCode ?? exitCode;
         }
     }
 
@@ -126,7 +128,7 @@ public static class Program
             root.Destroy();
         }
         host.Step();
-        return 0;
+        return AutoplayBot.ExitCode ?? 0;
     }
 
     /// <summary>
@@ -161,6 +163,14 @@ public static class Program
             timer.SurviveSceneChanges = true;
             timer.AddComponent<RunTimer>().Seconds = seconds;
         }
+        if (options?.Autoplay is { } levels)
+        {
+            var bot = runtime.CreateRoot("Autoplay");
+            bot.SurviveSceneChanges = true;
+            var autoplay = bot.AddComponent<AutoplayBot>();
+            autoplay.Levels = levels;
+            autoplay.UserName = options.AutoplayUser;
+        }
         if (ShowOnStart.ParseWithShare(options?.Show) is { } show)
         {
             var shower = runtime.CreateRoot("ShowOnStart");
@@ -168,6 +178,7 @@ public static class Program
             var component = shower.AddComponent<ShowOnStart>();
             component.Scene = show.Scene;
             component.Popup = show.Popup;
+            component.Outcome = show.Outcome;
             component.Share = show.Share;
         }
         SceneCatalogue.RegisterAll(runtime);

@@ -23,12 +23,16 @@ public sealed class ShowOnStart : Behaviour
     /// <summary>Presses the friends hub's share button, to look at the notice it shows.</summary>
     public bool Share { get; set; }
 
+    /// <summary>The outcome the game-over popup shows ("GameOver/Lose" for a loss).</summary>
+    public GameOverType Outcome { get; set; } = GameOverType.Win;
+
     /// <summary>Reads "SettingScene", "NoInternet" or "SettingScene/NoInternet"; null when a part names nothing.</summary>
     public static (SceneType? Scene, PopupType? Popup)? Parse(string? value) =>
         ParseWithShare(value) is { } show ? (show.Scene, show.Popup) : null;
 
-    /// <summary>As <see cref="Parse"/>, and "AddFriendScene/ShareNotice" for the notice after sharing.</summary>
-    public static (SceneType? Scene, PopupType? Popup, bool Share)? ParseWithShare(string? value)
+    /// <summary>As <see cref="Parse"/>, and "AddFriendScene/ShareNotice" for the notice after sharing, and
+    /// "GamePlayScene/GameOver/Lose" for the game-over popup of a loss.</summary>
+    public static (SceneType? Scene, PopupType? Popup, bool Share, GameOverType Outcome)? ParseWithShare(string? value)
     {
         if (string.IsNullOrEmpty(value))
         {
@@ -37,9 +41,14 @@ public sealed class ShowOnStart : Behaviour
         SceneType? scene = null;
         PopupType? popup = null;
         var share = false;
+        var outcome = GameOverType.Win;
         foreach (var part in value.Split('/'))
         {
-            if (!share && part == Helper.FriendSamples.SHARE_NOTICE)
+            if (popup == PopupType.GameOver && Enum.TryParse<GameOverType>(part, out var o) && Enum.IsDefined(o))
+            {
+                outcome = o;
+            }
+            else if (!share && part == Helper.FriendSamples.SHARE_NOTICE)
             {
                 share = true;
             }
@@ -56,7 +65,7 @@ public sealed class ShowOnStart : Behaviour
                 return null;
             }
         }
-        return (scene, popup, share);
+        return (scene, popup, share, outcome);
     }
 
     protected override void Start() => StartRoutine(Show());
@@ -101,7 +110,12 @@ public sealed class ShowOnStart : Behaviour
                 Node.Destroy();
                 yield break;
             }
+            GameDataContainer.GameOverType = Outcome;
             GameAction.RaiseLoadPopup(popup);
+            if (popup == PopupType.GameOver)
+            {
+                GamePlaySceneHUDManager.RaiseSetScoreData(SampleScore(Outcome));
+            }
             if (popup == PopupType.MessagePopup)
             {
                 MessagePopup.RaiseShowMessage(API.APIRequestType.StoreScore, SAMPLE_MESSAGE);
@@ -109,4 +123,8 @@ public sealed class ShowOnStart : Behaviour
         }
         Node.Destroy();
     }
+
+    private static API.ScoreData SampleScore(GameOverType outcome) => outcome == GameOverType.Win
+        ? new() { score = 120, star = 2, time = 95, slogan = "Great Job!", level_completed = 1 }
+        : new() { score = 0, star = 0, time = 270, slogan = "Time's Up!", level_completed = 0 };
 }

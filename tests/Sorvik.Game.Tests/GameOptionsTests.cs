@@ -35,6 +35,8 @@ public class GameOptionsTests
         Assert.True(Parse("--headless").Headless);
         Assert.Equal(new GameOptions { Headless = true, Fast = true, RunForSeconds = 8.5 }, Parse("--headless", "--fast", "--run-for", "8.5"));
         Assert.Equal("SettingScene/MessagePopup", Parse("--show", "SettingScene/MessagePopup").Show);
+        Assert.Equal("GamePlayScene/GameOver/Lose", Parse("--show", "GamePlayScene/GameOver/Lose").Show);
+        Assert.Equal(new GameOptions { Headless = true, Autoplay = 3, AutoplayUser = "ada" }, Parse("--headless", "--autoplay", "3", "--autoplay-user=ada"));
     }
 
     [Fact]
@@ -55,6 +57,10 @@ public class GameOptionsTests
     [InlineData("--attribution-token needs 12", "--attribution-token", "ABCDEFGHIJKL")]
     [InlineData("--android-app-id needs a package name", "--android-app-id", "game")]
     [InlineData("unknown option 'extra'", "extra")]
+    [InlineData("--autoplay needs a whole number of levels", "--autoplay", "0")]
+    [InlineData("--autoplay needs a whole number of levels", "--autoplay")]
+    [InlineData("--autoplay-user names the bot of --autoplay", "--autoplay-user", "ada")]
+    [InlineData("--show needs a scene or popup name", "--show", "GamePlayScene/GameOver/Draw")]
     [InlineData("--screen needs a size", "--screen", "wide")]
     [InlineData("--screen needs a size", "--screen", "0x960")]
     [InlineData("--screen needs a size", "--screen", "540x-960")]

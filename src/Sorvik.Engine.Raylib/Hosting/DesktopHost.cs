@@ -126,6 +126,9 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Writes the viewport as it was last drawn to a PNG file; 0 when written, 1 (logged) when not.</summary>
+    public int WriteScreenshot(string path) => WriteViewport(path) ? 0 : 1;
+
     private bool WriteViewport(string path)
     {
         try

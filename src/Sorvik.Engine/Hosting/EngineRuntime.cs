@@ -23,6 +23,7 @@ public sealed class EngineRuntime
 
     private readonly FrameRenderer m_Renderer;
     private readonly List<string> m_ScreenshotRequests = [];
+    private readonly ScriptedTouches m_InjectedTouches = new();
 
     public EngineRuntime(EngineServices services)
     {
@@ -159,6 +160,14 @@ public sealed class EngineRuntime
     }
 
     /// <summary>
+    /// Queues a touch made by code (a demo, a bot playing the game) that goes the way the host's own
+    /// touches go. Each finger takes one queued event per frame and is stationary while held; while
+    /// any injected finger is down, the host's touches of that frame are replaced.
+    /// </summary>
+    public void InjectTouch(int finger, TouchPhase phase, System.Numerics.Vector2? position = null) =>
+        m_InjectedTouches.Queue(finger, phase, position);
+
+    /// <summary>
     /// One frame, in this order: time, input, main-thread queue, scene loads, Start, Update, routines
     /// waiting for the frame, seconds or a condition, LateUpdate, render, routines waiting for the end
     /// of the frame, deferred destroys.
@@ -167,7 +176,9 @@ public sealed class EngineRuntime
     {
         s_Current = this;
         Time.Advance(Math.Clamp(deltaSeconds, 0f, MAX_DELTA_SECONDS));
-        Input = input;
+        var injected = m_InjectedTouches.NextFrame();
+        Input = injected.Count > 0 ? input with { Touches = injected } : input;
+        input = Input;
         BackPending = input.BackPressed;
         EventSystem.Process(input);
         MainThread.RunPending();

@@ -6,7 +6,11 @@ namespace Sorvik.Engine.Input;
 /// Turns the desktop's mouse and keyboard into the touch model. The left button is finger 0. Without
 /// a touch screen a pinch is made of two fingers: a wheel notch moves them apart (up) or together
 /// (down) about the cursor over a few frames, and Ctrl + left drag moves them mirrored about the
-/// point where the drag began, starting a little apart so the first distance is never zero.
+/// point where the drag began, starting a little apart so the first distance is never zero. Both keep
+/// their fingers close together about that point, so a pinch works right up to the edge of what it
+/// zooms. A wheel pinch holds its fingers still for a moment, so that a zoom easing after them
+/// catches up, and is followed by a frame without fingers, so that the next notch is a pinch of its
+/// own and not the same one jumping back.
 /// Esc and the mouse's back button are the back key; typed text, Enter, Backspace and the other keys pass through.
 /// Real touches, where the platform reports them, pass as they are. A wheel turned over a widget that
 /// scrolls with it (<see cref="TakesWheel"/>) scrolls that widget instead of pinching.
@@ -19,8 +23,19 @@ public sealed class DesktopPointerMapper
     /// <summary>How much one notch changes the distance between the fingers.</summary>
     public const float WHEEL_NOTCH_FACTOR = 1.25f;
 
-    /// <summary>Half the distance between the two fingers when a pinch begins, in pixels.</summary>
+    /// <summary>Frames a wheel pinch holds its fingers at their end spread before lifting them.</summary>
+    public const int WHEEL_HOLD_FRAMES = 15;
+
+    /// <summary>
+    /// Pixels a Ctrl-drag moves the mouse right of where it began to double the distance between the
+    /// fingers (and left, to bring them together).
+    /// </summary>
     public const float PINCH_HALF_SPREAD = 100f;
+
+    /// <summary>Half the distance between the two fingers when a pinch begins, in pixels.</summary>
+    public const float FINGER_HALF_SPREAD = 4f;
+
+    private const float DRAG_FINGER_SCALE = FINGER_HALF_SPREAD / PINCH_HALF_SPREAD;
 
     private enum Mode
     {
@@ -28,6 +43,7 @@ public sealed class DesktopPointerMapper
         Mouse,
         DragPinch,
         WheelPinch,
+        WheelRest,
     }
 
     private Mode m_Mode;
@@ -76,6 +92,7 @@ public sealed class DesktopPointerMapper
             Mode.Mouse => ContinueMouse(raw),
             Mode.DragPinch => ContinueDragPinch(raw),
             Mode.WheelPinch => ContinueWheelPinch(),
+            Mode.WheelRest => Rest(),
             _ => Begin(raw),
         };
         m_LastMouse = raw.MousePosition;
@@ -89,7 +106,7 @@ public sealed class DesktopPointerMapper
             m_Mode = Mode.DragPinch;
             m_Anchor = raw.MousePosition;
             m_Offset = new Vector2(PINCH_HALF_SPREAD, 0);
-            return Pair(TouchPhase.Began, m_Anchor, m_Offset);
+            return Pair(TouchPhase.Began, m_Anchor, m_Offset * DRAG_FINGER_SCALE);
         }
         if (raw.LeftButtonDown)
         {
@@ -103,7 +120,7 @@ public sealed class DesktopPointerMapper
             m_GestureNotches = m_PendingNotches;
             m_PendingNotches = 0;
             m_GestureFrame = 0;
-            return Pair(TouchPhase.Began, m_Anchor, new Vector2(PINCH_HALF_SPREAD, 0));
+            return Pair(TouchPhase.Began, m_Anchor, new Vector2(FINGER_HALF_SPREAD, 0));
         }
         return [];
     }
@@ -125,24 +142,32 @@ public sealed class DesktopPointerMapper
         if (!raw.LeftButtonDown)
         {
             m_Mode = Mode.None;
-            return Pair(TouchPhase.Ended, m_Anchor, m_Offset);
+            return Pair(TouchPhase.Ended, m_Anchor, m_Offset * DRAG_FINGER_SCALE);
         }
         var phase = offset == m_Offset ? TouchPhase.Stationary : TouchPhase.Moved;
         m_Offset = offset;
-        return Pair(phase, m_Anchor, offset);
+        return Pair(phase, m_Anchor, offset * DRAG_FINGER_SCALE);
     }
 
     private Touch[] ContinueWheelPinch()
     {
         m_GestureFrame++;
         var progress = MathF.Min(1f, m_GestureFrame / (float)WHEEL_GESTURE_FRAMES);
-        var spread = PINCH_HALF_SPREAD * MathF.Pow(WHEEL_NOTCH_FACTOR, m_GestureNotches * progress);
-        var phase = m_GestureFrame > WHEEL_GESTURE_FRAMES ? TouchPhase.Ended : TouchPhase.Moved;
+        var spread = FINGER_HALF_SPREAD * MathF.Pow(WHEEL_NOTCH_FACTOR, m_GestureNotches * progress);
+        var phase = m_GestureFrame <= WHEEL_GESTURE_FRAMES ? TouchPhase.Moved
+            : m_GestureFrame <= WHEEL_GESTURE_FRAMES + WHEEL_HOLD_FRAMES ? TouchPhase.Stationary
+            : TouchPhase.Ended;
         if (phase == TouchPhase.Ended)
         {
-            m_Mode = Mode.None;
+            m_Mode = Mode.WheelRest;
         }
         return Pair(phase, m_Anchor, new Vector2(spread, 0));
+    }
+
+    private Touch[] Rest()
+    {
+        m_Mode = Mode.None;
+        return [];
     }
 
     private static Touch[] Pair(TouchPhase phase, Vector2 centre, Vector2 offset) =>

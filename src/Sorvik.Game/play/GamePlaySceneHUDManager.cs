@@ -1,15 +1,186 @@
+using System.Globalization;
+using Sorvik.API;
+using Sorvik.Data;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Effects;
+using Sorvik.Engine.Routines;
+using Sorvik.Engine.UI;
+using Sorvik.Helper;
+using Sorvik.UI;
 
 namespace Sorvik.Manager;
 
 /// <summary>
-/// The level-play controller; here only the hint event the HUD bar listens to. Level play itself
-/// (loading, rules, hints) comes with the level-play scene and raises it.
+/// The controller of the level-play scene: it lays out one level, waits for its pictures and music,
+/// runs the countdown, turns taps into finds and penalties, shows hints, and sends the result. Its
+/// parts: loading, the rules of play, hints, and what happens when a download does not come.
 /// </summary>
 public sealed partial class GamePlaySceneHUDManager : Behaviour
 {
+    public const string TAG_HIDDEN_OBJECT = "HiddenObject";
+    public const string TAG_THEME_IMAGE = "ThemeImage";
+    public const string GAME_PLAY_IMAGE = "GamePlayImages";
+    public const string LEFT_LABEL = " Left";
+    public const string COlAN = " : ";
+    public const string ZERO = "00";
+    public const float OBJECTPANEL_SIZE = 150;
+    public const float COLLECTING_TIME = 1;
+    public const float DISPLACEMENT_OFFSET = 1;
+    public const float MIN_ALPHA = 0;
+    public const float MAX_ALPHA = 1;
+    public const int SECOND_CONSTANT = 60;
+    public const int REDUCE_TIME = 10;
+    public const float HINT_SHOW_TIME = 0.1f;
+    public const float TIMER_ANIMATION_TIME = 0.25f;
+    public const float MAX_MASK_SCALE = 200;
+    public const float MASK_SCALE_FACTOR = 9;
+
+    // Scene references, set by the scene's builder.
+    internal Node? m_ThemePinchRectTransform;
+    internal Node? m_ThemeRectTransform;
+    internal Image? m_ThemeImage;
+    internal Node? m_ObjectPanelTransform;
+    internal ScrollView? m_ObjectPanelScrollRect;
+    internal Text? m_ObjectCounter;
+    internal Text? m_TimerText;
+    internal Node? m_TimerTransform;
+    internal RectClip? m_ScrollMask;
+    internal Node? m_MaskingArea;
+    internal Node? m_MaskCircleTransform;
+    internal Node? m_ParticleEffect;
+    internal Canvas? m_CanvasTransform;
+    internal PinchableScrollRect? m_PinchableScrollRect;
+
+    /// <summary>Where the stars of a find fly: a layer over the picture and the panel that does not clip.</summary>
+    internal Node? m_StarParent;
+
+    internal Func<Node>? m_HiddenObjectTemplate;
+    internal Func<Node>? m_FindObjectTemplate;
+    internal Func<Node>? m_MinusSecondsTemplate;
+
+    private List<LevelPlay>? m_LevelPlays;
+    private int m_SelectedLevel = 1;
+    private int m_CurrentHintIndex = 1;
+    private int m_Minutes;
+    private int m_Seconds;
+    private int m_TakeTime;
+    private int m_TotalSeconds;
+    private Routine? m_TimerRoutine;
+    private Routine? m_MinusSecondsRoutine;
+    private Routine? m_HintMaskRoutine;
+    private Routine? m_TimerAnimationRoutine;
+    private Node? m_MinusSeconds;
+    private readonly List<HiddenObjectUI> m_Sorvik = [];
+    private readonly List<FindObjectUI> m_ObjectPanelSorvik = [];
+    private int m_HiddenObjectIndex;
+    private LevelPlay? m_LevelPlay;
+    private string m_Path = string.Empty;
+    private int m_ObjectCount;
+    private bool m_IsPlaying;
+
     /// <summary>True while the hint mask is shown, false when it is hidden.</summary>
     public static event Action<bool>? OnHint;
 
+    /// <summary>Raised once, with true, when the level ends.</summary>
+    public static event Action<bool>? OnGameOver;
+
+    /// <summary>The server's verdict on the level, for the game-over popup.</summary>
+    public static event Action<ScoreData>? SetScoreData;
+
+    /// <summary>The countdown stops at its next step while this is set.</summary>
+    public bool IsPauseTimer { get; set; }
+
+    public bool IsGameOver { get; set; }
+
+    /// <summary>A popup is open: taps on the picture are ignored.</summary>
+    public bool IsPopupShow { get; set; }
+
+    /// <summary>Objects still to find; writing it rewrites the counter ("07 Left").</summary>
+    public int ObjectCount
+    {
+        get => m_ObjectCount;
+        set
+        {
+            m_ObjectCount = value;
+            if (m_ObjectCounter != null)
+            {
+                m_ObjectCounter.Value = value.ToString(ZERO, CultureInfo.InvariantCulture) + LEFT_LABEL;
+            }
+        }
+    }
+
+    /// <summary>Seconds left; below 0 after a wrong tap that ended the level.</summary>
+    public int TotalSeconds
+    {
+        get => m_TotalSeconds;
+        internal set => m_TotalSeconds = value;
+    }
+
+    public int TakeTime => m_TakeTime;
+
+    public int CurrentHintIndex => m_CurrentHintIndex;
+
+    public int SelectedLevel => m_SelectedLevel;
+
+    /// <summary>The layout being played, once it has been read.</summary>
+    public LevelPlay? LevelPlay => m_LevelPlay;
+
+    public IReadOnlyList<HiddenObjectUI> HiddenObjects => m_Sorvik;
+
+    public IReadOnlyList<FindObjectUI> PanelObjects => m_ObjectPanelSorvik;
+
+    /// <summary>Play has started (everything was there) and the level has not ended yet.</summary>
+    public bool IsPlaying => m_IsPlaying && !IsGameOver;
+
     internal static void RaiseOnHint(bool isMasking) => OnHint?.Invoke(isMasking);
+
+    internal static void RaiseOnGameOver(bool isGameOver) => OnGameOver?.Invoke(isGameOver);
+
+    internal static void RaiseSetScoreData(ScoreData scoreData) => SetScoreData?.Invoke(scoreData);
+
+    protected override void Awake()
+    {
+        // The picture stays hidden until it has been set.
+        m_ThemeImage?.Node.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        PopupManager.OnPopupLoad += OnGameOverPopUpLoad;
+        GameAction.PopupShow += PopupShow;
+        APIRequests.onAPIResponseReceived += APIResponseReceived;
+        IsHintMask = false;
+        IsGameOver = false;
+        IsPopupShow = false;
+    }
+
+    protected override void Start()
+    {
+        Extention.CheckInternetConnection(this, connected =>
+        {
+            if (connected)
+            {
+                LoadData();
+            }
+            else
+            {
+                GameAction.RaiseLoadPopup(PopupType.NoInternet);
+                StartRoutine(WaitForLoadData());
+            }
+        });
+    }
+
+    protected override void OnDisable()
+    {
+        PopupManager.OnPopupLoad -= OnGameOverPopUpLoad;
+        GameAction.PopupShow -= PopupShow;
+        APIRequests.onAPIResponseReceived -= APIResponseReceived;
+        RaycastController.OnRaycastHit -= OnHiddenObjectFound;
+        GameAction.OnHiddenObjectCollect -= OnHiddenObjectCollected;
+        PopupManager.OnPopClose -= OnDownloadPopupClosed;
+    }
+
+    protected override void Update() => FollowHintedObject();
+
+    private float CanvasScaleFactor => m_CanvasTransform?.ScaleFactor ?? 1f;
 }

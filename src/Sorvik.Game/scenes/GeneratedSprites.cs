@@ -44,6 +44,33 @@ public static class GeneratedSprites
         return Sprite.Whole(new ImageData(width, height, rgba));
     }
 
+    /// <summary>
+    /// A copy of a picture in one colour: its shading kept (the brightest part takes the colour itself,
+    /// darker parts darker), its coverage kept. Gives a sprite per state where a widget swaps sprites
+    /// rather than tints, such as an unearned star.
+    /// </summary>
+    public static Sprite Tinted(Sprite source, Color color)
+    {
+        var pixels = source.Image.Rgba;
+        var brightest = 1f / 255;
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            if (pixels[i + 3] > 127)
+            {
+                brightest = MathF.Max(brightest, Light(pixels, i));
+            }
+        }
+        var rgba = new byte[pixels.Length];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var light = Light(pixels, i) / brightest;
+            Put(rgba, i, color.R * light, color.G * light, color.B * light, color.A * pixels[i + 3] / 255f);
+        }
+        return new Sprite(new ImageData(source.Image.Width, source.Image.Height, rgba), source.Source);
+    }
+
+    private static float Light(byte[] rgba, int i) => (rgba[i] + rgba[i + 1] + rgba[i + 2]) / (3 * 255f);
+
     private static ImageData BuildSoftCircle(int size)
     {
         var rgba = new byte[size * size * 4];

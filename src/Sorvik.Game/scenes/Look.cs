@@ -30,6 +30,9 @@ public static class Look
     /// <summary>What every popup lays over the screen behind it.</summary>
     public static readonly Color Dim = new(0.17f, 0.08f, 0.05f, 0.55f);
 
+    /// <summary>The hint mask: the scene around the hinted object.</summary>
+    public static readonly Color HintDim = new(0.1f, 0.05f, 0.03f, 0.78f);
+
     /// <summary>The loading overlay: hides the screen below it.</summary>
     public static readonly Color Overlay = new(0.17f, 0.08f, 0.05f, 0.72f);
 

@@ -10,6 +10,9 @@ public static class PopupCatalogue
     [
         new() { PopupType = PopupType.NoInternet, Template = NoInternetPopupLayout.Build },
         new() { PopupType = PopupType.MessagePopup, Template = MessagePopupLayout.Build },
+        new() { PopupType = PopupType.GameOver, Template = GameOverPopupLayout.Build },
+        new() { PopupType = PopupType.RateusPopup, Template = RateusPopupLayout.Build },
+        new() { PopupType = PopupType.TutorialCompletePopup, Template = TutorialCompletePopupLayout.Build },
         new() { PopupType = PopupType.Registration, Template = RegistrationPopupLayout.BuildRegistration },
         new() { PopupType = PopupType.LogIn, Template = RegistrationPopupLayout.BuildLogIn },
         new() { PopupType = PopupType.AccountExistPopup, Template = AccountExistPopupLayout.Build },

@@ -28,12 +28,12 @@ public static class SceneCatalogue
     {
         SceneType.SplashScene => r => SplashSceneLayout.Build(r),
         SceneType.SettingScene => r => SettingSceneLayout.Build(r),
+        SceneType.GamePlayScene => r => GamePlaySceneLayout.Build(r),
         SceneType.LoginScene => r => LoginSceneLayout.Build(r),
         SceneType.ThemeScene => r => ThemeSceneLayout.Build(r),
         SceneType.LevelScene => r => LevelSceneLayout.Build(r),
         SceneType.LeaderboardScene => r => LeaderboardSceneLayout.Build(r),
         SceneType.AddFriendScene => r => AddFriendSceneLayout.Build(r),
-        SceneType.GamePlayScene => r => HudBar.Build(EmptySceneLayout.Build(r, name)),
         _ => r => EmptySceneLayout.Build(r, name),
     };
 }

@@ -78,9 +78,11 @@ public class HeadlessHostTests
         var (host, _) = EngineTestKit.HostWithCanvas();
         var seen = Record(host);
         host.Wheel(new Vector2(500, 500), 1);
-        host.Step(DesktopPointerMapper.WHEEL_GESTURE_FRAMES + 2);
+        // The gesture, its last frame and the frame without fingers after it.
+        host.Step(DesktopPointerMapper.WHEEL_GESTURE_FRAMES + DesktopPointerMapper.WHEEL_HOLD_FRAMES + 3);
         Assert.StartsWith("0 Began, 1 Began", seen[0]);
-        Assert.Equal("0 Ended, 1 Ended", seen[DesktopPointerMapper.WHEEL_GESTURE_FRAMES + 1]);
+        Assert.Equal("0 Ended, 1 Ended",
+            seen[DesktopPointerMapper.WHEEL_GESTURE_FRAMES + DesktopPointerMapper.WHEEL_HOLD_FRAMES + 1]);
 
         seen.Clear();
         host.ControlDrag(new Vector2(500, 500), new Vector2(600, 500), frames: 4);

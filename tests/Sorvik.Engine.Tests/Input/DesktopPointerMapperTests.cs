@@ -32,20 +32,38 @@ public class DesktopPointerMapperTests
     public void A_wheel_notch_is_a_short_two_finger_pinch_about_the_cursor(float notches)
     {
         var frames = new List<IReadOnlyList<Touch>> { m_Mapper.Map(Mouse(300, 400, false, wheel: notches)).Touches };
-        for (var i = 0; i < DesktopPointerMapper.WHEEL_GESTURE_FRAMES + 2; i++)
+        for (var i = 0; i < DesktopPointerMapper.WHEEL_GESTURE_FRAMES + DesktopPointerMapper.WHEEL_HOLD_FRAMES + 2; i++)
         {
             frames.Add(m_Mapper.Map(Mouse(300, 400, false)).Touches);
         }
 
         Assert.All(frames[0], t => Assert.Equal(TouchPhase.Began, t.Phase));
-        Assert.Equal(DesktopPointerMapper.PINCH_HALF_SPREAD * 2, Spread(frames[0]), 0.01f);
+        Assert.Equal(DesktopPointerMapper.FINGER_HALF_SPREAD * 2, Spread(frames[0]), 0.01f);
         var last = frames[DesktopPointerMapper.WHEEL_GESTURE_FRAMES];
         Assert.All(last, t => Assert.Equal(TouchPhase.Moved, t.Phase));
-        var expected = DesktopPointerMapper.PINCH_HALF_SPREAD * 2 * MathF.Pow(DesktopPointerMapper.WHEEL_NOTCH_FACTOR, notches);
+        var expected = DesktopPointerMapper.FINGER_HALF_SPREAD * 2 * MathF.Pow(DesktopPointerMapper.WHEEL_NOTCH_FACTOR, notches);
         Assert.Equal(expected, Spread(last), 0.01f);
+        Assert.All(frames[^3], t => Assert.Equal(TouchPhase.Stationary, t.Phase));
+        Assert.Equal(expected, Spread(frames[^3]), 0.01f);
         Assert.All(frames[^2], t => Assert.Equal(TouchPhase.Ended, t.Phase));
         Assert.Empty(frames[^1]);
         Assert.All(frames.Where(f => f.Count == 2), f => AssertCentre(new Vector2(300, 400), f));
+    }
+
+    [Fact]
+    public void Notches_turned_during_a_wheel_pinch_make_a_pinch_of_their_own_after_a_frame_without_fingers()
+    {
+        var frames = new List<IReadOnlyList<Touch>> { m_Mapper.Map(Mouse(300, 400, false, wheel: 1)).Touches };
+        frames.Add(m_Mapper.Map(Mouse(300, 400, false, wheel: 1)).Touches);
+        for (var i = 0; i < DesktopPointerMapper.WHEEL_GESTURE_FRAMES + DesktopPointerMapper.WHEEL_HOLD_FRAMES + 2; i++)
+        {
+            frames.Add(m_Mapper.Map(Mouse(300, 400, false)).Touches);
+        }
+
+        var ended = frames.FindIndex(f => f.Count > 0 && f[0].Phase == TouchPhase.Ended);
+        Assert.Empty(frames[ended + 1]);
+        Assert.All(frames[ended + 2], t => Assert.Equal(TouchPhase.Began, t.Phase));
+        Assert.Equal(DesktopPointerMapper.FINGER_HALF_SPREAD * 2, Spread(frames[ended + 2]), 0.01f);
     }
 
     [Fact]
@@ -56,9 +74,11 @@ public class DesktopPointerMapperTests
         var ended = m_Mapper.Map(Mouse(560, 520, false)).Touches;
 
         Assert.All(began, t => Assert.Equal(TouchPhase.Began, t.Phase));
-        Assert.Equal(200, Spread(began), 0.01f);
-        Assert.Equal(new Vector2(660, 520), moved[0].Position);
-        Assert.Equal(new Vector2(340, 480), moved[1].Position);
+        Assert.Equal(DesktopPointerMapper.FINGER_HALF_SPREAD * 2, Spread(began), 0.01f);
+        // 60 right and 20 up of where it began: the fingers are 160 / 100 as far apart, turned as the drag.
+        var scale = DesktopPointerMapper.FINGER_HALF_SPREAD / DesktopPointerMapper.PINCH_HALF_SPREAD;
+        Assert.Equal(new Vector2(500, 500) + new Vector2(160, 20) * scale, moved[0].Position);
+        Assert.Equal(new Vector2(500, 500) - new Vector2(160, 20) * scale, moved[1].Position);
         AssertCentre(new Vector2(500, 500), moved);
         Assert.All(ended, t => Assert.Equal(TouchPhase.Ended, t.Phase));
     }

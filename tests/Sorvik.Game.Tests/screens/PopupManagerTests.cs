@@ -35,6 +35,8 @@ public class PopupManagerTests
         game.Host.Step();
         SceneLoadingManager.Instance!.LoadSceneByName(scene);
         game.Host.Step(2);
+        // Level play checks the connection behind the overlay first, which holds the back key.
+        Assert.True(game.StepUntil(() => !game.IsLoading, 300));
         var popups = game.Popups;
         // A scene that asks the server as it starts (the lists, the leaderboard, the friends hub) shows the overlay until answered.
         Assert.True(game.StepUntil(() => !game.IsLoading), $"{scene} kept loading");

@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Numerics;
+using Sorvik.Data;
+using Sorvik.Engine.Logging;
+using Sorvik.UI;
+
+namespace Sorvik.Manager;
+
+/// <summary>
+/// Hints: the scene is dimmed but for a circle over one unfound object, which shrinks onto it in a
+/// tenth of a second; the panel scrolls to the object's item and highlights it. Only that object can
+/// be found while the mask is on, and taps beside it cost nothing.
+/// </summary>
+public sealed partial class GamePlaySceneHUDManager
+{
+    private Random m_Random = new();
+
+    /// <summary>Whether the hint mask is shown; switching it tells the HUD and the zoom.</summary>
+    public bool IsHintMask
+    {
+        get => m_MaskingArea is { ActiveSelf: true };
+        set
+        {
+            m_MaskingArea?.SetActive(value);
+            m_MaskCircleTransform?.SetActive(value);
+            if (m_ScrollMask != null)
+            {
+                m_ScrollMask.Enabled = !value;
+            }
+            RaiseOnHint(value);
+        }
+    }
+
+    /// <summary>Draws of the hinted object come from this (tests seed it).</summary>
+    internal Random HintRandom
+    {
+        get => m_Random;
+        set => m_Random = value;
+    }
+
+    /// <summary>The hint button.</summary>
+    public void OnHintButtonClick()
+    {
+        if (ObjectCount == 0)
+        {
+            Log.Info("All object found");
+            return;
+        }
+        ShowHiddenObjectHint();
+    }
+
+    /// <summary>Hints at a random unfound object.</summary>
+    public void ShowHiddenObjectHint()
+    {
+        int a;
+        do
+        {
+            a = m_Random.Next(0, m_Sorvik.Count);
+        }
+        while (m_Sorvik[a].Found);
+        PointHintAt(a);
+        Log.Info($"Hint at object {a} ({m_Sorvik[a].m_HiddenObject?.name})");
+    }
+
+    /// <summary>The tutorial's hint, always at the third object.</summary>
+    public void ShowHiddenObjectHintForTutorial()
+    {
+        const int tutorialObject = 2;
+        if (m_Sorvik.Count < 3 || m_Sorvik[tutorialObject].Found)
+        {
+            return;
+        }
+        PointHintAt(tutorialObject);
+        TutorialManager.Instance?.ChangeTutorialState(TutorialState.Hint, m_MaskCircleTransform?.WorldPosition ?? Vector3.Zero);
+    }
+
+    private void PointHintAt(int index)
+    {
+        var widget = m_Sorvik[index];
+        m_CurrentHintIndex = index;
+        if (m_ObjectPanelScrollRect != null && ObjectCount > 0)
+        {
+            m_ObjectPanelScrollRect.HorizontalNormalizedPosition = (float)index / ObjectCount;
+        }
+        // The mask resets the zoom; the circle is put on the object where it then is.
+        IsHintMask = true;
+        FollowHintedObject();
+        var size = widget.SizeDelta / MASK_SCALE_FACTOR;
+        ShowHintMasking(new Vector3(size.X, size.Y, 1));
+        m_ObjectPanelSorvik[index].HighlighBackgroundOfObjects = true;
+    }
+
+    public void ShowHintMasking(Vector3 initScale)
+    {
+        StopRoutine(m_HintMaskRoutine);
+        m_HintMaskRoutine = StartRoutine(AnimateMasking(initScale));
+    }
+
+    /// <summary>The circle shrinks from scale 200 to the object's size in a tenth of a second.</summary>
+    public IEnumerator AnimateMasking(Vector3 initScale)
+    {
+        var side = MathF.Max(initScale.X, initScale.Y);
+        var end = new Vector3(side, side, 1);
+        var from = new Vector3(MAX_MASK_SCALE, MAX_MASK_SCALE, 1);
+        var circle = m_MaskCircleTransform;
+        if (circle == null)
+        {
+            yield break;
+        }
+        circle.LocalScale = from;
+        var t = 0f;
+        while (t <= HINT_SHOW_TIME)
+        {
+            circle.LocalScale = from + (end - from) * Math.Min(t / HINT_SHOW_TIME, 1);
+            yield return null;
+            t += Time.DeltaTime;
+        }
+        circle.LocalScale = end;
+    }
+
+    /// <summary>Keeps the circle on the hinted object while the picture pans under it.</summary>
+    private void FollowHintedObject()
+    {
+        if (m_MaskCircleTransform is { ActiveSelf: true } circle && m_CurrentHintIndex >= 0 && m_CurrentHintIndex < m_Sorvik.Count)
+        {
+            var target = m_Sorvik[m_CurrentHintIndex].Node.WorldPosition;
+            circle.WorldPosition = new Vector3(target.X, target.Y, circle.WorldPosition.Z);
+        }
+    }
+}

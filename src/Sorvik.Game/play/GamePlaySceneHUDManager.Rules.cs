@@ -1,0 +1,351 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Sorvik.API;
+using Sorvik.Data;
+using Sorvik.Engine.Core;
+using Sorvik.Engine.Logging;
+using Sorvik.Engine.Routines;
+using Sorvik.Engine.UI;
+using Sorvik.Sound;
+using Sorvik.UI;
+
+namespace Sorvik.Manager;
+
+/// <summary>The rules of one level: finds, wrong taps, the countdown, its end and the score.</summary>
+public sealed partial class GamePlaySceneHUDManager
+{
+    /// <summary>A tap on the picture: a find, a wrong tap, or nothing.</summary>
+    public void OnHiddenObjectFound(List<RaycastResult> raycastResults, Vector2 touchPosition)
+    {
+        var tutorial = TutorialManager.Instance?.GetCurrentTutorialState() ?? TutorialState.None;
+        if (IsGameOver || IsPopupShow || tutorial is TutorialState.ZoomIn or TutorialState.ZoomOut)
+        {
+            return;
+        }
+        var zoom = ThemeZoom;
+        HiddenObjectUI? candidate = null;
+        if (IsHintMask)
+        {
+            foreach (var result in raycastResults)
+            {
+                if (result.Node.Tag != TAG_HIDDEN_OBJECT)
+                {
+                    Log.Info("other hidden object found");
+                    continue;
+                }
+                if (WidgetOf(result) is { } hinted && hinted.Index == m_CurrentHintIndex && IsHit(hinted, touchPosition, zoom))
+                {
+                    candidate = hinted;
+                    break;
+                }
+            }
+            if (candidate is null)
+            {
+                return;
+            }
+        }
+        HiddenObjectUI? selected = null;
+        var onPicture = false;
+        var selectedWithoutWidget = false;
+        foreach (var result in raycastResults)
+        {
+            if (result.Node.Tag == TAG_HIDDEN_OBJECT)
+            {
+                var widget = WidgetOf(result);
+                if (widget is null)
+                {
+                    // The raycast hit an object widget that has no controller: the tap ends here.
+                    selectedWithoutWidget = true;
+                    break;
+                }
+                if (IsHit(widget, touchPosition, zoom))
+                {
+                    selected = widget;
+                    break;
+                }
+            }
+            else if (result.Node.Tag == TAG_THEME_IMAGE)
+            {
+                onPicture = true;
+            }
+        }
+        if (selectedWithoutWidget)
+        {
+            return;
+        }
+        selected ??= candidate;
+        if (selected is null)
+        {
+            if (onPicture)
+            {
+                AddMinusEffectAndSetTimerData(touchPosition);
+                Log.Info("no hidden object found");
+            }
+            return;
+        }
+        Find(selected);
+    }
+
+    private void Find(HiddenObjectUI widget)
+    {
+        var i = widget.Index;
+        widget.Node.Tag = TAG_THEME_IMAGE;
+        if (m_ObjectPanelScrollRect != null && ObjectCount > 0)
+        {
+            m_ObjectPanelScrollRect.HorizontalNormalizedPosition = (float)i / ObjectCount;
+        }
+        widget.StartCollectingAnimation(m_ObjectPanelSorvik[i].Node, m_StarParent ?? m_ThemePinchRectTransform!);
+        m_Sorvik[i].Found = true;
+        m_ObjectPanelSorvik[i].Found = true;
+        IsHintMask = false;
+        ObjectCount -= 1;
+        Log.Info($"Object {i} ({widget.m_HiddenObject?.name}) found; {ObjectCount} left");
+        if (ObjectCount == 0)
+        {
+            IsPauseTimer = true;
+        }
+        SoundManager.Instance?.PlayAudioClip(SoundType.ObjectFound, AudioClipType.Button);
+        var tutorial = TutorialManager.Instance;
+        if (tutorial?.GetCurrentTutorialState() == TutorialState.Hint)
+        {
+            tutorial.ChangeTutorialState(TutorialState.ZoomIn, Vector3.Zero);
+        }
+    }
+
+    private static HiddenObjectUI? WidgetOf(RaycastResult result) =>
+        result.Node.GetComponent<HiddenObjectUI>() ?? result.Node.GetComponentInChildren<HiddenObjectUI>(includeInactive: true);
+
+    private static bool IsHit(HiddenObjectUI widget, Vector2 touchPosition, Vector2 zoom) =>
+        widget.m_HiddenObject is not { } hiddenObject || !hiddenObject.IsCheckByRectData()
+        || widget.IsObjectFoundByRectData(touchPosition, zoom);
+
+    private Vector2 ThemeZoom => m_ThemeRectTransform is { } theme ? new Vector2(theme.LocalScale.X, theme.LocalScale.Y) : Vector2.One;
+
+    /// <summary>A wrong tap: ten seconds off, and a "-10" that rises where the finger was.</summary>
+    public void AddMinusEffectAndSetTimerData(Vector2 touchPosition)
+    {
+        if (m_MinusSecondsRoutine != null)
+        {
+            StopRoutine(m_MinusSecondsRoutine);
+            m_MinusSecondsRoutine = null;
+            if (m_MinusSeconds is { IsDestroyed: false })
+            {
+                m_MinusSeconds.Destroy();
+            }
+        }
+        m_TotalSeconds -= REDUCE_TIME;
+        SetMinituteAndSecondText();
+        if (m_MinusSecondsTemplate != null && m_ThemeRectTransform != null)
+        {
+            m_MinusSeconds = Node.Instantiate(m_MinusSecondsTemplate, m_ThemeRectTransform);
+            m_MinusSeconds.WorldPosition = new Vector3(touchPosition.X, touchPosition.Y, 0);
+            // The same size on screen at any zoom: the picture's scale would blow it up.
+            var zoom = m_ThemeRectTransform.LocalScale;
+            if (zoom.X > 0 && zoom.Y > 0)
+            {
+                var scale = m_MinusSeconds.LocalScale;
+                m_MinusSeconds.LocalScale = new Vector3(scale.X / zoom.X, scale.Y / zoom.Y, scale.Z);
+            }
+            m_MinusSecondsRoutine = StartRoutine(MinusSecondsEffect(m_MinusSeconds));
+        }
+        if (m_TotalSeconds < 0)
+        {
+            GameOver(GameOverType.Lose);
+        }
+        SoundManager.Instance?.PlayAudioClip(SoundType.ObjectNotFound, AudioClipType.Button);
+    }
+
+    private IEnumerator MinusSecondsEffect(Node marker)
+    {
+        var t = 0f;
+        var start = marker.WorldPosition;
+        var from = new Vector2(start.X, start.Y);
+        var to = new Vector2(from.X, from.Y + DISPLACEMENT_OFFSET);
+        var group = marker.GetComponent<OpacityGroup>();
+        while (t <= COLLECTING_TIME)
+        {
+            var k = Math.Min(t, 1f);
+            marker.WorldPosition = new Vector3(from + (to - from) * k, 0);
+            if (group != null)
+            {
+                group.Alpha = MAX_ALPHA - (MAX_ALPHA - MIN_ALPHA) * k;
+            }
+            yield return Wait.EndOfFrame;
+            t += Time.DeltaTime;
+        }
+        if (group != null)
+        {
+            group.Alpha = MIN_ALPHA;
+        }
+        marker.WorldPosition = new Vector3(to, 0);
+        marker.Destroy();
+        m_MinusSecondsRoutine = null;
+    }
+
+    /// <summary>Starts the countdown; the shown time drops by one at once.</summary>
+    public void StartTimer()
+    {
+        StopRoutine(m_TimerRoutine);
+        IsPauseTimer = false;
+        m_TimerRoutine = StartRoutine(Countdown());
+    }
+
+    private IEnumerator Countdown()
+    {
+        m_Minutes = m_TotalSeconds / SECOND_CONSTANT;
+        m_Seconds = m_TotalSeconds % SECOND_CONSTANT;
+        while (true)
+        {
+            if (IsPauseTimer || m_TotalSeconds <= 0)
+            {
+                if (m_TotalSeconds == 0)
+                {
+                    GameOver(GameOverType.Lose);
+                }
+                yield break;
+            }
+            m_TotalSeconds -= 1;
+            SetMinituteAndSecondText();
+            yield return Wait.Seconds(1);
+        }
+    }
+
+    /// <summary>The timer text: minutes and seconds, two digits each ("04 : 30").</summary>
+    public void SetMinituteAndSecondText()
+    {
+        m_Minutes = m_TotalSeconds / SECOND_CONSTANT;
+        m_Seconds = m_TotalSeconds % SECOND_CONSTANT;
+        if (m_TimerText != null)
+        {
+            m_TimerText.Value = TimerText(m_Minutes, m_Seconds);
+        }
+    }
+
+    internal static string TimerText(int minutes, int seconds) =>
+        minutes.ToString(ZERO, CultureInfo.InvariantCulture) + COlAN + seconds.ToString(ZERO, CultureInfo.InvariantCulture);
+
+    /// <summary>The timer shrinks to nothing and grows back, once, when play starts.</summary>
+    public void StartTimerAnimation()
+    {
+        StopRoutine(m_TimerAnimationRoutine);
+        if (m_TimerTransform != null)
+        {
+            m_TimerAnimationRoutine = StartRoutine(TimerPop(m_TimerTransform));
+        }
+    }
+
+    private IEnumerator TimerPop(Node timer)
+    {
+        var t = 0f;
+        while (t <= TIMER_ANIMATION_TIME)
+        {
+            var s = 1 - Math.Min(t / TIMER_ANIMATION_TIME, 1);
+            timer.LocalScale = new Vector3(s, s, 1);
+            yield return null;
+            t += Time.DeltaTime;
+        }
+        timer.LocalScale = new Vector3(0, 0, 1);
+        t = 0;
+        while (t <= TIMER_ANIMATION_TIME)
+        {
+            var s = Math.Min(t / TIMER_ANIMATION_TIME, 1);
+            timer.LocalScale = new Vector3(s, s, 1);
+            yield return null;
+            t += Time.DeltaTime;
+        }
+        timer.LocalScale = Vector3.One;
+    }
+
+    public void PopupShow(bool isPopupShow) => IsPopupShow = isPopupShow;
+
+    /// <summary>An object's stars have all reached the panel: its item goes, and the last one wins.</summary>
+    public void OnHiddenObjectCollected(int index)
+    {
+        if (index >= 0 && index < m_ObjectPanelSorvik.Count)
+        {
+            m_ObjectPanelSorvik[index].StartFadeOutOfObject();
+        }
+        if (ObjectCount == 0)
+        {
+            GameOver(GameOverType.Win);
+        }
+    }
+
+    /// <summary>Ends the level once: the first call decides the result.</summary>
+    public void GameOver(GameOverType gameOverType)
+    {
+        if (IsGameOver)
+        {
+            return;
+        }
+        IsGameOver = true;
+        RaiseOnGameOver(true);
+        if (m_TimerText != null)
+        {
+            m_TimerText.Value = TimerText(0, 0);
+        }
+        GameDataContainer.TakenTime = m_TotalSeconds <= 0 ? m_TakeTime : m_TakeTime - m_TotalSeconds;
+        GameDataContainer.GameOverType = gameOverType;
+        Log.Info($"Level {m_SelectedLevel} over: {gameOverType}, {GameDataContainer.TakenTime} seconds taken");
+        SoundManager.Instance?.StopBackgroundAudio();
+        StoreScoreAPI(gameOverType);
+    }
+
+    /// <summary>Sends the result; a retry after a lost connection builds the fields again.</summary>
+    public void StoreScoreAPI(GameOverType gameOverType)
+    {
+        var requests = APIRequests.Instance;
+        if (requests is null)
+        {
+            Log.Error("the score could not be sent: there is no server client");
+            return;
+        }
+        var fields = APIRequests.OwnFields();
+        fields[Constant.THEME_ID] = Decimal(GameDataContainer.CurrentThemeId);
+        fields[Constant.LEVEL] = Decimal(GameDataContainer.CurrentLevelMappingIndex);
+        fields[Constant.IS_WIN] = Decimal((int)gameOverType);
+        fields[Constant.TIME] = Decimal(GameDataContainer.TakenTime);
+        requests.SendRequest(APIRequestType.StoreScore, fields, Constant.STORE_SCORE, () => StoreScoreAPI(gameOverType));
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The score reply: the particle effect, the game-over popup with the verdict, and maybe rate-us.</summary>
+    public void APIResponseReceived(APIRequestType apiRequestType, RootObject rootObject)
+    {
+        if (apiRequestType != APIRequestType.StoreScore)
+        {
+            return;
+        }
+        m_ParticleEffect?.SetActive(true);
+        GameAction.RaiseLoadPopup(PopupType.GameOver);
+        var count = GameDataContainer.TotalLevelCompletedCount;
+        RaiseSetScoreData(rootObject.response.data.score_data);
+        if (GameDataContainer.GameOverType != GameOverType.Win || GameDataContainer.IsRateusPopupShowed)
+        {
+            return;
+        }
+        if (GameDataContainer.IsFirstTimeRateusPopupShow)
+        {
+            if (count != 0)
+            {
+                GameAction.RaiseLoadPopup(PopupType.RateusPopup);
+            }
+            GameDataContainer.IsFirstTimeRateusPopupShow = false;
+        }
+        else if (m_LevelPlay is { is_rateus_popup_show_in_android: true } && count + 1 == GameDataContainer.CurrentLevelId)
+        {
+            GameAction.RaiseLoadPopup(PopupType.RateusPopup);
+        }
+    }
+
+    /// <summary>Once the game-over popup shows, taps no longer reach the level.</summary>
+    public void OnGameOverPopUpLoad(PopupType popupType)
+    {
+        if (popupType == PopupType.GameOver)
+        {
+            RaycastController.OnRaycastHit -= OnHiddenObjectFound;
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using Sorvik.API;
+using Sorvik.Autoplay;
+using Sorvik.Data;
+using Sorvik.Engine.Audio;
+using Sorvik.Engine.Desktop.Media;
+using Sorvik.Engine.Hosting;
+using Sorvik.Engine.Logging;
+using Sorvik.Engine.Platform;
+using Sorvik.Engine.Rendering;
+using Sorvik.Game.Tests.Play;
+using Sorvik.Helper;
+using Sorvik.Manager;
+
+namespace Sorvik.Game.Tests.Autoplay;
+
+/// <summary>The bot on a fresh device in the headless host with a manual clock, as <c>--headless --autoplay N</c> runs it.</summary>
+[Collection(GameCollection.NAME)]
+public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>, IDisposable
+{
+    private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-autoplay-");
+    private readonly List<string> m_Lines = [];
+    private HeadlessHost? m_Host;
+
+    private HeadlessHost Start(BuildSettings settings, int levels)
+    {
+        BuildSettings.Current = settings;
+        GameDataContainer.Reset();
+        PlayerPrefsManager.Clear();
+        GameMultiResolution.Reset();
+        MonoExtention.API_COUNT = 0;
+        MonoExtention.objects.Clear();
+        Log.AddSink(Record);
+        m_Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), new ApproximateTextMeasurer(), new RaylibImageCodec(),
+            new SilentAudioDevice(), 540, 960));
+        Program.StartGame(m_Host.Runtime, new DataFolder(m_Folder.FullName), new GameOptions { NoServices = true, Autoplay = levels });
+        return m_Host;
+    }
+
+    /// <summary>Frames until the bot ends the run; the loopback server answers on its own time, so each frame yields a moment.</summary>
+    private bool RunUntilDone(int maxFrames)
+    {
+        for (var frame = 0; frame < maxFrames && !m_Host!.Runtime.QuitRequested; frame++)
+        {
+            m_Host.Step();
+            Thread.Sleep(1);
+        }
+        return m_Host!.Runtime.QuitRequested;
+    }
+
+    [Fact]
+    public void On_a_fresh_device_it_signs_up_plays_two_levels_through_touches_and_ends_with_code_0()
+    {
+        Start(server.Settings, levels: 2);
+
+        Assert.True(RunUntilDone(30_000), "the bot did not finish: " + string.Join("\n", m_Lines.TakeLast(20)));
+
+        Assert.Equal(0, AutoplayBot.ExitCode);
+        Assert.False(string.IsNullOrEmpty(PlayerPrefsManager.UserName));
+        var scores = Lines("StoreScore reply: {\"success\":true");
+        Assert.Equal(2, scores.Length);
+        Assert.All(scores, s => Assert.Contains("\"level_completed\":", s));
+        // The first level ran the tutorial to its end; each level had its wrong tap, its pinch or lesson, and its hint.
+        Assert.Equal(1, PlayerPrefsManager.TutorialShow);
+        Assert.Equal(2, Lines("no hidden object found").Length);
+        Assert.Equal(2, Lines("Autoplay: level ").Count(l => l.EndsWith(": one hint", StringComparison.Ordinal)));
+        Assert.Single(Lines("Autoplay: one pinch"));
+        Assert.Equal((1, 3), (GameDataContainer.CurrentThemeId, GameDataContainer.CurrentLevelMappingIndex));
+    }
+
+    [Fact]
+    public void Without_a_reachable_server_it_says_where_it_is_stuck_and_ends_with_code_1()
+    {
+        var host = Start(new BuildSettings("http://127.0.0.1:9/api/", "http://127.0.0.1:9/db/", "http://127.0.0.1:9/health"), levels: 1);
+        using var errors = host.ExpectErrors();
+
+        Assert.True(RunUntilDone((int)((AutoplayBot.STUCK_SECONDS + 30) * 60)), "the bot never gave up");
+
+        Assert.Equal(1, AutoplayBot.ExitCode);
+        Assert.True(errors.Contains("Autoplay stuck for 60 s in SplashScene: waiting for the start-up to finish"),
+            string.Join("\n", errors.Lines));
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(Record);
+        if (m_Host is not null)
+        {
+            foreach (var root in m_Host.Runtime.Roots.ToList())
+            {
+                root.Destroy();
+            }
+            m_Host.Step();
+        }
+        GameMultiResolution.Reset();
+        BuildSettings.Current = BuildSettings.Defaults;
+        try
+        {
+            m_Folder.Delete(recursive: true);
+        }
+        catch (IOException)
+        {
+            // The log file may still be held for a moment.
+        }
+    }
+
+    private string[] Lines(string start)
+    {
+        lock (m_Lines)
+        {
+            return [.. m_Lines.Where(l => l.StartsWith(start, StringComparison.Ordinal))];
+        }
+    }
+
+    private void Record(LogLevel level, string line)
+    {
+        lock (m_Lines)
+        {
+            m_Lines.Add(line);
+        }
+    }
+}

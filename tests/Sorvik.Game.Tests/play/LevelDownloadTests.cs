@@ -1,0 +1,81 @@
+using Sorvik.Data;
+using Sorvik.Manager;
+
+namespace Sorvik.Game.Tests.Play;
+
+/// <summary>A level whose download fails: the no-internet popup, its try-again for what is missing, and back.</summary>
+[Collection(GameCollection.NAME)]
+public sealed class LevelDownloadTests(CopiedSampleServerFixture fixture) : IClassFixture<CopiedSampleServerFixture>
+{
+    private SampleServerFixture Server => fixture.Inner;
+
+    [Fact]
+    public void A_failed_picture_opens_the_no_internet_popup_whose_try_again_fetches_only_what_is_missing()
+    {
+        var missing = TakeAway("panel", "1", "3.png");
+        try
+        {
+            using var kit = new LevelPlayKit(Server);
+            using var errors = kit.Host.ExpectErrors();
+            Assert.True(kit.StepUntil(() => kit.Controller.IsDownloadPopupOpen, 2000), "the popup never opened");
+            Assert.True(errors.Contains("level sprite not found"));
+            Assert.Contains(PopupType.NoInternet, kit.Popups);
+            Assert.False(kit.IsLoading);
+            Assert.False(kit.Controller.IsPlaying);
+            // The other downloads go on behind the popup.
+            Assert.True(kit.StepUntil(() => File.Exists(Path.Combine(kit.Data.Path, "GamePlayImages", kit.Controller.LevelPlay!.name))));
+            var picture = new FileInfo(Path.Combine(kit.Data.Path, "GamePlayImages", kit.Controller.LevelPlay!.name));
+            var written = picture.LastWriteTimeUtc;
+            var downloads = kit.Lines.Count(l => l == "Start Downloadig Audio");
+
+            Restore(missing);
+            kit.Runtime.Roots.Select(r => r.GetComponentInChildren<NoInternetPopup>()).First(p => p is not null)!.OnTryAgainButtonClick();
+            kit.WaitForPlay();
+
+            Assert.False(kit.Controller.IsDownloadPopupOpen);
+            Assert.True(File.Exists(kit.Controller.PanelObjects[3].m_Path));
+            Assert.Equal(written, new FileInfo(picture.FullName).LastWriteTimeUtc);
+            Assert.Equal(downloads, kit.Lines.Count(l => l == "Start Downloadig Audio"));
+            Assert.Equal("GamePlayScene", kit.Runtime.Scenes.ActiveSceneName);
+        }
+        finally
+        {
+            Restore(missing);
+        }
+    }
+
+    [Fact]
+    public void Back_on_that_popup_leaves_for_the_level_scene()
+    {
+        var missing = TakeAway("objects", "1", "0.png");
+        try
+        {
+            using var kit = new LevelPlayKit(Server);
+            using var errors = kit.Host.ExpectErrors();
+            Assert.True(kit.StepUntil(() => kit.Controller.IsDownloadPopupOpen, 2000), "the popup never opened");
+
+            kit.Host.PressBack();
+            Assert.True(kit.StepUntil(() => kit.Runtime.Scenes.ActiveSceneName == "LevelScene", 300), "back did not leave the level");
+        }
+        finally
+        {
+            Restore(missing);
+        }
+    }
+
+    private (string From, string To) TakeAway(params string[] parts)
+    {
+        var file = Path.Combine([Server.ContentFolder, "files", .. parts]);
+        var aside = file + ".aside";
+        File.Move(file, aside);
+        return (aside, file);
+    }
+
+    private static void Restore((string From, string To) missing)
+    {
+        if (File.Exists(missing.From))
+        {
+            File.Move(missing.From, missing.To);
+        }
+    }
+}
