@@ -159,5 +159,7 @@ public sealed class FindObjectUI : Behaviour
         }
         SizeDelta = Vector2.Zero;
         IsShow(false);
+        // Out of the row altogether, so that its neighbours close up without a double gap.
+        Node.SetActive(false);
     }
 }

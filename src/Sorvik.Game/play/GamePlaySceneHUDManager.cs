@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Sorvik.API;
 using Sorvik.Data;
@@ -5,6 +6,7 @@ using Sorvik.Engine.Core;
 using Sorvik.Engine.Effects;
 using Sorvik.Engine.Routines;
 using Sorvik.Engine.UI;
+using Sorvik.Firebase;
 using Sorvik.Helper;
 using Sorvik.UI;
 
@@ -146,6 +148,7 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
 
     protected override void OnEnable()
     {
+        HUDManager.OnHintbuttonClick += OnHintButtonClick;
         PopupManager.OnPopupLoad += OnGameOverPopUpLoad;
         GameAction.PopupShow += PopupShow;
         APIRequests.onAPIResponseReceived += APIResponseReceived;
@@ -160,7 +163,7 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
         {
             if (connected)
             {
-                LoadData();
+                StartRoutine(LoadWhenThere());
             }
             else
             {
@@ -170,8 +173,19 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
         });
     }
 
+    // Online, but the layout document may still be on its way: wait for it as every scene waits for content.
+    private IEnumerator LoadWhenThere()
+    {
+        if (FirebaseDatabaseManager.Instance is { DependacyAvalable: true } database && database.LevelPlayData.Length == 0)
+        {
+            yield return ContentWait.ForDocuments(this, d => d.LevelPlayData);
+        }
+        LoadData();
+    }
+
     protected override void OnDisable()
     {
+        HUDManager.OnHintbuttonClick -= OnHintButtonClick;
         PopupManager.OnPopupLoad -= OnGameOverPopUpLoad;
         GameAction.PopupShow -= PopupShow;
         APIRequests.onAPIResponseReceived -= APIResponseReceived;

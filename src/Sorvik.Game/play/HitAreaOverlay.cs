@@ -15,7 +15,7 @@ namespace Sorvik.UI;
 /// </summary>
 public sealed class HitAreaOverlay : Graphic
 {
-    public const float LINE_PIXELS = 2f;
+    public const float LINE_PIXELS = 3f;
 
     private static readonly Color s_Widget = new(0.2f, 0.85f, 1f, 1f);
     private static readonly Color s_Rect = new(1f, 0.25f, 0.6f, 1f);

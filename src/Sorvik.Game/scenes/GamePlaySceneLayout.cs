@@ -96,31 +96,29 @@ public static class GamePlaySceneLayout
             c.m_MinusSecondsTemplate = LevelPlayTemplates.MinusSeconds;
         });
         overlay.m_GamePlaySceneHUDManager = controller;
-        bar.Back.Clicked += frame.Popups.PopupAndSceneClose;
-        bar.Hint.Clicked += controller.OnHintButtonClick;
-        bar.Hint.Node.AddComponent<HintButtonSwitch>();
+        // Back and the hint button are the HUD bar's, in the row of the bar above the picture.
+        var hud = HudBar.Build(frame);
         return new GamePlaySceneWidgets(canvas, controller, pinch, theme, themeImage, zoom, scroll, panel.Scroll, panel.Content,
-            bar.Back, bar.Hint, bar.Timer, bar.Counter, maskingArea, circle, stars, particles, overlay);
+            hud.BackButton, hud.HintButton, bar.Timer, bar.Counter, maskingArea, circle, stars, particles, overlay);
     }
 
-    private static (Button Back, Button Hint, Text Timer, Node TimerPanel, Text Counter) BuildBar(SceneFrame frame)
+    /// <summary>The bar above the picture: objects left and the timer, between the HUD's back and hint buttons.</summary>
+    private static (Text Timer, Node TimerPanel, Text Counter) BuildBar(SceneFrame frame)
     {
-        var bar = Ui.Band(Ui.Node(frame.Content, "GamePanel"), BAR_HEIGHT, top: true);
-        var back = Ui.IconButton(bar, "BackButton", Icons.Back, new Vector2(-540 + Look.SIDE_MARGIN + Look.BUTTON_MIN / 2, 0));
-        var hint = Ui.IconButton(bar, "HintButton", Icons.Get("hint"), new Vector2(540 - Look.SIDE_MARGIN - Look.BUTTON_MIN / 2, 0),
-            Look.BUTTON_MIN, Look.AccentGold, Look.OnPrimary);
-
-        var counterPanel = Ui.Panel(bar, "Counter", new Vector2(-228, 0), new Vector2(240, Look.BUTTON_MIN));
+        var bar = Ui.Band(Ui.Node(frame.Content, "LevelBar"), BAR_HEIGHT, top: true);
+        // Level with the HUD's buttons, which sit in the middle of its top band.
+        var y = BAR_HEIGHT / 2 - Look.TOP_BAR_HEIGHT / 2;
+        var counterPanel = Ui.Panel(bar, "Counter", new Vector2(-228, y), new Vector2(240, Look.BUTTON_MIN));
         var counter = Ui.Label(counterPanel.Node, "Text", "00" + GamePlaySceneHUDManager.LEFT_LABEL, Vector2.Zero,
             new Vector2(240 - Look.SPACING, Look.BUTTON_MIN), Look.BODY_TEXT, Look.Ink);
         counter.Wrap = false;
 
-        var timerPanel = Ui.Panel(bar, "Timer", new Vector2(96, 0), new Vector2(360, Look.BUTTON_MIN), Look.Primary);
+        var timerPanel = Ui.Panel(bar, "Timer", new Vector2(96, y), new Vector2(360, Look.BUTTON_MIN), Look.Primary);
         Ui.Icon(timerPanel.Node, "Clock", Icons.Get("clock"), new Vector2(-180 + Look.SPACING + Look.ICON / 2, 0), Look.ICON, Look.OnPrimary);
         var timer = Ui.Label(timerPanel.Node, "Text", GamePlaySceneHUDManager.TimerText(0, 0), new Vector2(Look.ICON / 2, 0),
             new Vector2(360 - Look.ICON - Look.Space(2), Look.BUTTON_MIN), Look.HEADING_TEXT, Look.OnPrimary);
         timer.Wrap = false;
-        return (back, hint, timer, timerPanel.Node, counter);
+        return (timer, timerPanel.Node, counter);
     }
 
     private static (ScrollView Scroll, Node Content) BuildPanel(Node parent)

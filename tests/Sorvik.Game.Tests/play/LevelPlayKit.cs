@@ -67,8 +67,13 @@ public sealed class LevelPlayKit : IDisposable
 
     public bool IsLoading => LoadingManager.Instance is { IsLoading: true };
 
-    /// <summary>Steps until play has started (everything downloaded), at most a few thousand frames.</summary>
-    public void WaitForPlay() => Assert.True(StepUntil(() => Controller.IsPlaying, 3000), "play never started");
+    /// <summary>
+    /// Steps until play has started (every file is in the cache) and the pictures are shown, which
+    /// follows the files by a frame or so; at most a few thousand frames.
+    /// </summary>
+    public void WaitForPlay() => Assert.True(StepUntil(() => Controller.IsPlaying && Controller.m_ThemeImage!.Node.ActiveSelf
+        && Controller.PanelObjects.All(p => p.IsShown) && Controller.HiddenObjects.All(w => w.m_Image!.Sprite is not null), 3000),
+        "play never started");
 
     public bool StepUntil(Func<bool> condition, int maxFrames = 1200)
     {

@@ -89,6 +89,12 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
 
             TapAt(controller, runtime, WorldOf(controller.HiddenObjects[controller.CurrentHintIndex].Node));
             Frames(host, 90);
+            HitAreaOverlay.IsShown = true;
+            Frames(host, 2);
+            var overlay = Shot(host, shots, width, "level-hit-areas");
+            Assert.True(Count(overlay, (r, g, b) => r > 230 && g < 110 && b > 120) > 50, "no hit rectangle outlines drawn");
+            HitAreaOverlay.IsShown = false;
+
             var zoom = controller.m_PinchableScrollRect!;
             var centre = new Vector2(width / 2f, height / 2f);
             zoom.OnPinchStart(centre + new Vector2(40, 0), centre - new Vector2(40, 0));
@@ -100,11 +106,6 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
             Frames(host, 10);
             Assert.True(controller.m_ThemeRectTransform.LocalScale.X > 2);
             Shot(host, shots, width, "level-zoomed");
-
-            HitAreaOverlay.IsShown = true;
-            host.Step(FRAME);
-            var overlay = Shot(host, shots, width, "level-hit-areas");
-            Assert.True(Count(overlay, (r, g, b) => r > 230 && g < 110 && b > 120) > 50, "no hit rectangle outlines drawn");
         }
         finally
         {

@@ -30,7 +30,7 @@ public class HudBarTests
         SceneLoadingManager.Instance!.LoadSceneByName(scene);
         Assert.True(game.StepUntil(() => game.ActiveScene == scene.ToString() && game.Find<HUDManager>().CurrentSceneType == scene, 30),
             $"the bar was not told of {scene}");
-        // A scene that asks the server as it starts (the lists, the leaderboard, the friends hub) shows the overlay until answered.
+        // A scene that asks the server or checks the connection as it starts shows the overlay until answered.
         Assert.True(game.StepUntil(() => !game.IsLoading), $"{scene} kept loading");
     }
 

@@ -14,6 +14,8 @@ public class ErrorPopupTests
         game.Host.Step();
         SceneLoadingManager.Instance!.LoadSceneByName(scene);
         game.Host.Step(2);
+        // Level play checks the connection behind the overlay first, which takes the touches.
+        Assert.True(game.StepUntil(() => !game.IsLoading, 300));
         return game;
     }
 
