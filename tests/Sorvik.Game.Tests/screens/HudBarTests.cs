@@ -30,8 +30,9 @@ public class HudBarTests
         SceneLoadingManager.Instance!.LoadSceneByName(scene);
         Assert.True(game.StepUntil(() => game.ActiveScene == scene.ToString() && game.Find<HUDManager>().CurrentSceneType == scene, 30),
             $"the bar was not told of {scene}");
-        // A scene that asks the server or checks the connection as it starts shows the overlay until answered.
-        Assert.True(game.StepUntil(() => !game.IsLoading), $"{scene} kept loading");
+        // A scene that asks the server as it starts (the lists, the leaderboard, the friends hub), or checks
+        // the connection first (level play), shows the overlay until answered, and the overlay takes the touches.
+        Assert.True(game.StepUntil(() => !game.IsLoading, 300), $"{scene} kept loading");
     }
 
     [Theory]
