@@ -33,9 +33,11 @@ public sealed record GameOptions
                                   (code 0; code 1 when it is stuck for 60 s of game time)
           --autoplay-user NAME    the name the bot signs up with (default: a generated one)
           --no-services           start none of the advertising, attribution and social services
+          --screenshot-dir DIR    in the window: a PNG of every scene once filled and every popup once open
+          --profile NAME          a second player on this machine: mixed into the device id (also SORVIK_PROFILE)
           --show WHAT             open a scene, a popup or both at start: SettingScene, NoInternet,
-                                  SettingScene/MessagePopup, GamePlayScene/GameOver/Lose
-                                  (to look at a screen)
+                                  LevelScene (the first theme's levels), SettingScene/MessagePopup,
+                                  GamePlayScene/GameOver/Lose (to look at a screen)
           --help                  show this text
         """;
 
@@ -60,6 +62,13 @@ public sealed record GameOptions
     public string? AttributionToken { get; init; }
     public string? SocialAppId { get; init; }
     public bool NoServices { get; init; }
+    public string? ScreenshotDir { get; init; }
+    public string? Profile { get; init; }
+
+    /// <summary>Letters, digits, '-' and '_', at most this long.</summary>
+    public const int MAX_PROFILE_LENGTH = 32;
+
+    public const string PROFILE_VARIABLE = "SORVIK_PROFILE";
     public int? Autoplay { get; init; }
     public string? AutoplayUser { get; init; }
 
@@ -94,6 +103,8 @@ public sealed record GameOptions
                 "--run-for" => ParseSeconds(TakeValue()) is { } seconds ? (options with { RunForSeconds = seconds }, null) : (options, "--run-for needs a number of seconds above 0"),
                 "--screen" => ParseScreen(options, TakeValue()),
                 "--data-dir" => TakeValue() is { Length: > 0 } dir ? (options with { DataDir = dir }, null) : (options, "--data-dir needs a folder"),
+                "--screenshot-dir" => TakeValue() is { Length: > 0 } shots ? (options with { ScreenshotDir = shots }, null) : (options, "--screenshot-dir needs a folder"),
+                "--profile" => ParseProfile(TakeValue()) is { } profile ? (options with { Profile = profile }, null) : (options, PROFILE_ERROR),
                 "--screenshot" => TakeValue() is { Length: > 0 } file ? (options with { ScreenshotPath = file }, null) : (options, "--screenshot needs a file name"),
                 "--frames" => ParseCount(TakeValue()) is { } n ? (options with { Frames = n }, null) : (options, "--frames needs a whole number above 0"),
                 "--safe-area-top" => ParsePixels(TakeValue()) is { } top ? (options with { SafeAreaTop = top }, null) : (options, "--safe-area-top needs a number of pixels, 0 or more"),
@@ -114,14 +125,32 @@ public sealed record GameOptions
                 return new GameOptionsParse(null, error);
             }
         }
+        if (options.Profile is null && Environment.GetEnvironmentVariable(PROFILE_VARIABLE) is { Length: > 0 } fromEnvironment)
+        {
+            if (ParseProfile(fromEnvironment) is not { } profile)
+            {
+                return new GameOptionsParse(null, $"{PROFILE_VARIABLE}: {PROFILE_ERROR}");
+            }
+            options = options with { Profile = profile };
+        }
         return options.Check();
     }
+
+    private const string PROFILE_ERROR = "--profile needs a name of letters, digits, '-' and '_' (at most 32)";
+
+    /// <summary>A profile name, or null when it is not one.</summary>
+    internal static string? ParseProfile(string? value) =>
+        value is { Length: > 0 and <= MAX_PROFILE_LENGTH } && value.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_') ? value : null;
 
     private GameOptionsParse Check()
     {
         if (Headless && ScreenshotPath is not null)
         {
             return new GameOptionsParse(null, "--screenshot needs the window; it cannot be combined with --headless");
+        }
+        if (Headless && ScreenshotDir is not null)
+        {
+            return new GameOptionsParse(null, "--screenshot-dir needs the window; it cannot be combined with --headless");
         }
         if (AutoplayUser is not null && Autoplay is null)
         {

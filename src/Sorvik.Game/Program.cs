@@ -137,7 +137,17 @@ public static class Program
     /// </summary>
     public static void StartGame(EngineRuntime runtime, DataFolder dataFolder, GameOptions? options = null)
     {
-        GamePlatform.Init(runtime, dataFolder);
+        GamePlatform.Init(runtime, dataFolder, profile: options?.Profile);
+        if (options?.Profile is { } profile)
+        {
+            Log.Info($"Player profile: {profile}");
+        }
+        if (options?.ScreenshotDir is { } shots)
+        {
+            var taker = runtime.CreateRoot("ScreenshotTaker");
+            taker.SurviveSceneChanges = true;
+            taker.AddComponent<ScreenshotTaker>().Folder = Path.GetFullPath(shots);
+        }
         ManagersLayout.Build(runtime);
         if (options?.NoServices != true)
         {

@@ -74,6 +74,17 @@ public sealed class ShowOnStart : Behaviour
     {
         // The first scene is built in the first frame; the managers are ready after it.
         yield return null;
+        if (Scene is SceneType.LevelScene or SceneType.GamePlayScene && GameDataContainer.LevelMappingIds.Length == 0)
+        {
+            // The level list and level play need a chosen theme: the first one.
+            yield return Helper.ContentWait.ForDocuments(this, d => d.ThemeData);
+            var themes = StorageManager.LoadJsonData<ThemeData>(Firebase.FirebaseDatabaseManager.Instance?.ThemeData)?.themes;
+            if (themes is { Count: > 0 })
+            {
+                GameDataContainer.CurrentThemeId = 1;
+                GameDataContainer.LevelMappingIds = [.. themes[0].mapping_level_ids];
+            }
+        }
         if (Scene is { } scene && scene != SceneType.SplashScene)
         {
             SceneLoadingManager.Instance?.LoadSceneByName(scene);

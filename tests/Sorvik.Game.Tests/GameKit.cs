@@ -32,7 +32,7 @@ public sealed class GameKit : IDisposable
     /// <param name="settings">The deployment to talk to; the loopback site when not given.</param>
     /// <param name="dataFolder">A data folder to reuse (kept at the end); a fresh one when not given.</param>
     public GameKit(int width = 540, int height = 960, bool startGame = true, Action<DataFolder>? beforeStart = null,
-        BuildSettings? settings = null, string? dataFolder = null)
+        BuildSettings? settings = null, string? dataFolder = null, GameOptions? options = null)
     {
         m_OwnsFolder = dataFolder is null;
         m_Folder = dataFolder is null ? Directory.CreateTempSubdirectory("sorvik-game-") : Directory.CreateDirectory(dataFolder);
@@ -46,7 +46,7 @@ public sealed class GameKit : IDisposable
             width, height));
         if (startGame)
         {
-            Program.StartGame(Runtime, DataFolder);
+            Program.StartGame(Runtime, DataFolder, options);
         }
         else
         {

@@ -76,6 +76,10 @@ public class GameOptionsTests
     [InlineData("--database-url needs an http or https address", "--database-url", "db.example")]
     [InlineData("--probe-url needs an http or https address", "--probe-url")]
     [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--screenshot-dir needs the window", "--headless", "--screenshot-dir", "shots")]
+    [InlineData("--profile needs a name", "--profile", "two words")]
+    [InlineData("--profile needs a name", "--profile", "../other")]
+    [InlineData("--profile needs a name", "--profile")]
     [InlineData("the safe area leaves no room", "--screen", "540x960", "--safe-area-top", "500", "--safe-area-bottom", "460")]
     public void A_bad_command_line_says_what_is_wrong(string message, params string[] args)
     {
@@ -83,6 +87,28 @@ public class GameOptionsTests
 
         Assert.Null(parse.Options);
         Assert.Contains(message, parse.Error);
+    }
+
+    [Theory]
+    [InlineData(null, null, null)]
+    [InlineData("second", null, "second")]
+    [InlineData(null, "bot_2", "bot_2")]
+    [InlineData("second", "bot_2", "second")]
+    public void The_profile_comes_from_the_option_else_from_the_environment(string? option, string? variable, string? profile)
+    {
+        var previous = Environment.GetEnvironmentVariable(GameOptions.PROFILE_VARIABLE);
+        Environment.SetEnvironmentVariable(GameOptions.PROFILE_VARIABLE, variable);
+        try
+        {
+            var options = option is null ? Parse("--screenshot-dir", "shots") : Parse("--screenshot-dir", "shots", "--profile", option);
+
+            Assert.Equal(profile, options.Profile);
+            Assert.Equal("shots", options.ScreenshotDir);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(GameOptions.PROFILE_VARIABLE, previous);
+        }
     }
 
     [Fact]

@@ -39,6 +39,7 @@ public sealed class DesktopHost : IDisposable
         m_Renderer = renderer;
         m_Audio = audio;
         Runtime = runtime;
+        m_Mapper.TakesWheel = runtime.EventSystem.TakesWheel;
     }
 
     public EngineRuntime Runtime { get; }
@@ -85,7 +86,7 @@ public sealed class DesktopHost : IDisposable
             // The first frame has no previous one to measure from.
             Step(screenshot ? SCREENSHOT_FRAME_SECONDS : frame == 0 ? 0f : Raylib_cs.Raylib.GetFrameTime());
         }
-        return screenshot ? WriteScreenshot(m_Options.ScreenshotPath!) : 0;
+        return screenshot ? WriteViewport(m_Options.ScreenshotPath!) ? 0 : 1 : 0;
     }
 
     /// <summary>One frame: input, the engine's frame with the clock advanced by at most 0.1 s, the picture shown.</summary>
@@ -94,7 +95,8 @@ public sealed class DesktopHost : IDisposable
         m_Window.HandleFullscreenKey();
         var input = m_Mapper.Map(RaylibInputReader.Read(m_Window.LetterboxFor(m_Renderer.Width, m_Renderer.Height)));
         // A screenshot is read from the viewport texture, so that run always draws there.
-        m_Renderer.DrawDirect = m_Options.ScreenshotPath is null && GameWindow.FramebufferIs(m_Renderer.Width, m_Renderer.Height);
+        m_Renderer.DrawDirect = m_Options.ScreenshotPath is null && !Runtime.HasScreenshotRequests
+            && GameWindow.FramebufferIs(m_Renderer.Width, m_Renderer.Height);
         if (m_Renderer.DrawDirect)
         {
             Raylib_cs.Raylib.BeginDrawing();
@@ -105,6 +107,10 @@ public sealed class DesktopHost : IDisposable
         {
             Runtime.RunFrame(Math.Min(deltaSeconds, EngineRuntime.MAX_DELTA_SECONDS), input);
             m_Window.Present(m_Renderer);
+            foreach (var path in Runtime.TakeScreenshotRequests())
+            {
+                WriteViewport(path);
+            }
         }
     }
 
@@ -121,7 +127,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Writes the viewport as it was last drawn to a PNG file; 0 when written, 1 (logged) when not.</summary>
-    public int WriteScreenshot(string path)
+    public int WriteScreenshot(string path) => WriteViewport(path) ? 0 : 1;
+
+    private bool WriteViewport(string path)
     {
         try
         {
@@ -133,12 +141,12 @@ public sealed class DesktopHost : IDisposable
             }
             File.WriteAllBytes(path, png);
             Log.Info($"Screenshot written: {path} ({m_Renderer.Width}x{m_Renderer.Height}).");
-            return 0;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"The screenshot could not be written to {path}: {e.Message}");
-            return 1;
+            return false;
         }
     }
 

@@ -22,6 +22,7 @@ public sealed class EngineRuntime
     private static EngineRuntime? s_Current;
 
     private readonly FrameRenderer m_Renderer;
+    private readonly List<string> m_ScreenshotRequests = [];
     private readonly ScriptedTouches m_InjectedTouches = new();
 
     public EngineRuntime(EngineServices services)
@@ -93,6 +94,23 @@ public sealed class EngineRuntime
     public bool QuitRequested { get; private set; }
 
     internal SceneGraph Graph { get; }
+
+    /// <summary>Whether a screenshot is waiting for the host.</summary>
+    public bool HasScreenshotRequests => m_ScreenshotRequests.Count > 0;
+
+    /// <summary>
+    /// Asks the host for a PNG of the viewport, written to <paramref name="path"/> once a frame has been
+    /// drawn; a host without a picture (the headless one) drops the request.
+    /// </summary>
+    public void RequestScreenshot(string path) => m_ScreenshotRequests.Add(path);
+
+    /// <summary>The screenshots asked for so far, handed to the host once.</summary>
+    public IReadOnlyList<string> TakeScreenshotRequests()
+    {
+        var requests = m_ScreenshotRequests.ToArray();
+        m_ScreenshotRequests.Clear();
+        return requests;
+    }
 
     /// <summary>
     /// Runs <paramref name="work"/> on a worker thread; the returned job completes on the main thread in

@@ -41,6 +41,7 @@ public sealed class HeadlessHost
     private readonly Action<string> m_OnError;
     private readonly List<string> m_Links = [];
     private readonly List<string> m_Shares = [];
+    private readonly List<string> m_Screenshots = [];
 
     public HeadlessHost(int width = 1080, int height = 1920, float frameSeconds = DEFAULT_FRAME_SECONDS,
         float safeAreaTop = 0, float safeAreaBottom = 0, IImageCodec? codec = null, IAudioDevice? audio = null,
@@ -66,6 +67,7 @@ public sealed class HeadlessHost
         share.Shared += m_Shares.Add;
         services.Set(share);
         Runtime = new EngineRuntime(services);
+        m_Mapper.TakesWheel = Runtime.EventSystem.TakesWheel;
     }
 
     /// <summary>The clipboard the game and the text fields see.</summary>
@@ -76,6 +78,9 @@ public sealed class HeadlessHost
 
     /// <summary>The texts the game shared, in order.</summary>
     public IReadOnlyList<string> Shares => m_Shares;
+
+    /// <summary>The screenshots the game asked for, in order; nothing is drawn here, so none is written.</summary>
+    public IReadOnlyList<string> Screenshots => m_Screenshots;
 
     /// <summary>Whether an error logged on the host's thread fails the step; see the class remarks.</summary>
     public bool Strict { get; init; } = true;
@@ -108,7 +113,7 @@ public sealed class HeadlessHost
 
     public void MouseUp() => QueueMouse(LastMouse with { LeftDown = false, Control = false });
 
-    /// <summary>Wheel notches at a point (positive spreads the pinch fingers: zoom in).</summary>
+    /// <summary>Wheel notches at a point: they scroll a list there, else positive spreads the pinch fingers (zoom in).</summary>
     public void Wheel(Vector2 at, float notches)
     {
         m_Wheel += notches;
@@ -215,6 +220,8 @@ public sealed class HeadlessHost
         // The thread may differ from the last step's (an async test), so the watch follows the frame.
         Log.WatchThreadErrors(m_OnError);
         Runtime.RunFrame(FrameSeconds, LastInput);
+        // Nothing is drawn here to take a picture of.
+        m_Screenshots.AddRange(Runtime.TakeScreenshotRequests());
         if (m_Unexpected.Count > 0)
         {
             var lines = m_Unexpected.ToArray();

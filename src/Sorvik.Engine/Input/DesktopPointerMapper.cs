@@ -12,7 +12,8 @@ namespace Sorvik.Engine.Input;
 /// catches up, and is followed by a frame without fingers, so that the next notch is a pinch of its
 /// own and not the same one jumping back.
 /// Esc and the mouse's back button are the back key; typed text, Enter, Backspace and the other keys pass through.
-/// Real touches, where the platform reports them, pass as they are.
+/// Real touches, where the platform reports them, pass as they are. A wheel turned over a widget that
+/// scrolls with it (<see cref="TakesWheel"/>) scrolls that widget instead of pinching.
 /// </summary>
 public sealed class DesktopPointerMapper
 {
@@ -53,16 +54,34 @@ public sealed class DesktopPointerMapper
     private float m_GestureNotches;
     private int m_GestureFrame;
 
+    /// <summary>Whether a widget at this screen point takes the wheel; the host asks the engine's event system.</summary>
+    public Func<Vector2, bool>? TakesWheel { get; set; }
+
     public InputFrame Map(RawDesktopInput raw)
     {
         var back = raw.EscapePressed || raw.MouseBackPressed;
+        var wheel = ScrollingWheel(raw);
+        if (wheel != 0)
+        {
+            raw = raw with { WheelNotches = 0 };
+        }
         IReadOnlyList<Touch> touches = raw.RealTouches is { Count: > 0 } real ? real : MapPointer(raw);
         if (touches.Count == 0 && !back && raw.TypedText.Length == 0 && !raw.EnterPressed && !raw.BackspacePressed
-            && raw.Keys == Keys.None)
+            && raw.Keys == Keys.None && wheel == 0)
         {
             return InputFrame.Empty;
         }
-        return new InputFrame(touches, back, raw.TypedText, raw.EnterPressed, raw.BackspacePressed, raw.Keys);
+        return new InputFrame(touches, back, raw.TypedText, raw.EnterPressed, raw.BackspacePressed, raw.Keys, wheel, raw.MousePosition);
+    }
+
+    /// <summary>The notches that scroll a widget under the cursor this frame; they then make no pinch.</summary>
+    private float ScrollingWheel(RawDesktopInput raw)
+    {
+        if (raw.WheelNotches == 0 || m_Mode == Mode.WheelPinch || TakesWheel?.Invoke(raw.MousePosition) != true)
+        {
+            return 0;
+        }
+        return raw.WheelNotches;
     }
 
     private Touch[] MapPointer(RawDesktopInput raw)

@@ -18,12 +18,15 @@ public static class DeviceIdentifier
 
     /// <summary>
     /// The identifier of this machine and user (32 lowercase hex digits); also registered with the
-    /// log as a secret, so no log line shows it in full.
+    /// log as a secret, so no log line shows it in full. A <paramref name="profile"/> counts as a
+    /// further user of the machine, so two profiles are two devices; without one the identifier is
+    /// the machine user's own.
     /// </summary>
     /// <param name="salt">The game's own salt: separates its identifiers from any other program hashing the same machine id.</param>
-    public static string ForThisDevice(DataFolder folder, string salt)
+    public static string ForThisDevice(DataFolder folder, string salt, string? profile = null)
     {
-        var id = Create(folder.Path, MachineId.Read(), Environment.UserName, salt);
+        var user = string.IsNullOrEmpty(profile) ? Environment.UserName : Environment.UserName + "\n" + profile;
+        var id = Create(folder.Path, MachineId.Read(), user, salt);
         Log.AddSecret(id);
         return id;
     }

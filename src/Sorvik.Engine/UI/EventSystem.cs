@@ -51,6 +51,17 @@ public sealed class EventSystem
                 Log.Error($"handling finger {touch.FingerId} ({touch.Phase}) failed: {error}");
             }
         }
+        if (input.WheelNotches != 0)
+        {
+            try
+            {
+                WheelHandlerAt(input.WheelPosition)?.OnWheel(input.WheelPosition, input.WheelNotches);
+            }
+            catch (Exception error)
+            {
+                Log.Error($"handling the wheel failed: {error}");
+            }
+        }
         try
         {
             DeliverKeyboard(input);
@@ -59,6 +70,24 @@ public sealed class EventSystem
         {
             Log.Error($"handling the keyboard failed: {error}");
         }
+    }
+
+    /// <summary>Whether a widget at this screen point scrolls with the wheel; hosts ask before making a wheel pinch.</summary>
+    public bool TakesWheel(Vector2 screenPosition) => WheelHandlerAt(screenPosition) != null;
+
+    private IWheelHandler? WheelHandlerAt(Vector2 screenPosition)
+    {
+        for (var node = m_Raycaster.RaycastFirst(screenPosition)?.Node; node != null; node = node.Parent)
+        {
+            foreach (var component in node.Components)
+            {
+                if (component is IWheelHandler { TakesWheel: true } handler && component.IsActiveAndEnabled)
+                {
+                    return handler;
+                }
+            }
+        }
+        return null;
     }
 
     private void Route(Touch touch)
@@ -85,6 +114,10 @@ public sealed class EventSystem
         var hit = m_Raycaster.RaycastFirst(touch.Position)?.Node;
         pointer.Pressed = FindHandler<IPointerHandler>(hit);
         pointer.DragCandidate = FindHandler<IDragHandler>(hit);
+        if (FindHandler<IPressCatcher>(hit) is { } catcher && catcher.CatchPress(pointer.Event))
+        {
+            pointer.Pressed = null;
+        }
         if (Focused != null && pointer.Pressed != Focused)
         {
             SetFocus(null);

@@ -7,9 +7,10 @@ namespace Sorvik.Engine.UI;
 /// Pans its content inside a viewport by dragging. Bounds are measured from the content's world corners,
 /// so its scale and pivot count. Past the bounds the content stretches like rubber while dragged and
 /// springs back when let go; a flick keeps moving and slows down. Disabling it stops any drag and motion.
-/// The content may sit anywhere below the viewport.
+/// The content may sit anywhere below the viewport. With <see cref="WheelScrolling"/> the mouse wheel
+/// scrolls it too; a press while it glides stops it and presses nothing under the finger.
 /// </summary>
-public sealed partial class ScrollView : Behaviour, IDragHandler
+public sealed partial class ScrollView : Behaviour, IDragHandler, IWheelHandler, IPressCatcher
 {
     private Vector2 m_PointerStart;
     private Vector2 m_ContentStart;
@@ -45,6 +46,45 @@ public sealed partial class ScrollView : Behaviour, IDragHandler
     public Vector2 Velocity { get; set; }
 
     public bool IsDragging => m_Dragging;
+
+    /// <summary>Whether the mouse wheel scrolls it (off by default: a zoomable picture keeps the wheel for its pinch).</summary>
+    public bool WheelScrolling { get; set; }
+
+    /// <summary>How far one wheel notch moves the content, in the viewport's units.</summary>
+    public float WheelStep { get; set; } = 120f;
+
+    /// <summary>Above this speed (viewport units per second) the content is gliding: a press stops it instead of pressing.</summary>
+    public float GlideCatchSpeed { get; set; } = 60f;
+
+    /// <summary>Moving on its own after a flick.</summary>
+    public bool IsGliding => !m_Dragging && Velocity.Length() >= GlideCatchSpeed;
+
+    bool IWheelHandler.TakesWheel => WheelScrolling && IsActiveAndEnabled && Content != null;
+
+    /// <summary>Moves the content by whole steps, kept inside the bounds; a wheel up shows what lies above (or left).</summary>
+    public void OnWheel(Vector2 screenPosition, float notches)
+    {
+        if (!WheelScrolling || !IsActiveAndEnabled || Content == null || m_Dragging)
+        {
+            return;
+        }
+        Velocity = Vector2.Zero;
+        UpdateBounds();
+        var delta = Vertical ? new Vector2(0, -notches * WheelStep) : new Vector2(notches * WheelStep, 0);
+        var position = ContentPosition + delta;
+        position += CalculateOffset(delta);
+        SetContentPosition(position);
+    }
+
+    public bool CatchPress(PointerEvent pointer)
+    {
+        if (!IsActiveAndEnabled || !IsGliding)
+        {
+            return false;
+        }
+        Velocity = Vector2.Zero;
+        return true;
+    }
 
     private Node ViewportNode => Viewport ?? Node;
 

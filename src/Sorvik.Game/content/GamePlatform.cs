@@ -26,10 +26,14 @@ public static class GamePlatform
 
     public static IImageCodec ImageCodec => s_ImageCodec ?? throw NotReady();
 
+    /// <summary>The player profile of this run (<c>--profile</c>), mixed into the device identifier; null for none.</summary>
+    public static string? Profile { get; private set; }
+
     /// <summary>Binds the services to a running engine; a later call (another engine, a test) replaces them.</summary>
-    public static void Init(EngineRuntime runtime, DataFolder dataFolder, HttpSettings? httpSettings = null)
+    public static void Init(EngineRuntime runtime, DataFolder dataFolder, HttpSettings? httpSettings = null, string? profile = null)
     {
         s_DataFolder = dataFolder;
+        Profile = profile;
         s_Preferences = new Preferences(dataFolder, GameFiles.PREFERENCES_FILE);
         s_ImageCodec = runtime.Services.ImageCodec;
         s_Http = new HttpService(runtime.MainThread, runtime.Services.ImageCodec, runtime.Services.Audio, httpSettings);

@@ -10,5 +10,6 @@ public sealed class SystemInfoManager : LongLivedManager<SystemInfoManager>
     /// <summary>Empty until this manager has started; requests built before that send an empty "device_id".</summary>
     public string DeviceUniqueID => m_DeviceUniqueID;
 
-    protected override void InstanceStart() => m_DeviceUniqueID = DeviceIdentifier.ForThisDevice(GamePlatform.DataFolder, GameFiles.DEVICE_ID_SALT);
+    protected override void InstanceStart() =>
+        m_DeviceUniqueID = DeviceIdentifier.ForThisDevice(GamePlatform.DataFolder, GameFiles.DEVICE_ID_SALT, GamePlatform.Profile);
 }

@@ -16,6 +16,7 @@ public static class PopupCatalogue
         new() { PopupType = PopupType.Registration, Template = RegistrationPopupLayout.BuildRegistration },
         new() { PopupType = PopupType.LogIn, Template = RegistrationPopupLayout.BuildLogIn },
         new() { PopupType = PopupType.AccountExistPopup, Template = AccountExistPopupLayout.Build },
+        new() { PopupType = PopupType.LeaderbordPositionPopup, Template = LeaderbordPositionPopupLayout.Build },
         new() { PopupType = PopupType.SearchFriendScreen, Template = SearchFriendScreenLayout.Build },
         new() { PopupType = PopupType.FriendRequestScreen, Template = FriendRequestScreenLayout.Build },
         new() { PopupType = PopupType.RemoveFriendScreen, Template = RemoveFriendScreenLayout.Build },

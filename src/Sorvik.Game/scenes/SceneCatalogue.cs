@@ -28,11 +28,12 @@ public static class SceneCatalogue
     {
         SceneType.SplashScene => r => SplashSceneLayout.Build(r),
         SceneType.SettingScene => r => SettingSceneLayout.Build(r),
-        SceneType.LoginScene => r => LoginSceneLayout.Build(r),
-        SceneType.AddFriendScene => r => AddFriendSceneLayout.Build(r),
         SceneType.GamePlayScene => r => GamePlaySceneLayout.Build(r),
-        SceneType.ThemeScene or SceneType.LevelScene or SceneType.LeaderboardScene
-            => r => HudBar.Build(EmptySceneLayout.Build(r, name)),
+        SceneType.LoginScene => r => LoginSceneLayout.Build(r),
+        SceneType.ThemeScene => r => ThemeSceneLayout.Build(r),
+        SceneType.LevelScene => r => LevelSceneLayout.Build(r),
+        SceneType.LeaderboardScene => r => LeaderboardSceneLayout.Build(r),
+        SceneType.AddFriendScene => r => AddFriendSceneLayout.Build(r),
         _ => r => EmptySceneLayout.Build(r, name),
     };
 }

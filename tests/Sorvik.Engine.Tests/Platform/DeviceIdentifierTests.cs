@@ -37,6 +37,19 @@ public sealed class DeviceIdentifierTests : IDisposable
         Assert.Equal(ids.Length, ids.Distinct().Count());
     }
 
+    [Fact]
+    public void A_profile_is_one_more_user_of_the_machine_and_no_profile_leaves_the_id_as_it_was()
+    {
+        var folder = new DataFolder(m_Temp.Path);
+        var plain = DeviceIdentifier.ForThisDevice(folder, "game");
+
+        Assert.Equal(DeviceIdentifier.Create(m_Temp.Path, MachineId.Read(), Environment.UserName, "game"), plain);
+        Assert.Equal(plain, DeviceIdentifier.ForThisDevice(folder, "game", ""));
+        string[] ids = [plain, DeviceIdentifier.ForThisDevice(folder, "game", "second"), DeviceIdentifier.ForThisDevice(folder, "game", "third")];
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+        Assert.Equal(ids[1], DeviceIdentifier.ForThisDevice(folder, "game", "second"));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]

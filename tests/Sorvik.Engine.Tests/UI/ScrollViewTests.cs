@@ -184,6 +184,49 @@ public class ScrollViewTests
         Assert.Equal(5 + 50 + 10, items[2].LocalPosition.X + items[2].LocalRect.X, TOLERANCE);
     }
 
+    // From the list's left end (x = −300): wheel up shows what lies left, and the content stays inside its ends.
+    [Theory]
+    [InlineData(true, -2f, -540f)]
+    [InlineData(true, 1f, -300f)]
+    [InlineData(true, -20f, -1200f)]
+    [InlineData(false, -2f, -300f)]
+    public void The_wheel_scrolls_a_list_that_takes_it_by_whole_steps_within_its_ends(bool wheelScrolling, float notches, float x)
+    {
+        m_Scroll.WheelScrolling = wheelScrolling;
+        m_Host.Step();
+
+        m_Host.Wheel(new Vector2(540, 960), notches);
+        m_Host.Step(2);
+
+        Assert.Equal(x, ContentX, TOLERANCE);
+        // Where no list takes it, the wheel is still the desktop's pinch.
+        Assert.Equal(wheelScrolling ? 0 : 2, m_Host.LastInput.Touches.Count);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_press_on_a_gliding_list_stops_it_and_presses_nothing_under_the_finger(bool flickFirst, int clicks)
+    {
+        var card = new Node("card", m_Content) { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
+        card.AddComponent<Image>();
+        var clicked = 0;
+        card.AddComponent<Button>().Clicked += () => clicked++;
+        if (flickFirst)
+        {
+            Drag(new Vector2(800, 960), new Vector2(600, 960), frames: 4, hold: false);
+            Assert.True(m_Scroll.IsGliding);
+        }
+
+        m_Host.Tap(new Vector2(540, 960));
+        var stoppedAt = ContentX;
+        m_Host.Step(10);
+
+        Assert.Equal(clicks, clicked);
+        Assert.Equal(Vector2.Zero, m_Scroll.Velocity);
+        Assert.Equal(stoppedAt, ContentX, TOLERANCE);
+    }
+
     private void Drag(Vector2 from, Vector2 to, int frames, bool hold)
     {
         m_Host.TouchDown(from);

@@ -30,8 +30,8 @@ public class HudBarTests
         SceneLoadingManager.Instance!.LoadSceneByName(scene);
         Assert.True(game.StepUntil(() => game.ActiveScene == scene.ToString() && game.Find<HUDManager>().CurrentSceneType == scene, 30),
             $"the bar was not told of {scene}");
-        // A scene that asks the server as it starts (the friends hub), or checks the connection first
-        // (level play), shows the overlay until answered, and the overlay takes the touches.
+        // A scene that asks the server as it starts (the lists, the leaderboard, the friends hub), or checks
+        // the connection first (level play), shows the overlay until answered, and the overlay takes the touches.
         Assert.True(game.StepUntil(() => !game.IsLoading, 300), $"{scene} kept loading");
     }
 
@@ -144,7 +144,8 @@ public class HudBarTests
     {
         try
         {
-            using var game = InScene(SceneType.ThemeScene, stars);
+            // The theme scene would replace the count with its own reply's; the settings scene shows the run's.
+            using var game = InScene(SceneType.SettingScene, stars);
             var hud = game.Find<HUDManager>();
             Assert.Equal(text, hud.m_StarCounts!.Value);
             Assert.Equal(fill, hud.m_StarSlider!.Value, 5);

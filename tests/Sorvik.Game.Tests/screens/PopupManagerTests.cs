@@ -38,7 +38,7 @@ public class PopupManagerTests
         // Level play checks the connection behind the overlay first, which holds the back key.
         Assert.True(game.StepUntil(() => !game.IsLoading, 300));
         var popups = game.Popups;
-        // A scene that asks the server as it starts (the friends hub) shows the overlay until answered.
+        // A scene that asks the server as it starts (the lists, the leaderboard, the friends hub) shows the overlay until answered.
         Assert.True(game.StepUntil(() => !game.IsLoading), $"{scene} kept loading");
         popups.m_PopupData = [.. s_Catalogue.Select(t => new PopupData { PopupType = t, Template = () => Template(t) })];
         Assert.Equal(scene, popups.CurrentSceneType);

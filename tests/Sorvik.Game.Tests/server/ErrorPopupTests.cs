@@ -25,7 +25,8 @@ public class ErrorPopupTests
     [InlineData(true, false, false, 0)]
     public void Try_again_closes_and_retries_only_once_the_network_answers(bool online, bool withRetry, bool staysOpen, int retries)
     {
-        using var game = InScene(SceneType.LevelScene);
+        // A scene that asks the server nothing, so the only call is the popup's own.
+        using var game = InScene(SceneType.SettingScene);
         var retried = 0;
         GameAction.RaiseLoadPopup(PopupType.NoInternet);
         NoInternetPopup.RaiseOnInterNetPopupLoad(withRetry ? () => retried++ : null);
@@ -86,7 +87,8 @@ public class ErrorPopupTests
     [Fact]
     public void A_scene_that_waits_10_s_for_content_offers_the_no_internet_popup_whose_try_again_reads_again()
     {
-        using var game = InScene(SceneType.ThemeScene);
+        // A scene that waits for no content of its own.
+        using var game = InScene(SceneType.SettingScene);
         var ready = false;
         var reads = 0;
         var waiter = game.Popups;

@@ -1,0 +1,18 @@
+using Sorvik.Data;
+
+namespace Sorvik.Manager;
+
+/// <summary>
+/// Told by a scene whose content arrives after it opens (the theme and level lists, the leaderboard)
+/// once that content is all in place, so that whoever waits for the finished screen knows.
+/// </summary>
+public static class ScreenFilled
+{
+    public static event Action<SceneType>? Filled;
+
+    /// <summary>The scenes that raise <see cref="Filled"/>; every other scene is finished when it is loaded.</summary>
+    public static readonly IReadOnlySet<SceneType> FillingScenes =
+        new HashSet<SceneType> { SceneType.ThemeScene, SceneType.LevelScene, SceneType.LeaderboardScene };
+
+    public static void Raise(SceneType sceneType) => Filled?.Invoke(sceneType);
+}
