@@ -28,7 +28,7 @@ public class WorkerJobTests
         Assert.Null(waiter.Seen);
 
         release.Set();
-        Assert.True(m_Host.StepUntil(() => waiter.Seen is not null, maxFrames: 200_000)); // empty frames are quick: a generous cap for the worker
+        Assert.True(StepUntilTheWorkerIsDone(() => waiter.Seen is not null));
         Assert.True(job.Succeeded);
         Assert.NotEqual(mainThread, job.Result);
         Assert.Equal(mainThread, completedOn);
@@ -39,11 +39,26 @@ public class WorkerJobTests
     {
         var job = m_Host.Runtime.RunOnWorker<int>(() => throw new FormatException("bad data"));
 
-        Assert.True(m_Host.StepUntil(() => job.IsDone, maxFrames: 200_000)); // empty frames are quick: a generous cap for the worker
+        Assert.True(StepUntilTheWorkerIsDone(() => job.IsDone));
 
         Assert.False(job.Succeeded);
         Assert.IsType<FormatException>(job.Error);
         Assert.Equal(0, job.Result);
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds. The work runs on the thread pool, which a loaded machine
+    /// may start late however many empty frames pass, so the cap is real time, not frames.
+    /// </summary>
+    private bool StepUntilTheWorkerIsDone(Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            m_Host.Step();
+            Thread.Sleep(1);
+        }
+        return condition();
     }
 
     private sealed class Waiter : Behaviour
