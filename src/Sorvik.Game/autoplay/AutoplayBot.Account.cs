@@ -36,7 +36,8 @@ public sealed partial class AutoplayBot
                 {
                     if (FindNamed("SyncButton") is { } sync)
                     {
-                        // This device has an account: carry on with it.
+                        // This device has an account: carry on with it, once the popup has been read.
+                        yield return Wait.Seconds(LOOK_SECONDS);
                         yield return Tap(sync);
                     }
                     yield return null;

@@ -32,6 +32,7 @@ public sealed partial class AutoplayBot
         if (controller is { IsPlaying: true })
         {
             Progress($"{level}: playing {controller.ObjectCount} objects");
+            yield return Wait.Seconds(LOOK_SECONDS);
             if (TutorialManager.Instance?.GetCurrentTutorialState() == TutorialState.Hint)
             {
                 yield return PlayTutorial(controller, level);

@@ -19,6 +19,9 @@ public sealed partial class AutoplayBot
     private const int SCROLL_ATTEMPTS = 8;
     private const int DRAG_FRAMES = 20;
 
+    // A look at a filled list before the tap, as a player takes (and long enough for --screenshot-dir's picture).
+    private const float LOOK_SECONDS = 0.5f;
+
     /// <summary>From the theme list, the level list or any other scene, one step nearer level play.</summary>
     private IEnumerator ReachLevelPlay()
     {
@@ -46,6 +49,7 @@ public sealed partial class AutoplayBot
         Progress("waiting for the theme list to fill");
         ThemeSceneHUDManager? list = null;
         yield return Wait.Until(() => Scene != SceneType.ThemeScene || ((list = Find<ThemeSceneHUDManager>()) is { IsFilled: true } && !Loading));
+        yield return Wait.Seconds(LOOK_SECONDS);
         if (Scene != SceneType.ThemeScene)
         {
             yield break;
@@ -77,6 +81,7 @@ public sealed partial class AutoplayBot
         Progress($"waiting for the level list of theme {GameDataContainer.CurrentThemeId} to fill");
         LevelSceneHUDManager? list = null;
         yield return Wait.Until(() => Scene != SceneType.LevelScene || ((list = Find<LevelSceneHUDManager>()) is { IsFilled: true } && !Loading));
+        yield return Wait.Seconds(LOOK_SECONDS);
         if (Scene != SceneType.LevelScene)
         {
             yield break;
