@@ -32,7 +32,9 @@ public sealed partial class AutoplayBot
                 field.Value = name;
                 yield return Tap(action);
                 var waited = 0f;
-                while (Scene == SceneType.LoginScene && waited < SIGN_UP_SECONDS)
+                var since = RealSeconds();
+                // Real time too: frames that run as fast as they can (--fast) would not wait for the server's answer.
+                while (Scene == SceneType.LoginScene && (waited < SIGN_UP_SECONDS || RealSeconds() - since < SIGN_UP_SECONDS))
                 {
                     if (FindNamed("SyncButton") is { } sync)
                     {

@@ -21,6 +21,8 @@ public sealed partial class AutoplayBot
 
     // A look at a filled list before the tap, as a player takes (and long enough for --screenshot-dir's picture).
     private const float LOOK_SECONDS = 0.5f;
+    private const int CARD_TAPS = 3;
+    private const float CARD_TAP_PATIENCE_SECONDS = 2;
 
     /// <summary>From the theme list, the level list or any other scene, one step nearer level play.</summary>
     private IEnumerator ReachLevelPlay()
@@ -67,7 +69,7 @@ public sealed partial class AutoplayBot
                 continue;
             }
             Progress($"tapping the card of theme {themeId} in the theme list");
-            yield return TapInList(card.Node);
+            yield return TapInList(card.Node, SceneType.ThemeScene);
             yield return Wait.Until(() => Scene != SceneType.ThemeScene);
             yield break;
         }
@@ -102,12 +104,25 @@ public sealed partial class AutoplayBot
             yield break;
         }
         Progress($"tapping the card of level {next.Index} of theme {GameDataContainer.CurrentThemeId} in the level list");
-        yield return TapInList(next.m_LevelUIButton!.Node);
+        yield return TapInList(next.m_LevelUIButton!.Node, SceneType.LevelScene);
         yield return Wait.Until(() => Scene != SceneType.LevelScene);
     }
 
+    /// <summary>Taps the card until the scene is left; a tap that something caught on its way (a popup closing) is made again.</summary>
+    private IEnumerator TapInList(Node card, SceneType leaving)
+    {
+        for (var tap = 0; tap < CARD_TAPS && Scene == leaving; tap++)
+        {
+            // A no-internet popup over the list is pressed by the bot's watch; the card waits for it to go.
+            yield return Wait.Until(() => Find<NoInternetPopup>() is null && !Loading);
+            yield return ScrollAndTap(card);
+            var waited = 0f;
+            yield return Wait.Until(() => Scene != leaving || (waited += Time.UnscaledDeltaTime) > CARD_TAP_PATIENCE_SECONDS);
+        }
+    }
+
     /// <summary>Drags the list until the card's centre can be tapped (it is the first thing under it), then taps it.</summary>
-    private IEnumerator TapInList(Node card)
+    private IEnumerator ScrollAndTap(Node card)
     {
         for (var attempt = 0; attempt < SCROLL_ATTEMPTS && !IsFirstUnder(card, ScreenCentreOf(card)); attempt++)
         {
