@@ -10,7 +10,7 @@ using Sorvik.Manager;
 
 namespace Sorvik.Autoplay;
 
-/// <summary>Signing up, and choosing the first level not yet won.</summary>
+/// <summary>Signing up, and asking the server what the player has won.</summary>
 public sealed partial class AutoplayBot
 {
     // How long the login scene's sign-up may take before the bot signs up by the server call itself.
@@ -32,11 +32,14 @@ public sealed partial class AutoplayBot
                 field.Value = name;
                 yield return Tap(action);
                 var waited = 0f;
-                while (Scene == SceneType.LoginScene && waited < SIGN_UP_SECONDS)
+                var since = RealSeconds();
+                // Real time too: frames that run as fast as they can (--fast) would not wait for the server's answer.
+                while (Scene == SceneType.LoginScene && (waited < SIGN_UP_SECONDS || RealSeconds() - since < SIGN_UP_SECONDS))
                 {
                     if (FindNamed("SyncButton") is { } sync)
                     {
-                        // This device has an account: carry on with it.
+                        // This device has an account: carry on with it, once the popup has been read.
+                        yield return Wait.Seconds(LOOK_SECONDS);
                         yield return Tap(sync);
                     }
                     yield return null;
@@ -98,45 +101,6 @@ public sealed partial class AutoplayBot
             SceneLoadingManager.Instance?.LoadSceneByName(SceneType.ThemeScene);
             yield return Wait.Until(() => Scene == SceneType.ThemeScene);
         }
-    }
-
-    /// <summary>Sets up the first level not yet won of the first theme that has one and opens level play on it.</summary>
-    private IEnumerator ReachLevelPlay()
-    {
-        Progress("waiting for the content documents");
-        var database = FirebaseDatabaseManager.Instance;
-        yield return Wait.Until(() => database is { ThemeData.Length: > 0 });
-        var themes = StorageManager.LoadJsonData<ThemeData>(database!.ThemeData)?.themes ?? [];
-
-        Progress("asking the server for the player's progress");
-        var progress = new RootObject?[1];
-        yield return Ask(APIRequestType.ThemeDetail, a => a.SendThemeDetail(), progress);
-        GameDataContainer.TotalLevelCompletedCount = progress[0]?.response.data.level_completed ?? GameDataContainer.TotalLevelCompletedCount;
-
-        for (var t = 0; t < themes.Count; t++)
-        {
-            var mapping = themes[t].mapping_level_ids;
-            var detail = new RootObject?[1];
-            var themeId = t + 1;
-            yield return Ask(APIRequestType.GetSingleThemeDetails, a => a.SendGetSingleThemeDetails(themeId), detail);
-            var won = detail[0]?.response.data.theme_detail.Where(d => d.star > 0).Select(d => d.level).ToHashSet() ?? [];
-            for (var place = 1; place <= mapping.Count; place++)
-            {
-                if (!won.Contains(place))
-                {
-                    GameDataContainer.CurrentThemeId = themeId;
-                    GameDataContainer.LevelMappingIds = [.. mapping];
-                    GameDataContainer.CurrentLevelMappingIndex = place;
-                    GameDataContainer.CurrentLevelId = mapping[place - 1];
-                    Progress($"opening level {place} of theme {themeId} (level id {mapping[place - 1]})");
-                    SceneLoadingManager.Instance?.LoadSceneByName(SceneType.GamePlayScene);
-                    yield return Wait.Until(() => Scene == SceneType.GamePlayScene);
-                    yield break;
-                }
-            }
-        }
-        Progress("every level of every theme is won; nothing is left to play");
-        yield return Wait.Until(() => false);
     }
 
     /// <summary>Sends one call and waits for its reply; the slot stays empty when the call failed.</summary>

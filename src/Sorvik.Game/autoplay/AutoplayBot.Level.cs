@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Logging;
@@ -21,10 +22,17 @@ public sealed partial class AutoplayBot
         var level = $"level {GameDataContainer.CurrentLevelMappingIndex} of theme {GameDataContainer.CurrentThemeId}";
         Progress($"{level}: waiting for the level to load");
         GamePlaySceneHUDManager? controller = null;
-        yield return Wait.Until(() => (controller = Find<GamePlaySceneHUDManager>()) is { IsPlaying: true } || GameOverShown);
+        yield return Wait.Until(() => (controller = Find<GamePlaySceneHUDManager>()) is { IsPlaying: true } || GameOverShown
+            || Scene != SceneType.GamePlayScene);
+        if (Scene != SceneType.GamePlayScene)
+        {
+            // The last game-over button led out of level play (to the level list): the run goes on from there.
+            yield break;
+        }
         if (controller is { IsPlaying: true })
         {
             Progress($"{level}: playing {controller.ObjectCount} objects");
+            yield return Wait.Seconds(LOOK_SECONDS);
             if (TutorialManager.Instance?.GetCurrentTutorialState() == TutorialState.Hint)
             {
                 yield return PlayTutorial(controller, level);
@@ -33,9 +41,12 @@ public sealed partial class AutoplayBot
             {
                 yield return PinchOnce(controller);
             }
-            yield return WrongTap(controller);
-            yield return AskHint(controller, level);
-            yield return FindAll(controller, level);
+            if (!controller.IsGameOver)
+            {
+                yield return WrongTap(controller);
+                yield return AskHint(controller, level);
+                yield return FindAll(controller, level);
+            }
         }
         Progress($"{level}: waiting for the game-over popup");
         yield return Wait.Until(() => GameOverShown);
@@ -52,7 +63,9 @@ public sealed partial class AutoplayBot
         yield return Tap(popup.m_PositiveButton!);
         if (m_Played < Levels)
         {
+            // The game goes where it goes: the next level, or the level list after every third one.
             yield return Wait.Until(() => Find<GameOverPopup>() is null);
+            Progress($"{level}: the game went on to {Scene}");
         }
     }
 
@@ -68,7 +81,12 @@ public sealed partial class AutoplayBot
         yield return Pinch(centre, 80, 240, 8);
         yield return ClosingPinch(centre);
         yield return Pinch(centre, 80, 240, 8);
-        yield return Wait.Until(() => Find<TutorialCompletePopup>() is not null);
+        yield return Wait.Until(() => Find<TutorialCompletePopup>() is not null || controller.IsGameOver);
+        if (controller.IsGameOver)
+        {
+            // The countdown ran out first (frames outran the downloads): the game-over popup comes next.
+            yield break;
+        }
         yield return Wait.Seconds(0.5f);
         var complete = Find<TutorialCompletePopup>()!;
         Progress($"{level}: tutorial complete");
@@ -133,6 +151,8 @@ public sealed partial class AutoplayBot
         var widget = controller.HiddenObjects[index];
         for (var attempt = 0; attempt < TAPS_PER_OBJECT && !widget.Found && !controller.IsGameOver; attempt++)
         {
+            // A no-internet popup over the picture is the bot's other routine's to press; the object waits for it.
+            yield return Wait.Until(() => Find<NoInternetPopup>() is null || controller.IsGameOver);
             var point = FindPoint(widget);
             if (!IsOnVisiblePicture(controller, point))
             {
@@ -141,6 +161,11 @@ public sealed partial class AutoplayBot
                 continue;
             }
             yield return Tap(point);
+            if (!widget.Found)
+            {
+                // A tap the game was not ready for yet (a popup fading out, the pointer still moving in) gets another go shortly.
+                yield return Wait.Seconds(0.5f);
+            }
         }
         if (!widget.Found)
         {

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Numerics;
+using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Input;
@@ -11,18 +13,31 @@ namespace Sorvik.Autoplay;
 
 /// <summary>
 /// Plays the game by itself (<c>--autoplay N</c>): from wherever the game is, it signs up when asked,
-/// reaches level play of the first level not yet won, and plays it through the same touches a player
-/// makes: every object, one wrong tap, one hint and one pinch. On the game-over popup it presses the
-/// primary button; after N levels the program ends with code 0. When nothing moves on for
-/// <see cref="STUCK_SECONDS"/> of game time it logs where it is and the program ends with code 1.
+/// taps the card of the first theme with a level not yet won and then that level's card, and plays it
+/// through the same touches a player makes: every object, one wrong tap, one hint and one pinch. On the
+/// game-over popup it presses the primary button and follows the game to the next level or back to the
+/// level list; after N levels the program ends with code 0. When nothing moves on for
+/// <see cref="STUCK_SECONDS"/> of game time and <see cref="STUCK_REAL_SECONDS"/> of real time it logs
+/// where it is and the program ends with code 1: both, so that frames run as fast as they can
+/// (<c>--fast</c>) do not give up on the network before its answers could arrive.
 /// </summary>
 public sealed partial class AutoplayBot : Behaviour
 {
     public const float STUCK_SECONDS = 60;
+    public const float STUCK_REAL_SECONDS = 10;
+
+    // How long the no-internet popup stays before the bot presses its try-again, in real time, so an
+    // outage is not hammered; and the finger it uses, apart from those of its taps and pinches.
+    private const double TRY_AGAIN_REAL_SECONDS = 0.25;
+    private const int TRY_AGAIN_FINGER = 5;
+
+    private static readonly Stopwatch s_RealTime = Stopwatch.StartNew();
 
     private double m_LastProgress;
+    private double m_LastProgressReal;
     private string m_Where = "starting";
     private int m_Played;
+    private double? m_NoInternetSince;
 
     /// <summary>Levels to play before the program ends.</summary>
     public int Levels { get; set; } = 1;
@@ -32,6 +47,9 @@ public sealed partial class AutoplayBot : Behaviour
 
     /// <summary>The program's exit code once the bot has ended the run (0 done, 1 stuck); null while it plays.</summary>
     public static int? ExitCode { get; private set; }
+
+    /// <summary>Seconds of real time, for the stuck clock; a test puts its own clock here.</summary>
+    public Func<double> RealSeconds { get; set; } = () => s_RealTime.Elapsed.TotalSeconds;
 
     /// <summary>Levels played to their game-over popup so far.</summary>
     public int Played => m_Played;
@@ -45,10 +63,33 @@ public sealed partial class AutoplayBot : Behaviour
 
     protected override void Update()
     {
-        if (ExitCode is null && Time.UnscaledTotalTime - m_LastProgress > STUCK_SECONDS)
+        if (ExitCode is null && Time.UnscaledTotalTime - m_LastProgress > STUCK_SECONDS
+            && RealSeconds() - m_LastProgressReal > STUCK_REAL_SECONDS)
         {
             Log.Error($"Autoplay stuck for {STUCK_SECONDS:0} s in {Runtime.Scenes.ActiveSceneName}: {m_Where}");
             End(1);
+            return;
+        }
+        TryAgainWhenOffline();
+    }
+
+    /// <summary>
+    /// The no-internet popup can open over any scene, also when frames outrun the downloads (<c>--fast</c>):
+    /// the bot presses its try-again as a player would, and the stuck clock still ends a real outage.
+    /// </summary>
+    private void TryAgainWhenOffline()
+    {
+        if (ExitCode is not null || Find<NoInternetPopup>() is not { m_TryAgainButton: { Node.ActiveInHierarchy: true } button })
+        {
+            m_NoInternetSince = null;
+            return;
+        }
+        m_NoInternetSince ??= RealSeconds();
+        if (RealSeconds() - m_NoInternetSince >= TRY_AGAIN_REAL_SECONDS)
+        {
+            m_NoInternetSince = null;
+            Log.Info($"Autoplay: the no-internet popup shows in {Runtime.Scenes.ActiveSceneName}: try again");
+            StartRoutine(Tap(ScreenCentreOf(button.Node), TRY_AGAIN_FINGER));
         }
     }
 
@@ -82,6 +123,7 @@ public sealed partial class AutoplayBot : Behaviour
     {
         m_Where = where;
         m_LastProgress = Time.UnscaledTotalTime;
+        m_LastProgressReal = RealSeconds();
         Log.Info($"Autoplay: {where}");
     }
 
@@ -93,11 +135,11 @@ public sealed partial class AutoplayBot : Behaviour
     }
 
     /// <summary>A tap as a player makes it: one finger down on one frame, up at the same spot on the next.</summary>
-    private IEnumerator Tap(Vector2 screen)
+    private IEnumerator Tap(Vector2 screen, int finger = 0)
     {
-        Runtime.InjectTouch(0, TouchPhase.Began, screen);
+        Runtime.InjectTouch(finger, TouchPhase.Began, screen);
         yield return null;
-        Runtime.InjectTouch(0, TouchPhase.Ended, screen);
+        Runtime.InjectTouch(finger, TouchPhase.Ended, screen);
         yield return null;
         yield return null;
     }

@@ -202,6 +202,7 @@ public sealed partial class GamePlaySceneHUDManager
         GameAction.OnHiddenObjectCollect += OnHiddenObjectCollected;
         m_IsPlaying = true;
         Log.Info($"Level {m_SelectedLevel} ({m_LevelPlay!.name}) started: {m_Sorvik.Count} objects, {m_TakeTime} seconds");
+        ScreenFilled.Raise(SceneType.GamePlayScene);
         if (GameDataContainer.AudioClipDictionary.TryGetValue(m_LevelPlay.audio_path, out var clip))
         {
             SoundManager.Instance?.PlayBackgroundAudio(clip);

@@ -3,8 +3,8 @@ using Sorvik.Data;
 namespace Sorvik.Manager;
 
 /// <summary>
-/// Told by a scene whose content arrives after it opens (the theme and level lists, the leaderboard)
-/// once that content is all in place, so that whoever waits for the finished screen knows.
+/// Told by a scene whose content arrives after it opens (the theme and level lists, the leaderboard,
+/// level play once its level has downloaded and play starts) once that content is all in place, so that whoever waits for the finished screen knows.
 /// </summary>
 public static class ScreenFilled
 {
@@ -12,7 +12,7 @@ public static class ScreenFilled
 
     /// <summary>The scenes that raise <see cref="Filled"/>; every other scene is finished when it is loaded.</summary>
     public static readonly IReadOnlySet<SceneType> FillingScenes =
-        new HashSet<SceneType> { SceneType.ThemeScene, SceneType.LevelScene, SceneType.LeaderboardScene };
+        new HashSet<SceneType> { SceneType.ThemeScene, SceneType.LevelScene, SceneType.LeaderboardScene, SceneType.GamePlayScene };
 
     public static void Raise(SceneType sceneType) => Filled?.Invoke(sceneType);
 }

@@ -32,9 +32,13 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
         Log.AddSink(Record);
         m_Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), new ApproximateTextMeasurer(), new RaylibImageCodec(),
             new SilentAudioDevice(), 540, 960));
-        Program.StartGame(m_Host.Runtime, new DataFolder(m_Folder.FullName), new GameOptions { NoServices = true, Autoplay = levels });
+        // A profile of its own, so each test is a new device and a new player on the shared server.
+        Program.StartGame(m_Host.Runtime, new DataFolder(m_Folder.FullName),
+            new GameOptions { NoServices = true, Autoplay = levels, Profile = "t" + Guid.NewGuid().ToString("N")[..12] });
         return m_Host;
     }
+
+    private AutoplayBot Bot() => m_Host!.Runtime.Roots.Single(r => r.Name == "Autoplay").GetComponent<AutoplayBot>()!;
 
     /// <summary>Frames until the bot ends the run; the loopback server answers on its own time, so each frame yields a moment.</summary>
     private bool RunUntilDone(int maxFrames)
@@ -65,15 +69,44 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
         Assert.Equal(2, Lines("Autoplay: level ").Count(l => l.EndsWith(": one hint", StringComparison.Ordinal)));
         Assert.Single(Lines("Autoplay: one pinch"));
         Assert.Equal((1, 3), (GameDataContainer.CurrentThemeId, GameDataContainer.CurrentLevelMappingIndex));
+        // It reached the first level through the lists' cards, then followed the game-over button to the second.
+        Assert.Single(Lines("Autoplay: tapping the card of theme 1 in the theme list"));
+        Assert.Single(Lines("Autoplay: tapping the card of level 1 of theme 1 in the level list"));
+        Assert.Single(Lines("Autoplay: level 1 of theme 1: the game went on to GamePlayScene"));
     }
+
+    [Fact]
+    public void After_a_theme_s_third_level_it_follows_the_game_to_the_level_list_and_on_through_the_theme_list_to_the_next_theme()
+    {
+        Start(server.Settings, levels: 4);
+
+        Assert.True(RunUntilDone(60_000), "the bot did not finish: " + string.Join("\n", m_Lines.TakeLast(20)));
+
+        Assert.Equal(0, AutoplayBot.ExitCode);
+        Assert.Equal(4, Lines("StoreScore reply: {\"success\":true").Length);
+        Assert.Equal(["GamePlayScene", "GamePlayScene", "LevelScene"], WentOn());
+        Assert.Single(Lines("Autoplay: every level of theme 1 is won: back to the theme list"));
+        Assert.Single(Lines("Autoplay: tapping the card of theme 2 in the theme list"));
+        Assert.Single(Lines("Autoplay: tapping the card of level 1 of theme 2 in the level list"));
+        Assert.Equal((2, 2), (GameDataContainer.CurrentThemeId, GameDataContainer.CurrentLevelMappingIndex));
+    }
+
+    /// <summary>Where the game went after each game-over button but the last.</summary>
+    private string[] WentOn() => [.. Lines("Autoplay: level ").Where(l => l.Contains(": the game went on to ", StringComparison.Ordinal))
+        .Select(l => l[(l.LastIndexOf(' ') + 1)..])];
 
     [Fact]
     public void Without_a_reachable_server_it_says_where_it_is_stuck_and_ends_with_code_1()
     {
         var host = Start(new BuildSettings("http://127.0.0.1:9/api/", "http://127.0.0.1:9/db/", "http://127.0.0.1:9/health"), levels: 1);
         using var errors = host.ExpectErrors();
+        // Real time stands still, as when frames run as fast as they can: game time alone is not enough.
+        var real = 0.0;
+        Bot().RealSeconds = () => real;
 
-        Assert.True(RunUntilDone((int)((AutoplayBot.STUCK_SECONDS + 30) * 60)), "the bot never gave up");
+        Assert.False(RunUntilDone((int)((AutoplayBot.STUCK_SECONDS + 30) * 60)), "the bot gave up with no real time gone by");
+        real = AutoplayBot.STUCK_REAL_SECONDS + 1;
+        Assert.True(RunUntilDone(10), "the bot never gave up");
 
         Assert.Equal(1, AutoplayBot.ExitCode);
         Assert.True(errors.Contains("Autoplay stuck for 60 s in SplashScene: waiting for the start-up to finish"),
