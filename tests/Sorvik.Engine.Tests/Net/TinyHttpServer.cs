@@ -30,6 +30,9 @@ public sealed class TinyHttpServer : IAsyncDisposable
 
     public ConcurrentQueue<ReceivedRequest> Received { get; } = new();
 
+    /// <summary>When the handler answers null, reset the connection (the client sees it break at once) instead of closing it.</summary>
+    public bool ResetWhenUnanswered { get; init; }
+
     public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)m_Listener.LocalEndpoint).Port}{path}";
 
     public static byte[] Response(int status, string reason, byte[] body, string? contentType = "text/plain; charset=utf-8", bool withLength = true)
@@ -86,6 +89,10 @@ public sealed class TinyHttpServer : IAsyncDisposable
                 if (answer is not null)
                 {
                     await stream.WriteAsync(answer, m_Stop.Token);
+                }
+                else if (ResetWhenUnanswered)
+                {
+                    client.Client.LingerState = new LingerOption(true, 0);
                 }
             }
             catch (Exception e) when (e is IOException or OperationCanceledException or SocketException)
