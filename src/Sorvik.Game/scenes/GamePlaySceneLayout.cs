@@ -124,14 +124,15 @@ public static class GamePlaySceneLayout
     private static (ScrollView Scroll, Node Content) BuildPanel(Node parent)
     {
         var band = Ui.Band(Ui.Node(parent, "ObjectPanel"), PANEL_HEIGHT, top: false);
-        Ui.Fill(band, "Shelf", Look.Panel);
+        // The shelf takes the finger (the items' pictures do not), so a drag anywhere on the panel scrolls it.
+        Ui.Fill(band, "Shelf", Look.Panel).RaycastTarget = true;
         band.AddComponent<RectClip>();
         var content = Ui.Node(band, "Objects");
         Ui.Pin(content, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, PANEL_HEIGHT));
         var row = content.AddComponent<RowLayout>();
         row.Spacing = Look.SPACING;
         row.Padding = new Padding(Look.SIDE_MARGIN, Look.SIDE_MARGIN, 0, 0);
-        var scroll = band.AddComponent<ScrollView>(s => (s.Content, s.Horizontal, s.Vertical) = (content, true, false));
+        var scroll = band.AddComponent<ScrollView>(s => (s.Content, s.Horizontal, s.Vertical, s.WheelScrolling) = (content, true, false, true));
         return (scroll, content);
     }
 }
