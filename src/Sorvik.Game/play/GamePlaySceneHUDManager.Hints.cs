@@ -41,6 +41,11 @@ public sealed partial class GamePlaySceneHUDManager
     /// <summary>The hint button.</summary>
     public void OnHintButtonClick()
     {
+        // The zoom lesson takes no hint: the mask would reset the zoom and block the pinch it waits for.
+        if (TutorialManager.Instance is { IsZoomLesson: true })
+        {
+            return;
+        }
         if (ObjectCount == 0)
         {
             Log.Info("All object found");

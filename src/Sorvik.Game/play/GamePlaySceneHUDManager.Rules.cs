@@ -18,8 +18,7 @@ public sealed partial class GamePlaySceneHUDManager
     /// <summary>A tap on the picture: a find, a wrong tap, or nothing.</summary>
     public void OnHiddenObjectFound(List<RaycastResult> raycastResults, Vector2 touchPosition)
     {
-        var tutorial = TutorialManager.Instance?.GetCurrentTutorialState() ?? TutorialState.None;
-        if (IsGameOver || IsPopupShow || tutorial is TutorialState.ZoomIn or TutorialState.ZoomOut)
+        if (IsGameOver || IsPopupShow || TutorialManager.Instance is { IsZoomLesson: true })
         {
             return;
         }

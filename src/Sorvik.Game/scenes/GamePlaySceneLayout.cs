@@ -98,6 +98,7 @@ public static class GamePlaySceneLayout
         overlay.m_GamePlaySceneHUDManager = controller;
         // Back and the hint button are the HUD bar's, in the row of the bar above the picture.
         var hud = HudBar.Build(frame);
+        tutorial.m_HintButton = hud.HintButton.Node;
         return new GamePlaySceneWidgets(canvas, controller, pinch, theme, themeImage, zoom, scroll, panel.Scroll, panel.Content,
             hud.BackButton, hud.HintButton, bar.Timer, bar.Counter, maskingArea, circle, stars, particles, overlay);
     }
