@@ -172,7 +172,12 @@ public sealed partial class GamePlaySceneHUDManager
             yield return Wait.EndOfFrame;
             if (IsEverythingThere())
             {
-                break;
+                if (!m_DownloadPopupOpen)
+                {
+                    break;
+                }
+                CloseDownloadPopup();
+                continue;
             }
             WatchDownloads();
         }
@@ -190,7 +195,6 @@ public sealed partial class GamePlaySceneHUDManager
 
     private void StartPlay()
     {
-        CloseDownloadPopup();
         LoadingManager.Instance?.HideLoading();
         ObjectCount = m_Sorvik.Count;
         StartTimerAnimation();

@@ -53,6 +53,9 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
     internal Canvas? m_CanvasTransform;
     internal PinchableScrollRect? m_PinchableScrollRect;
 
+    /// <summary>The scene's popups: play waits for the no-internet popup of a late download to close.</summary>
+    internal PopupManager? m_PopupManager;
+
     /// <summary>Where the stars of a find fly: a layer over the picture and the panel that does not clip.</summary>
     internal Node? m_StarParent;
 

@@ -90,6 +90,7 @@ public static class GamePlaySceneLayout
             c.m_ParticleEffect = particles;
             c.m_CanvasTransform = canvas.GetComponent<Canvas>();
             c.m_PinchableScrollRect = zoom;
+            c.m_PopupManager = frame.Popups;
             c.m_StarParent = stars;
             c.m_HiddenObjectTemplate = LevelPlayTemplates.HiddenObject;
             c.m_FindObjectTemplate = LevelPlayTemplates.FindObject;
