@@ -180,6 +180,25 @@ public sealed class LevelRulesTests(SampleServerFixture server) : IClassFixture<
         GameAction.RaisePopupShow(false);
     }
 
+    [Fact]
+    public void In_the_background_the_countdown_stands_still_and_goes_on_when_the_game_is_back()
+    {
+        using var kit = Playing();
+        var left = kit.Controller.TotalSeconds;
+        var music = Sound.SoundManager.Instance!.m_BackgroundMusicAudioSource!;
+        Assert.True(music.IsPlaying);
+
+        kit.Runtime.SetInBackground(true);
+        kit.Host.Step(600);
+        Assert.Equal(left, kit.Controller.TotalSeconds);
+        Assert.True(music.IsPlaying);
+
+        kit.Runtime.SetInBackground(false);
+        kit.StepSeconds(2.05f);
+        Assert.InRange(left - kit.Controller.TotalSeconds, 2, 3);
+        Assert.False(kit.Controller.IsGameOver);
+    }
+
     [Theory]
     [InlineData(270, "04 : 30")]
     [InlineData(9, "00 : 09")]
