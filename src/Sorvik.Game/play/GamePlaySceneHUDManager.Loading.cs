@@ -157,6 +157,11 @@ public sealed partial class GamePlaySceneHUDManager
             m_ObjectPanelSorvik.Add(item);
             m_HiddenObjectIndex++;
         }
+        // What there is to find, shown while the pictures come; the count itself starts with play.
+        if (m_ObjectCounter != null)
+        {
+            m_ObjectCounter.Value = CounterText(m_Sorvik.Count);
+        }
     }
 
     /// <summary>The readiness wait: once per frame, until every picture is cached and the music is held.</summary>

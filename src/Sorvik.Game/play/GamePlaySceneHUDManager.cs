@@ -109,10 +109,12 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
             m_ObjectCount = value;
             if (m_ObjectCounter != null)
             {
-                m_ObjectCounter.Value = value.ToString(ZERO, CultureInfo.InvariantCulture) + LEFT_LABEL;
+                m_ObjectCounter.Value = CounterText(value);
             }
         }
     }
+
+    private static string CounterText(int count) => count.ToString(ZERO, CultureInfo.InvariantCulture) + LEFT_LABEL;
 
     /// <summary>Seconds left; below 0 after a wrong tap that ended the level.</summary>
     public int TotalSeconds

@@ -111,7 +111,8 @@ public static class GamePlaySceneLayout
         // Level with the HUD's buttons, which sit in the middle of its top band.
         var y = BAR_HEIGHT / 2 - Look.TOP_BAR_HEIGHT / 2;
         var counterPanel = Ui.Panel(bar, "Counter", new Vector2(-228, y), new Vector2(240, Look.BUTTON_MIN));
-        var counter = Ui.Label(counterPanel.Node, "Text", "00" + GamePlaySceneHUDManager.LEFT_LABEL, Vector2.Zero,
+        // Empty until the layout says how many objects there are.
+        var counter = Ui.Label(counterPanel.Node, "Text", "", Vector2.Zero,
             new Vector2(240 - Look.SPACING, Look.BUTTON_MIN), Look.BODY_TEXT, Look.Ink);
         counter.Wrap = false;
 
