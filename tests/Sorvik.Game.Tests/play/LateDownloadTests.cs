@@ -44,7 +44,7 @@ public sealed class LateDownloadTests(SampleServerFixture server) : IClassFixtur
         var picture = Path.Combine(kit.Data.Path, "GamePlayImages", controller.LevelPlay!.name);
         Assert.True(kit.StepUntil(() => File.Exists(picture) && controller.PanelObjects.All(p => File.Exists(p.m_Path))
             && controller.HiddenObjects.All(w => File.Exists(w.m_Path))
-            && GameDataContainer.AudioClipDictionary.ContainsKey(controller.LevelPlay.audio_path)), "the downloads never came");
+            && GameDataContainer.AudioClipDictionary.ContainsKey(controller.LevelPlay.audio_path), 3000), "the downloads never came");
         kit.Host.Step(120);
 
         Assert.False(controller.IsPlaying);
