@@ -18,9 +18,11 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     private Music? m_Music;
     private Sound? m_Sound;
     private RaylibAudioClip? m_Clip;
+    private bool m_Paused;
 
-    public bool IsPlaying => (m_Music is { } music && Raylib_cs.Raylib.IsMusicStreamPlaying(music))
-        || (m_Sound is { } sound && Raylib_cs.Raylib.IsSoundPlaying(sound));
+    // Raylib counts a paused stream or sound as not playing; here it still plays, only held.
+    public bool IsPlaying => (m_Music is { } music && (m_Paused || Raylib_cs.Raylib.IsMusicStreamPlaying(music)))
+        || (m_Sound is { } sound && (m_Paused || Raylib_cs.Raylib.IsSoundPlaying(sound)));
 
     /// <summary>Whether the voice plays a sound effect (no stream of its own).</summary>
     public bool PlaysEffect => m_Sound is not null;
@@ -82,6 +84,7 @@ internal sealed class RaylibAudioVoice : IAudioVoice
         m_Music = null;
         m_Sound = null;
         m_Clip = null;
+        m_Paused = false;
         lock (s_Gate)
         {
             s_Streaming.Remove(this);
@@ -116,6 +119,37 @@ internal sealed class RaylibAudioVoice : IAudioVoice
         }
     }
 
+    public void SetPaused(bool paused)
+    {
+        if (paused == m_Paused || (m_Music is null && m_Sound is null))
+        {
+            return;
+        }
+        m_Paused = paused;
+        if (m_Music is { } music)
+        {
+            if (paused)
+            {
+                Raylib_cs.Raylib.PauseMusicStream(music);
+            }
+            else
+            {
+                Raylib_cs.Raylib.ResumeMusicStream(music);
+            }
+        }
+        if (m_Sound is { } sound)
+        {
+            if (paused)
+            {
+                Raylib_cs.Raylib.PauseSound(sound);
+            }
+            else
+            {
+                Raylib_cs.Raylib.ResumeSound(sound);
+            }
+        }
+    }
+
     public void SetVolume(float volume)
     {
         if (m_Music is { } music)
@@ -130,6 +164,10 @@ internal sealed class RaylibAudioVoice : IAudioVoice
 
     public void Update(float deltaSeconds)
     {
+        if (m_Paused)
+        {
+            return;
+        }
         if (m_Sound is { } sound)
         {
             if (!Raylib_cs.Raylib.IsSoundPlaying(sound))

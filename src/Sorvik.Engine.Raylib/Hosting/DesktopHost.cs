@@ -17,7 +17,9 @@ namespace Sorvik.Engine.Desktop.Hosting;
 
 /// <summary>
 /// The game in a desktop window: raylib's mouse and keyboard mapped to touches, the engine's frame
-/// drawn into the fixed viewport and scaled into the window, 60 frames a second.
+/// drawn into the fixed viewport and scaled into the window, 60 frames a second. A minimised window,
+/// or one that has lost the focus, is the desktop's background: the game's time stands still and its
+/// sound holds until the window is back (a screenshot run, whose window stays hidden, never is).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -93,6 +95,10 @@ public sealed class DesktopHost : IDisposable
     public void Step(float deltaSeconds)
     {
         m_Window.HandleFullscreenKey();
+        if (m_Options.ScreenshotPath is null)
+        {
+            Runtime.SetInBackground(Raylib_cs.Raylib.IsWindowMinimized() || !Raylib_cs.Raylib.IsWindowFocused());
+        }
         var input = m_Mapper.Map(RaylibInputReader.Read(m_Window.LetterboxFor(m_Renderer.Width, m_Renderer.Height)));
         // A screenshot is read from the viewport texture, so that run always draws there.
         m_Renderer.DrawDirect = m_Options.ScreenshotPath is null && !Runtime.HasScreenshotRequests

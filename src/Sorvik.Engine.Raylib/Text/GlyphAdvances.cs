@@ -22,6 +22,33 @@ internal sealed class GlyphAdvances
 
     public int Advance(int codepoint) => m_Advances.TryGetValue(codepoint, out var advance) ? advance : m_FallbackAdvance;
 
+    /// <summary>
+    /// The font's ascent as a share of the size it is drawn at: how far the baseline lies below the top
+    /// of the em box. Read off "H", which stands on the baseline.
+    /// </summary>
+    public static unsafe float AscentShare(byte[] ttf)
+    {
+        const int size = 128;
+        var codepoint = (int)'H';
+        GlyphInfo* glyphs;
+        fixed (byte* data = ttf)
+        {
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, ttf.Length, size, &codepoint, 1, FontType.Default);
+        }
+        if (glyphs == null)
+        {
+            throw new InvalidDataException("the font file could not be read");
+        }
+        try
+        {
+            return (glyphs[0].OffsetY + glyphs[0].Image.Height) / (float)size;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFontData(glyphs, 1);
+        }
+    }
+
     public static unsafe GlyphAdvances Load(byte[] ttf, int rasterSize)
     {
         var codepoints = FontCodepoints.All;

@@ -14,12 +14,14 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
 
     private readonly byte[] m_Ttf;
     private readonly ConcurrentDictionary<int, GlyphAdvances> m_BySize = new();
+    private readonly float m_Ascent;
 
     public RaylibTextMeasurer(byte[] ttf)
     {
         m_Ttf = ttf;
         // Fail at start-up, not at the first label, when the font is unreadable.
         AdvancesFor(FontSizeLadder.RasterSizeFor(32));
+        m_Ascent = GlyphAdvances.AscentShare(ttf);
     }
 
     internal byte[] FontData => m_Ttf;
@@ -42,4 +44,7 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
     }
 
     public float LineHeight(float sizePixels) => sizePixels * LINE_SPACING;
+
+    /// <summary>The em box is drawn in the middle of the line box; the baseline lies the font's ascent below its top.</summary>
+    public float Baseline(float sizePixels) => (LineHeight(sizePixels) - sizePixels) / 2 + m_Ascent * sizePixels;
 }

@@ -4,13 +4,15 @@ namespace Sorvik.Engine.Audio;
 
 /// <summary>
 /// Plays a clip through one voice of the audio device: clip, volume, loop, mute, play and stop.
-/// Muting keeps the clip playing silently. Disabling stops it; destroying frees the voice.
+/// Muting keeps the clip playing silently. Disabling stops it; destroying frees the voice. While the
+/// game is in the background the sound holds where it is and goes on when the game is back.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
     private IAudioVoice? m_Voice;
     private float m_Volume = 1f;
     private bool m_Mute;
+    private bool m_Paused;
 
     public AudioClip? Clip { get; set; }
 
@@ -54,6 +56,10 @@ public sealed class AudioSource : Behaviour
             return;
         }
         m_Voice.Play(Clip, Loop, EffectiveVolume);
+        if (m_Paused)
+        {
+            m_Voice.SetPaused(true);
+        }
     }
 
     public void Stop() => m_Voice?.Stop();
@@ -68,7 +74,18 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected override void Update() => m_Voice?.Update(Time.UnscaledDeltaTime);
+    protected override void Update()
+    {
+        if (Runtime.IsInBackground != m_Paused)
+        {
+            m_Paused = Runtime.IsInBackground;
+            m_Voice?.SetPaused(m_Paused);
+        }
+        if (!m_Paused)
+        {
+            m_Voice?.Update(Time.UnscaledDeltaTime);
+        }
+    }
 
     protected override void OnDisable() => Stop();
 

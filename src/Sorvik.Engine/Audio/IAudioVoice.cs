@@ -9,6 +9,9 @@ public interface IAudioVoice : IDisposable
 
     void Stop();
 
+    /// <summary>Holds the sound where it is (true) or goes on from there (false); it stays playing. A stop or a new play ends the hold.</summary>
+    void SetPaused(bool paused);
+
     /// <summary>Volume 0..1 including mute (a muted source passes 0).</summary>
     void SetVolume(float volume);
 

@@ -9,6 +9,7 @@ public sealed class SilentAudioVoice : IAudioVoice
     public bool IsPlaying { get; private set; }
     public bool Loop { get; private set; }
     public float Volume { get; private set; }
+    public bool IsPaused { get; private set; }
 
     public void Play(AudioClip clip, bool loop, float volume)
     {
@@ -17,9 +18,12 @@ public sealed class SilentAudioVoice : IAudioVoice
         Volume = Math.Clamp(volume, 0f, 1f);
         m_Elapsed = 0;
         IsPlaying = true;
+        IsPaused = false;
     }
 
-    public void Stop() => IsPlaying = false;
+    public void Stop() => (IsPlaying, IsPaused) = (false, false);
+
+    public void SetPaused(bool paused) => IsPaused = paused && IsPlaying;
 
     public void SetVolume(float volume) => Volume = Math.Clamp(volume, 0f, 1f);
 
@@ -29,7 +33,7 @@ public sealed class SilentAudioVoice : IAudioVoice
         {
             IsPlaying = false;
         }
-        if (!IsPlaying || Loop || Clip is null)
+        if (!IsPlaying || IsPaused || Loop || Clip is null)
         {
             return;
         }

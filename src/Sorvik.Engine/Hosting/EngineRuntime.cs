@@ -1,5 +1,6 @@
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Input;
+using Sorvik.Engine.Logging;
 using Sorvik.Engine.Rendering;
 using Sorvik.Engine.Routines;
 using Sorvik.Engine.Scenes;
@@ -52,6 +53,24 @@ public sealed class EngineRuntime
     public GameTime Time { get; } = new();
 
     public InputFrame Input { get; private set; } = InputFrame.Empty;
+
+    /// <summary>
+    /// The game is out of the player's sight (a minimised or unfocused window, an app sent to the
+    /// background): frames still run, so downloads and replies come in, but game time stands still,
+    /// no input arrives and audio sources hold their sound until it is back. The host sets it.
+    /// </summary>
+    public bool IsInBackground { get; private set; }
+
+    /// <summary>Sends the game to the background or brings it back; see <see cref="IsInBackground"/>.</summary>
+    public void SetInBackground(bool inBackground)
+    {
+        if (inBackground == IsInBackground)
+        {
+            return;
+        }
+        IsInBackground = inBackground;
+        Log.Info(inBackground ? "In the background: game time stands still" : "Back from the background");
+    }
 
     /// <summary>Whether this frame's back press is still there for someone to act on.</summary>
     public bool BackPending { get; private set; }
@@ -175,9 +194,17 @@ public sealed class EngineRuntime
     public void RunFrame(float deltaSeconds, InputFrame input)
     {
         s_Current = this;
-        Time.Advance(Math.Clamp(deltaSeconds, 0f, MAX_DELTA_SECONDS));
-        var injected = m_InjectedTouches.NextFrame();
-        Input = injected.Count > 0 ? input with { Touches = injected } : input;
+        Time.Advance(IsInBackground ? 0f : Math.Clamp(deltaSeconds, 0f, MAX_DELTA_SECONDS));
+        if (IsInBackground)
+        {
+            // Touches queued by code wait for the game to be back, as the player does.
+            Input = InputFrame.Empty;
+        }
+        else
+        {
+            var injected = m_InjectedTouches.NextFrame();
+            Input = injected.Count > 0 ? input with { Touches = injected } : input;
+        }
         input = Input;
         BackPending = input.BackPressed;
         EventSystem.Process(input);

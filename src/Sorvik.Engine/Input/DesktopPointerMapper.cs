@@ -4,12 +4,17 @@ namespace Sorvik.Engine.Input;
 
 /// <summary>
 /// Turns the desktop's mouse and keyboard into the touch model. The left button is finger 0. Without
-/// a touch screen a pinch is made of two fingers: a wheel notch moves them apart (up) or together
-/// (down) about the cursor over a few frames, and Ctrl + left drag moves them mirrored about the
-/// point where the drag began, starting a little apart so the first distance is never zero. Both keep
-/// their fingers close together about that point, so a pinch works right up to the edge of what it
-/// zooms. A wheel pinch holds its fingers still for a moment, so that a zoom easing after them
-/// catches up, and is followed by a frame without fingers, so that the next notch is a pinch of its
+/// a touch screen a pinch is made of two fingers on a level line: a wheel notch moves them apart (up)
+/// or together (down) about the cursor over a few frames, and Ctrl + left drag spreads them about the
+/// point where the drag began as the mouse moves right, and brings them together as it moves left,
+/// starting a little apart so the first distance is never zero. Both keep their fingers close together
+/// about that point, so a pinch works right up to the edge of what it zooms.
+/// Every pinch made here only opens or only closes, as a player's deliberate pinch does: whoever counts
+/// its moves (zoom in, then out) sees one move per notch or per stroke. A Ctrl-drag takes its direction
+/// from its first move and holds the fingers while the mouse wavers back; once the mouse has clearly
+/// turned (<see cref="DRAG_TURN_PIXELS"/>), that pinch ends and the next begins, the other way, about
+/// the same point. A wheel pinch holds its fingers still for a moment, so that a zoom easing after them
+/// catches up. Every pinch is followed by a frame without fingers, so that the next is a pinch of its
 /// own and not the same one jumping back.
 /// Esc and the mouse's back button are the back key; typed text, Enter, Backspace and the other keys pass through.
 /// Real touches, where the platform reports them, pass as they are. A wheel turned over a widget that
@@ -35,21 +40,29 @@ public sealed class DesktopPointerMapper
     /// <summary>Half the distance between the two fingers when a pinch begins, in pixels.</summary>
     public const float FINGER_HALF_SPREAD = 4f;
 
-    private const float DRAG_FINGER_SCALE = FINGER_HALF_SPREAD / PINCH_HALF_SPREAD;
+    /// <summary>Pixels a Ctrl-drag must come back against its direction before its pinch turns.</summary>
+    public const float DRAG_TURN_PIXELS = 12f;
+
+    /// <summary>A Ctrl-drag pinch never brings its fingers closer than this share of their first spread.</summary>
+    public const float MIN_DRAG_SPREAD = 0.1f;
 
     private enum Mode
     {
         None,
         Mouse,
         DragPinch,
+        DragRest,
+        DragResume,
         WheelPinch,
-        WheelRest,
+        Rest,
     }
 
     private Mode m_Mode;
     private Vector2 m_LastMouse;
     private Vector2 m_Anchor;
-    private Vector2 m_Offset;
+    private float m_DragStartX;
+    private float m_DragSpread;
+    private int m_DragDirection;
     private float m_PendingNotches;
     private float m_GestureNotches;
     private int m_GestureFrame;
@@ -91,8 +104,10 @@ public sealed class DesktopPointerMapper
         {
             Mode.Mouse => ContinueMouse(raw),
             Mode.DragPinch => ContinueDragPinch(raw),
+            Mode.DragRest => RestBetweenDragPinches(raw),
+            Mode.DragResume => raw.LeftButtonDown ? BeginDragPinch(raw) : Rest(),
             Mode.WheelPinch => ContinueWheelPinch(),
-            Mode.WheelRest => Rest(),
+            Mode.Rest => Rest(),
             _ => Begin(raw),
         };
         m_LastMouse = raw.MousePosition;
@@ -103,10 +118,8 @@ public sealed class DesktopPointerMapper
     {
         if (raw.LeftButtonDown && raw.ControlHeld)
         {
-            m_Mode = Mode.DragPinch;
             m_Anchor = raw.MousePosition;
-            m_Offset = new Vector2(PINCH_HALF_SPREAD, 0);
-            return Pair(TouchPhase.Began, m_Anchor, m_Offset * DRAG_FINGER_SCALE);
+            return BeginDragPinch(raw);
         }
         if (raw.LeftButtonDown)
         {
@@ -136,17 +149,48 @@ public sealed class DesktopPointerMapper
         return [new Touch(0, phase, raw.MousePosition)];
     }
 
+    private Touch[] BeginDragPinch(RawDesktopInput raw)
+    {
+        m_Mode = Mode.DragPinch;
+        m_DragStartX = raw.MousePosition.X;
+        m_DragSpread = 1;
+        m_DragDirection = 0;
+        return Pair(TouchPhase.Began, m_Anchor, new Vector2(FINGER_HALF_SPREAD, 0));
+    }
+
     private Touch[] ContinueDragPinch(RawDesktopInput raw)
     {
-        var offset = new Vector2(PINCH_HALF_SPREAD, 0) + (raw.MousePosition - m_Anchor);
+        var offset = new Vector2(FINGER_HALF_SPREAD * m_DragSpread, 0);
         if (!raw.LeftButtonDown)
         {
-            m_Mode = Mode.None;
-            return Pair(TouchPhase.Ended, m_Anchor, m_Offset * DRAG_FINGER_SCALE);
+            m_Mode = Mode.Rest;
+            return Pair(TouchPhase.Ended, m_Anchor, offset);
         }
-        var phase = offset == m_Offset ? TouchPhase.Stationary : TouchPhase.Moved;
-        m_Offset = offset;
-        return Pair(phase, m_Anchor, offset * DRAG_FINGER_SCALE);
+        // The spread the mouse asks for: 1 where this pinch began, 2 at PINCH_HALF_SPREAD right of it.
+        var asked = MathF.Max(MIN_DRAG_SPREAD, 1 + (raw.MousePosition.X - m_DragStartX) / PINCH_HALF_SPREAD);
+        var turn = DRAG_TURN_PIXELS / PINCH_HALF_SPREAD;
+        if (m_DragDirection == 0 && asked != m_DragSpread)
+        {
+            m_DragDirection = asked > m_DragSpread ? 1 : -1;
+        }
+        if (m_DragDirection != 0 && (m_DragSpread - asked) * m_DragDirection >= turn)
+        {
+            // Clearly turned back: this pinch lifts its fingers, and the next one starts from here.
+            m_Mode = Mode.DragRest;
+            return Pair(TouchPhase.Ended, m_Anchor, offset);
+        }
+        if ((asked - m_DragSpread) * m_DragDirection <= 0)
+        {
+            return Pair(TouchPhase.Stationary, m_Anchor, offset);
+        }
+        m_DragSpread = asked;
+        return Pair(TouchPhase.Moved, m_Anchor, new Vector2(FINGER_HALF_SPREAD * m_DragSpread, 0));
+    }
+
+    private Touch[] RestBetweenDragPinches(RawDesktopInput raw)
+    {
+        m_Mode = raw.LeftButtonDown ? Mode.DragResume : Mode.None;
+        return [];
     }
 
     private Touch[] ContinueWheelPinch()
@@ -159,7 +203,7 @@ public sealed class DesktopPointerMapper
             : TouchPhase.Ended;
         if (phase == TouchPhase.Ended)
         {
-            m_Mode = Mode.WheelRest;
+            m_Mode = Mode.Rest;
         }
         return Pair(phase, m_Anchor, new Vector2(spread, 0));
     }

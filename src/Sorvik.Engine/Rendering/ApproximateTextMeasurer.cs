@@ -15,6 +15,9 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
 
     public float LineHeight(float sizePixels) => sizePixels * 1.2f;
 
+    /// <summary>The em box centred in the line, its baseline four fifths down.</summary>
+    public float Baseline(float sizePixels) => sizePixels * 0.9f;
+
     private static float Advance(char character) => character switch
     {
         ' ' or 'i' or 'l' or 'j' or 'I' or '.' or ',' or ':' or ';' or '\'' or '!' or '|' => 0.3f,

@@ -5,7 +5,10 @@ namespace Sorvik.Engine.Rendering;
 /// <summary>
 /// Lays styled spans out into lines of runs: words are kept whole where they fit, a word wider than
 /// the box is broken between characters, explicit line breaks are kept, trailing spaces do not count
-/// for alignment. Runs are placed with y up: a run's top-left is its left edge and top edge.
+/// for alignment. Runs of different sizes on one line stand on one baseline. With
+/// <see cref="TextLayoutSettings.KeepLastWordsTogether"/> a wrapped paragraph never ends on a line of
+/// one word while the line above has words to spare. Runs are placed with y up: a run's top-left is
+/// its left edge and top edge.
 /// </summary>
 public sealed class TextLayout
 {
@@ -26,6 +29,10 @@ public sealed class TextLayout
         foreach (var span in spans)
         {
             AddSpan(span);
+        }
+        if (settings.Wrap && settings.KeepLastWordsTogether)
+        {
+            KeepLastWordsTogether();
         }
         return Place();
     }
@@ -131,6 +138,84 @@ public sealed class TextLayout
         return line;
     }
 
+    /// <summary>Each paragraph's last line, when wrapping left it a single word, takes the word before it along.</summary>
+    private void KeepLastWordsTogether()
+    {
+        for (var i = m_Lines.Count - 1; i >= 1; i--)
+        {
+            var last = m_Lines[i];
+            var isParagraphEnd = i == m_Lines.Count - 1 || !m_Lines[i + 1].Wrapped;
+            if (!isParagraphEnd || !last.Wrapped || WordCount(last) != 1)
+            {
+                continue;
+            }
+            var above = m_Lines[i - 1];
+            var start = LastWordStart(above);
+            if (start <= 0)
+            {
+                continue;
+            }
+            var moved = above.Pieces.GetRange(start, above.Pieces.Count - start);
+            var width = 0f;
+            foreach (var piece in moved)
+            {
+                width += piece.Width;
+            }
+            if (width + last.Width > m_Settings.Box.Width)
+            {
+                continue;
+            }
+            var kept = above.Pieces.GetRange(0, start);
+            m_Lines[i - 1] = Rebuilt(above, kept);
+            m_Lines[i] = Rebuilt(last, [.. moved, .. last.Pieces]);
+        }
+    }
+
+    private static Line Rebuilt(Line line, List<Piece> pieces)
+    {
+        var rebuilt = new Line { Size = line.Size, Wrapped = line.Wrapped };
+        foreach (var piece in pieces)
+        {
+            rebuilt.Add(piece);
+        }
+        return rebuilt;
+    }
+
+    /// <summary>Words on a line: runs of pieces without a space between them (a word may change colour or size midway).</summary>
+    private static int WordCount(Line line)
+    {
+        var words = 0;
+        var inWord = false;
+        foreach (var piece in line.Pieces)
+        {
+            if (!piece.IsSpace && !inWord)
+            {
+                words++;
+            }
+            inWord = !piece.IsSpace;
+        }
+        return words;
+    }
+
+    /// <summary>Where the line's last word begins, counting the space before it; −1 when the line holds no word.</summary>
+    private static int LastWordStart(Line line)
+    {
+        var i = line.Pieces.Count - 1;
+        while (i >= 0 && line.Pieces[i].IsSpace)
+        {
+            i--;
+        }
+        if (i < 0)
+        {
+            return -1;
+        }
+        while (i > 0 && !line.Pieces[i - 1].IsSpace)
+        {
+            i--;
+        }
+        return i;
+    }
+
     private List<TextRun> Place()
     {
         var runs = new List<TextRun>();
@@ -166,6 +251,7 @@ public sealed class TextLayout
             HorizontalAlignment.Right => spare,
             _ => 0f,
         };
+        var baseline = m_Measurer.Baseline(LineSize(line));
         var i = 0;
         while (i < line.Pieces.Count)
         {
@@ -179,21 +265,24 @@ public sealed class TextLayout
                 width += line.Pieces[j].Width;
                 j++;
             }
-            var runTop = top - (height - m_Measurer.LineHeight(first.Size));
+            var runTop = top - (baseline - m_Measurer.Baseline(first.Size));
             runs.Add(new TextRun(text, new Vector2(x, runTop), first.Size, first.Color));
             x += width;
             i = j;
         }
     }
 
-    private float LineHeight(Line line)
+    private float LineHeight(Line line) => m_Measurer.LineHeight(LineSize(line));
+
+    /// <summary>The largest size on the line, which sets its height and its baseline.</summary>
+    private float LineSize(Line line)
     {
         var size = line.Pieces.Count == 0 ? (line.Size > 0 ? line.Size : m_Settings.SizePixels) : 0f;
         foreach (var piece in line.Pieces)
         {
             size = MathF.Max(size, piece.Size);
         }
-        return m_Measurer.LineHeight(size);
+        return size;
     }
 
     private readonly record struct Piece(string Text, float Size, Color Color, float Width, bool IsSpace);

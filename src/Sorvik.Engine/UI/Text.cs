@@ -39,6 +39,9 @@ public sealed class Text : Graphic
 
     public bool Wrap { get; set; } = true;
 
+    /// <summary>When wrapping, a paragraph never ends on a line of one word (the word before it goes down too).</summary>
+    public bool KeepLastWordsTogether { get; set; }
+
     public bool RichText
     {
         get => m_RichText;
@@ -66,7 +69,8 @@ public sealed class Text : Graphic
         {
             return;
         }
-        var settings = new TextLayoutSettings(context.LocalRect, FontSize, 1f, Color, 1f, Horizontal, Vertical, Wrap);
+        var settings = new TextLayoutSettings(context.LocalRect, FontSize, 1f, Color, 1f, Horizontal, Vertical, Wrap,
+            KeepLastWordsTogether);
         if (m_Last == null || settings != m_LastSettings)
         {
             var layout = m_Layout ??= new TextLayout(context.TextMeasurer);

@@ -8,7 +8,8 @@ namespace Sorvik.Manager;
 /// <summary>
 /// What the readiness wait does when something does not come: a picture or the music that failed to
 /// download, or a wait of 20 seconds, hides the overlay and opens the no-internet popup. Its try-again
-/// starts again only what is missing; closing it (back) leaves for the level scene.
+/// starts again only what is missing; closing it (back) leaves for the level scene. Play never starts
+/// under that popup: when everything has come after all, the popup is closed first.
 /// </summary>
 public sealed partial class GamePlaySceneHUDManager
 {
@@ -19,6 +20,10 @@ public sealed partial class GamePlaySceneHUDManager
     private float m_WaitedSeconds;
     private bool m_DownloadPopupOpen;
     private bool m_DownloadRetrying;
+    private bool m_DownloadPopupClosing;
+
+    /// <summary>Seconds the wait lasts before the popup opens with nothing failed (tests shorten it).</summary>
+    internal float m_DownloadWaitLimit = DOWNLOAD_WAIT_LIMIT;
 
     /// <summary>The no-internet popup of a missing download is open.</summary>
     public bool IsDownloadPopupOpen => m_DownloadPopupOpen;
@@ -62,16 +67,17 @@ public sealed partial class GamePlaySceneHUDManager
             return;
         }
         m_WaitedSeconds += Time.DeltaTime;
-        if (!AnyDownloadFailed && m_WaitedSeconds < DOWNLOAD_WAIT_LIMIT)
+        if (!AnyDownloadFailed && m_WaitedSeconds < m_DownloadWaitLimit)
         {
             return;
         }
         Log.Info(AnyDownloadFailed
             ? "A picture or the music of the level could not be downloaded; asking the player to check the connection"
-            : $"The level's pictures and music are still missing after {DOWNLOAD_WAIT_LIMIT} seconds; asking the player to check the connection");
+            : $"The level's pictures and music are still missing after {m_DownloadWaitLimit:0.#} seconds; asking the player to check the connection");
         LoadingManager.Instance?.HideLoading();
         m_DownloadPopupOpen = true;
         m_DownloadRetrying = false;
+        m_DownloadPopupClosing = false;
         PopupManager.OnPopClose += OnDownloadPopupClosed;
         GameAction.RaiseLoadPopup(PopupType.NoInternet);
         NoInternetPopup.RaiseOnAction(RetryMissingDownloads);
@@ -120,6 +126,7 @@ public sealed partial class GamePlaySceneHUDManager
         var retrying = m_DownloadRetrying;
         m_DownloadPopupOpen = false;
         m_DownloadRetrying = false;
+        m_DownloadPopupClosing = false;
         if (!retrying && !IsDestroyed)
         {
             // Closed without trying again: the level cannot be played now.
@@ -128,15 +135,27 @@ public sealed partial class GamePlaySceneHUDManager
         }
     }
 
-    /// <summary>Play starts: a popup about downloads that came after all is no longer needed.</summary>
+    /// <summary>
+    /// Everything came while the popup is open: it closes as its try-again would, and play waits for
+    /// that. A popup opened above it is left to the player; this one closes once it is on top again.
+    /// </summary>
     private void CloseDownloadPopup()
     {
-        if (!m_DownloadPopupOpen)
+        m_DownloadRetrying = true;
+        if (m_DownloadPopupClosing || m_PopupManager is not { CurrentActivePopups: { Count: > 0 } popups }
+            || popups[^1] is not { PopupType: PopupType.NoInternet } top)
         {
             return;
         }
-        PopupManager.OnPopClose -= OnDownloadPopupClosed;
-        m_DownloadPopupOpen = false;
-        m_DownloadRetrying = false;
+        m_DownloadPopupClosing = true;
+        Log.Info("The level's pictures and music came after all; closing the no-internet popup");
+        if (top.PopupGameObject?.GetComponent<IPopupPanel>()?.ScreenTransform is { } panel)
+        {
+            GameAction.RaiseZoomInAnimation(panel);
+        }
+        else
+        {
+            GameAction.RaiseClosePopup();
+        }
     }
 }

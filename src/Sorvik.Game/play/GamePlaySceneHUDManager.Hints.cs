@@ -15,6 +15,9 @@ public sealed partial class GamePlaySceneHUDManager
 {
     private Random m_Random = new();
 
+    // The circle's scale once it has shrunk onto the hinted object.
+    private float m_HintCircleSide;
+
     /// <summary>Whether the hint mask is shown; switching it tells the HUD and the zoom.</summary>
     public bool IsHintMask
     {
@@ -41,6 +44,11 @@ public sealed partial class GamePlaySceneHUDManager
     /// <summary>The hint button.</summary>
     public void OnHintButtonClick()
     {
+        // The zoom lesson takes no hint: the mask would reset the zoom and block the pinch it waits for.
+        if (TutorialManager.Instance is { IsZoomLesson: true })
+        {
+            return;
+        }
         if (ObjectCount == 0)
         {
             Log.Info("All object found");
@@ -84,14 +92,15 @@ public sealed partial class GamePlaySceneHUDManager
         }
         // The mask resets the zoom; the circle is put on the object where it then is.
         IsHintMask = true;
-        FollowHintedObject();
         var size = widget.SizeDelta / MASK_SCALE_FACTOR;
         ShowHintMasking(new Vector3(size.X, size.Y, 1));
+        FollowHintedObject();
         m_ObjectPanelSorvik[index].HighlighBackgroundOfObjects = true;
     }
 
     public void ShowHintMasking(Vector3 initScale)
     {
+        m_HintCircleSide = MathF.Max(initScale.X, initScale.Y);
         StopRoutine(m_HintMaskRoutine);
         m_HintMaskRoutine = StartRoutine(AnimateMasking(initScale));
     }
@@ -118,13 +127,33 @@ public sealed partial class GamePlaySceneHUDManager
         circle.LocalScale = end;
     }
 
-    /// <summary>Keeps the circle on the hinted object while the picture pans under it.</summary>
+    /// <summary>
+    /// Keeps the circle on the hinted object while the picture pans under it. Near an edge of the
+    /// picture the circle moves in just far enough to be whole: it still holds the object, which then
+    /// sits off its centre, rather than showing half a circle cut off by the edge.
+    /// </summary>
     private void FollowHintedObject()
     {
-        if (m_MaskCircleTransform is { ActiveSelf: true } circle && m_CurrentHintIndex >= 0 && m_CurrentHintIndex < m_Sorvik.Count)
+        if (m_MaskCircleTransform is not { ActiveSelf: true } circle || m_CurrentHintIndex < 0 || m_CurrentHintIndex >= m_Sorvik.Count)
         {
-            var target = m_Sorvik[m_CurrentHintIndex].Node.WorldPosition;
-            circle.WorldPosition = new Vector3(target.X, target.Y, circle.WorldPosition.Z);
+            return;
         }
+        var target = m_Sorvik[m_CurrentHintIndex].Node.WorldPosition;
+        var centre = new Vector2(target.X, target.Y);
+        if (m_ThemePinchRectTransform is { } frame && circle.Parent is { } layer)
+        {
+            var radius = Vector2.Distance(layer.LocalToWorld(new Vector2(circle.SizeDelta.X / 2 * m_HintCircleSide, 0)),
+                layer.LocalToWorld(Vector2.Zero));
+            Span<Vector2> corners = stackalloc Vector2[4];
+            frame.GetWorldCorners(corners);
+            var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+            var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+            centre = new Vector2(KeepInside(centre.X, min.X, max.X, radius), KeepInside(centre.Y, min.Y, max.Y, radius));
+        }
+        circle.WorldPosition = new Vector3(centre, circle.WorldPosition.Z);
     }
+
+    /// <summary>The value moved inside min..max by at least the margin, or the middle when the margin leaves no room.</summary>
+    private static float KeepInside(float value, float min, float max, float margin) =>
+        max - min <= 2 * margin ? (min + max) / 2 : Math.Clamp(value, min + margin, max - margin);
 }

@@ -157,6 +157,11 @@ public sealed partial class GamePlaySceneHUDManager
             m_ObjectPanelSorvik.Add(item);
             m_HiddenObjectIndex++;
         }
+        // What there is to find, shown while the pictures come; the count itself starts with play.
+        if (m_ObjectCounter != null)
+        {
+            m_ObjectCounter.Value = CounterText(m_Sorvik.Count);
+        }
     }
 
     /// <summary>The readiness wait: once per frame, until every picture is cached and the music is held.</summary>
@@ -172,7 +177,12 @@ public sealed partial class GamePlaySceneHUDManager
             yield return Wait.EndOfFrame;
             if (IsEverythingThere())
             {
-                break;
+                if (!m_DownloadPopupOpen)
+                {
+                    break;
+                }
+                CloseDownloadPopup();
+                continue;
             }
             WatchDownloads();
         }
@@ -190,7 +200,6 @@ public sealed partial class GamePlaySceneHUDManager
 
     private void StartPlay()
     {
-        CloseDownloadPopup();
         LoadingManager.Instance?.HideLoading();
         ObjectCount = m_Sorvik.Count;
         StartTimerAnimation();

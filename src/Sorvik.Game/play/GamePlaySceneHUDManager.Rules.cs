@@ -18,8 +18,7 @@ public sealed partial class GamePlaySceneHUDManager
     /// <summary>A tap on the picture: a find, a wrong tap, or nothing.</summary>
     public void OnHiddenObjectFound(List<RaycastResult> raycastResults, Vector2 touchPosition)
     {
-        var tutorial = TutorialManager.Instance?.GetCurrentTutorialState() ?? TutorialState.None;
-        if (IsGameOver || IsPopupShow || tutorial is TutorialState.ZoomIn or TutorialState.ZoomOut)
+        if (IsGameOver || IsPopupShow || TutorialManager.Instance is { IsZoomLesson: true })
         {
             return;
         }
@@ -147,6 +146,7 @@ public sealed partial class GamePlaySceneHUDManager
                 var scale = m_MinusSeconds.LocalScale;
                 m_MinusSeconds.LocalScale = new Vector3(scale.X / zoom.X, scale.Y / zoom.Y, scale.Z);
             }
+            KeepMarkerInPicture(m_MinusSeconds);
             m_MinusSecondsRoutine = StartRoutine(MinusSecondsEffect(m_MinusSeconds));
         }
         if (m_TotalSeconds < 0)
@@ -154,6 +154,36 @@ public sealed partial class GamePlaySceneHUDManager
             GameOver(GameOverType.Lose);
         }
         SoundManager.Instance?.PlayAudioClip(SoundType.ObjectNotFound, AudioClipType.Button);
+    }
+
+    /// <summary>A tap near an edge of the picture: the marker moves in, so that it is seen whole all the way up.</summary>
+    private void KeepMarkerInPicture(Node marker)
+    {
+        if (m_ThemePinchRectTransform is not { } frame)
+        {
+            return;
+        }
+        Span<Vector2> corners = stackalloc Vector2[4];
+        frame.GetWorldCorners(corners);
+        var frameMin = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var frameMax = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        marker.GetWorldCorners(corners);
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        var shift = new Vector2(
+            Shift(min.X, max.X, frameMin.X, frameMax.X),
+            Shift(min.Y, max.Y + DISPLACEMENT_OFFSET, frameMin.Y, frameMax.Y));
+        marker.WorldPosition += new Vector3(shift, 0);
+    }
+
+    /// <summary>How far a span must move to lie inside the bounds (centred when it is wider than they are).</summary>
+    private static float Shift(float min, float max, float boundMin, float boundMax)
+    {
+        if (max - min >= boundMax - boundMin)
+        {
+            return (boundMin + boundMax - min - max) / 2;
+        }
+        return min < boundMin ? boundMin - min : max > boundMax ? boundMax - max : 0;
     }
 
     private IEnumerator MinusSecondsEffect(Node marker)
@@ -220,6 +250,35 @@ public sealed partial class GamePlaySceneHUDManager
         {
             m_TimerText.Value = TimerText(m_Minutes, m_Seconds);
         }
+        ShowUrgency();
+    }
+
+    /// <summary>In the last seconds of play the timer turns red and beats with every second it loses.</summary>
+    private void ShowUrgency()
+    {
+        var urgent = m_IsPlaying && !IsGameOver && m_TotalSeconds <= URGENT_SECONDS;
+        if (m_TimerPanel != null)
+        {
+            m_TimerPanel.Color = urgent ? m_UrgentTimerColor : m_TimerColor;
+        }
+        if (urgent && m_TimerTransform != null)
+        {
+            StopRoutine(m_TimerAnimationRoutine);
+            m_TimerAnimationRoutine = StartRoutine(TimerBeat(m_TimerTransform));
+        }
+    }
+
+    private IEnumerator TimerBeat(Node timer)
+    {
+        var t = 0f;
+        while (t <= URGENT_BEAT_TIME)
+        {
+            var s = URGENT_BEAT_SCALE + (1 - URGENT_BEAT_SCALE) * Math.Min(t / URGENT_BEAT_TIME, 1);
+            timer.LocalScale = new Vector3(s, s, 1);
+            yield return null;
+            t += Time.DeltaTime;
+        }
+        timer.LocalScale = Vector3.One;
     }
 
     internal static string TimerText(int minutes, int seconds) =>
@@ -284,6 +343,11 @@ public sealed partial class GamePlaySceneHUDManager
         if (m_TimerText != null)
         {
             m_TimerText.Value = TimerText(0, 0);
+        }
+        StopRoutine(m_TimerAnimationRoutine);
+        if (m_TimerTransform != null)
+        {
+            m_TimerTransform.LocalScale = Vector3.One;
         }
         GameDataContainer.TakenTime = m_TotalSeconds <= 0 ? m_TakeTime : m_TakeTime - m_TotalSeconds;
         GameDataContainer.GameOverType = gameOverType;

@@ -4,6 +4,7 @@ using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Effects;
+using Sorvik.Engine.Rendering;
 using Sorvik.Engine.Routines;
 using Sorvik.Engine.UI;
 using Sorvik.Firebase;
@@ -37,6 +38,11 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
     public const float MAX_MASK_SCALE = 200;
     public const float MASK_SCALE_FACTOR = 9;
 
+    /// <summary>From this many seconds left the timer shows that time is running out.</summary>
+    public const int URGENT_SECONDS = 10;
+    public const float URGENT_BEAT_SCALE = 1.18f;
+    public const float URGENT_BEAT_TIME = 0.35f;
+
     // Scene references, set by the scene's builder.
     internal Node? m_ThemePinchRectTransform;
     internal Node? m_ThemeRectTransform;
@@ -46,12 +52,20 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
     internal Text? m_ObjectCounter;
     internal Text? m_TimerText;
     internal Node? m_TimerTransform;
+
+    /// <summary>The timer's backing, red in the last seconds.</summary>
+    internal Panel? m_TimerPanel;
+    internal Color m_TimerColor = Color.White;
+    internal Color m_UrgentTimerColor = Color.White;
     internal RectClip? m_ScrollMask;
     internal Node? m_MaskingArea;
     internal Node? m_MaskCircleTransform;
     internal Node? m_ParticleEffect;
     internal Canvas? m_CanvasTransform;
     internal PinchableScrollRect? m_PinchableScrollRect;
+
+    /// <summary>The scene's popups: play waits for the no-internet popup of a late download to close.</summary>
+    internal PopupManager? m_PopupManager;
 
     /// <summary>Where the stars of a find fly: a layer over the picture and the panel that does not clip.</summary>
     internal Node? m_StarParent;
@@ -106,10 +120,12 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
             m_ObjectCount = value;
             if (m_ObjectCounter != null)
             {
-                m_ObjectCounter.Value = value.ToString(ZERO, CultureInfo.InvariantCulture) + LEFT_LABEL;
+                m_ObjectCounter.Value = CounterText(value);
             }
         }
     }
+
+    private static string CounterText(int count) => count.ToString(ZERO, CultureInfo.InvariantCulture) + LEFT_LABEL;
 
     /// <summary>Seconds left; below 0 after a wrong tap that ended the level.</summary>
     public int TotalSeconds

@@ -40,17 +40,30 @@ public sealed class HiddenObjectUI : Behaviour
     internal string m_Path = string.Empty;
     internal int m_LevelId;
 
+    /// <summary>The mark of a found object, hidden until then.</summary>
+    internal Node? m_FoundMark;
+
     private Routine? m_StarRoutine;
     private Routine? m_ScaleRoutine;
     private int m_TotalStar;
     private Random m_Random = new();
+    private bool m_Found;
 
     /// <summary>The hit-rectangle markers, one per rectangle of the object, in the same order.</summary>
     public List<Node> RectObjects { get; } = [];
 
     public int Index { get; set; }
 
-    public bool Found { get; set; }
+    /// <summary>The object has been found; its small mark then shows on it, so the player can tell it is done.</summary>
+    public bool Found
+    {
+        get => m_Found;
+        set
+        {
+            m_Found = value;
+            m_FoundMark?.SetActive(value);
+        }
+    }
 
     /// <summary>The stars of the current find.</summary>
     public int TotalStar => m_TotalStar;

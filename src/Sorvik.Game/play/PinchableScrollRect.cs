@@ -26,6 +26,10 @@ public sealed partial class PinchableScrollRect : Behaviour
     // Within this of the asked zoom the picture is left as it is.
     private const float ZOOM_REACHED = 0.001f;
 
+    // Fingers held still measure a hair apart from frame to frame while the picture's scale changes
+    // under them (rounding); a change smaller than this share is no move, neither opening nor closing.
+    private const float SAME_DISTANCE = 1e-4f;
+
     private float m_CurrentZoom = MIN_ZOOM;
     private float m_StartPinchDist;
     private float m_CurrentPinchDist;
@@ -119,15 +123,20 @@ public sealed partial class PinchableScrollRect : Behaviour
         }
         var factor = Math.Clamp(Time.DeltaTime * ZOOM_LERP_SPEED, 0, 1);
         content.LocalScale = Vector3.Lerp(scale, Vector3.One * m_CurrentZoom, factor);
-        if (distance < m_CurrentPinchDist)
+        var move = MathF.Abs(distance - m_CurrentPinchDist) <= m_CurrentPinchDist * SAME_DISTANCE ? 0 : MathF.Sign(distance - m_CurrentPinchDist);
+        // Also while still fingers let the picture ease on down to a smaller zoom: its edges must not come away.
+        if (move < 0 || content.LocalScale.X < scale.X)
         {
             SetCurrentvalue();
         }
-        if (AdvanceTutorial(distance))
+        if (AdvanceTutorial(distance, move))
         {
             return;
         }
-        m_CurrentPinchDist = distance;
+        if (move != 0)
+        {
+            m_CurrentPinchDist = distance;
+        }
     }
 
     public void SetScroll(bool isScroll)
@@ -183,24 +192,24 @@ public sealed partial class PinchableScrollRect : Behaviour
         rectTransform.LocalPosition = oldPosition - offset;
     }
 
-    /// <summary>The zoom lesson: spread once, close over two scale changes, spread again.</summary>
-    private bool AdvanceTutorial(float distance)
+    /// <summary>The zoom lesson: spread once, close over two scale changes, spread again. <paramref name="move"/> is 1 spreading, −1 closing.</summary>
+    private bool AdvanceTutorial(float distance, int move)
     {
         var tutorial = TutorialManager.Instance;
         var state = tutorial?.GetCurrentTutorialState() ?? TutorialState.None;
-        if (distance > m_CurrentPinchDist && state == TutorialState.ZoomIn)
+        if (move > 0 && state == TutorialState.ZoomIn)
         {
             tutorial!.ChangeTutorialState(TutorialState.ZoomOut, Vector3.Zero);
             m_CurrentPinchDist = distance;
             return true;
         }
-        if (distance < m_CurrentPinchDist && state == TutorialState.ZoomOut)
+        if (move < 0 && state == TutorialState.ZoomOut)
         {
             m_ZoomInCount++;
             m_CurrentPinchDist = distance;
             return true;
         }
-        if (distance > m_CurrentPinchDist && state == TutorialState.ZoomOut && m_ZoomInCount > 1)
+        if (move > 0 && state == TutorialState.ZoomOut && m_ZoomInCount > 1)
         {
             tutorial!.ChangeTutorialState(TutorialState.Over, Vector3.Zero);
         }

@@ -25,11 +25,17 @@ public sealed class TutorialManager : Behaviour
     /// <summary>The pointer; hidden until the hint step shows it.</summary>
     internal Node? m_Parent;
 
+    /// <summary>The HUD's hint button: out of the way during the zoom lesson, where a hint would mask the picture and block the pinch.</summary>
+    internal Node? m_HintButton;
+
     private TutorialState m_TutorialState = TutorialState.None;
 
     public static TutorialManager? Instance { get; private set; }
 
     public TutorialState GetCurrentTutorialState() => m_TutorialState;
+
+    /// <summary>The zoom lesson is on: taps and hints wait until it is over.</summary>
+    public bool IsZoomLesson => m_TutorialState is TutorialState.ZoomIn or TutorialState.ZoomOut;
 
     public void ChangeTutorialState(TutorialState tutorialState, Vector3 worldPosition)
     {
@@ -50,10 +56,12 @@ public sealed class TutorialManager : Behaviour
                     m_Parent.WorldPosition += new Vector3(PLACEMENT_RIGHT_SIDE * GameMultiResolution.ThemeObjectScaleFactor(), 0, 0);
                 }
                 m_Animator?.SetTrigger(ZOOM_PINCH);
+                m_HintButton?.SetActive(false);
                 break;
             case TutorialState.Over:
                 PlayerPrefsManager.TutorialShow = 1;
                 m_Parent?.SetActive(false);
+                m_HintButton?.SetActive(true);
                 GameAction.RaiseLoadPopup(PopupType.TutorialCompletePopup);
                 break;
         }

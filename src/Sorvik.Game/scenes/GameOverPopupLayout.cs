@@ -15,6 +15,9 @@ public static class GameOverPopupLayout
 {
     private const float HEIGHT = 1392f;
     private const float PICTURE = 320f;
+
+    /// <summary>Where the outcome picture's centre is, from the popup's centre: the burst that comes with the popup starts there.</summary>
+    public static readonly Vector2 PICTURE_CENTRE = new(0, HEIGHT / 2 - Look.Space(9) - PICTURE / 2);
     private const float STAR = 132f;
     private const float BUTTON_WIDTH = 360f;
 
@@ -24,7 +27,7 @@ public static class GameOverPopupLayout
         var card = frame.Card.Node;
         var top = HEIGHT / 2;
 
-        var picture = Ui.Icon(card, "Picture", Icons.Get("win"), new Vector2(0, top - Look.Space(9) - PICTURE / 2), PICTURE, Color.White);
+        var picture = Ui.Icon(card, "Picture", Icons.Get("win"), PICTURE_CENTRE, PICTURE, Color.White);
 
         var starRow = Row(card, "Stars", new Vector2(0, top - Look.Space(10) - PICTURE - STAR / 2), STAR, Look.Space(2));
         var earned = Icons.Get("star");
@@ -36,6 +39,8 @@ public static class GameOverPopupLayout
 
         var description = Ui.Label(card, "Description", "", new Vector2(0, -Look.Space(5)),
             new Vector2(Look.POPUP_WIDTH - Look.Space(6), Look.Space(8)), Look.BODY_TEXT, Look.Ink);
+        // "… in 95" / "seconds." would leave the last word alone on its line.
+        description.KeepLastWordsTogether = true;
 
         var pointRow = Row(card, "Points", new Vector2(0, -Look.Space(12)), Look.ICON_LARGE, Look.Space(1));
         var crown = Icons.Get("crown");

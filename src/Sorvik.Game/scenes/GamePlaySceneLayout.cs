@@ -61,11 +61,14 @@ public static class GamePlaySceneLayout
 
         var stars = Ui.Stretch(Ui.Node(canvas, "Stars"));
         stars.SetSiblingIndex(frame.Popups.Node.SiblingIndex);
-        var particles = Ui.Place(Ui.Node(canvas, "ParticleEffect"), Vector2.Zero, new Vector2(10, 10));
-        particles.SetSiblingIndex(frame.Popups.Node.SiblingIndex);
+        // The burst comes with the game-over popup: over it, from its picture, or the popup would hide it.
+        var particles = Ui.Place(Ui.Node(canvas, "ParticleEffect"), GameOverPopupLayout.PICTURE_CENTRE, new Vector2(10, 10));
         var burst = particles.AddComponent<ParticleBurst>();
-        burst.Count = 60;
-        burst.Colors = [Look.AccentGold, Look.Primary, Look.Success, Look.Glow];
+        burst.Count = 70;
+        burst.Radius = 20;
+        burst.LifetimeSeconds = 1.6f;
+        burst.MaxSpeed = 900;
+        burst.Colors = [Look.AccentGold, Look.Primary, Look.Success, Look.PrimaryDeep];
         particles.SetActive(false);
 
         // The tutorial's pointer shows over the dimmer and the bars, under the popups; it takes no touches.
@@ -84,20 +87,30 @@ public static class GamePlaySceneLayout
             c.m_ObjectCounter = bar.Counter;
             c.m_TimerText = bar.Timer;
             c.m_TimerTransform = bar.TimerPanel;
+            c.m_TimerPanel = bar.TimerPanel.GetComponent<Panel>();
+            c.m_TimerColor = Look.Primary;
+            c.m_UrgentTimerColor = Look.Penalty;
             c.m_ScrollMask = clip;
             c.m_MaskingArea = maskingArea;
             c.m_MaskCircleTransform = circle;
             c.m_ParticleEffect = particles;
             c.m_CanvasTransform = canvas.GetComponent<Canvas>();
             c.m_PinchableScrollRect = zoom;
+            c.m_PopupManager = frame.Popups;
             c.m_StarParent = stars;
             c.m_HiddenObjectTemplate = LevelPlayTemplates.HiddenObject;
             c.m_FindObjectTemplate = LevelPlayTemplates.FindObject;
             c.m_MinusSecondsTemplate = LevelPlayTemplates.MinusSeconds;
         });
         overlay.m_GamePlaySceneHUDManager = controller;
-        // Back and the hint button are the HUD bar's, in the row of the bar above the picture.
+        particles.SetAsLastSibling();
+        // Back and the hint button are the HUD bar's, in the row of the bar above the picture: brought
+        // down to its middle, so the bar is one band from the top of the screen to the picture.
         var hud = HudBar.Build(frame);
+        var down = new Vector2(0, -(BAR_HEIGHT - Look.TOP_BAR_HEIGHT) / 2);
+        hud.BackButton.Node.AnchoredPosition += down;
+        hud.HintButton.Node.AnchoredPosition += down;
+        tutorial.m_HintButton = hud.HintButton.Node;
         return new GamePlaySceneWidgets(canvas, controller, pinch, theme, themeImage, zoom, scroll, panel.Scroll, panel.Content,
             hud.BackButton, hud.HintButton, bar.Timer, bar.Counter, maskingArea, circle, stars, particles, overlay);
     }
@@ -106,10 +119,21 @@ public static class GamePlaySceneLayout
     private static (Text Timer, Node TimerPanel, Text Counter) BuildBar(SceneFrame frame)
     {
         var bar = Ui.Band(Ui.Node(frame.Content, "LevelBar"), BAR_HEIGHT, top: true);
-        // Level with the HUD's buttons, which sit in the middle of its top band.
-        var y = BAR_HEIGHT / 2 - Look.TOP_BAR_HEIGHT / 2;
+        // A card behind the whole bar, up under a notch too, whose soft shadow falls on the picture's top edge.
+        var card = Ui.Node(bar, "Card");
+        Ui.Stretch(card);
+        card.AnchorMax = new Vector2(1, 2);
+        var backing = card.AddComponent<Panel>();
+        backing.Color = Look.Panel;
+        backing.CornerRadius = Look.CORNER;
+        backing.ShadowColor = Look.Shadow;
+        backing.ShadowOffset = Look.SHADOW_OFFSET;
+        backing.RaycastTarget = false;
+        // In the middle of the bar, level with the HUD's buttons.
+        const float y = 0;
         var counterPanel = Ui.Panel(bar, "Counter", new Vector2(-228, y), new Vector2(240, Look.BUTTON_MIN));
-        var counter = Ui.Label(counterPanel.Node, "Text", "00" + GamePlaySceneHUDManager.LEFT_LABEL, Vector2.Zero,
+        // Empty until the layout says how many objects there are.
+        var counter = Ui.Label(counterPanel.Node, "Text", "", Vector2.Zero,
             new Vector2(240 - Look.SPACING, Look.BUTTON_MIN), Look.BODY_TEXT, Look.Ink);
         counter.Wrap = false;
 
@@ -124,14 +148,15 @@ public static class GamePlaySceneLayout
     private static (ScrollView Scroll, Node Content) BuildPanel(Node parent)
     {
         var band = Ui.Band(Ui.Node(parent, "ObjectPanel"), PANEL_HEIGHT, top: false);
-        Ui.Fill(band, "Shelf", Look.Panel);
+        // The shelf takes the finger (the items' pictures do not), so a drag anywhere on the panel scrolls it.
+        Ui.Fill(band, "Shelf", Look.Panel).RaycastTarget = true;
         band.AddComponent<RectClip>();
         var content = Ui.Node(band, "Objects");
         Ui.Pin(content, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, PANEL_HEIGHT));
         var row = content.AddComponent<RowLayout>();
         row.Spacing = Look.SPACING;
         row.Padding = new Padding(Look.SIDE_MARGIN, Look.SIDE_MARGIN, 0, 0);
-        var scroll = band.AddComponent<ScrollView>(s => (s.Content, s.Horizontal, s.Vertical) = (content, true, false));
+        var scroll = band.AddComponent<ScrollView>(s => (s.Content, s.Horizontal, s.Vertical, s.WheelScrolling) = (content, true, false, true));
         return (scroll, content);
     }
 }

@@ -88,6 +88,10 @@ public class AudioSourceTests
 
         public void Stop() => IsPlaying = false;
 
+        public void SetPaused(bool paused) => Paused = paused;
+
+        public bool Paused { get; private set; }
+
         public void SetVolume(float volume) => Volume = volume;
 
         public void Update(float deltaSeconds) => Updates++;

@@ -67,7 +67,7 @@ public class DesktopPointerMapperTests
     }
 
     [Fact]
-    public void Control_drag_moves_two_fingers_mirrored_about_where_it_began()
+    public void Control_drag_spreads_two_level_fingers_about_where_it_began_as_the_mouse_goes_right()
     {
         var began = m_Mapper.Map(Mouse(500, 500, true, control: true)).Touches;
         var moved = m_Mapper.Map(Mouse(560, 520, true, control: true)).Touches;
@@ -75,12 +75,88 @@ public class DesktopPointerMapperTests
 
         Assert.All(began, t => Assert.Equal(TouchPhase.Began, t.Phase));
         Assert.Equal(DesktopPointerMapper.FINGER_HALF_SPREAD * 2, Spread(began), 0.01f);
-        // 60 right and 20 up of where it began: the fingers are 160 / 100 as far apart, turned as the drag.
-        var scale = DesktopPointerMapper.FINGER_HALF_SPREAD / DesktopPointerMapper.PINCH_HALF_SPREAD;
-        Assert.Equal(new Vector2(500, 500) + new Vector2(160, 20) * scale, moved[0].Position);
-        Assert.Equal(new Vector2(500, 500) - new Vector2(160, 20) * scale, moved[1].Position);
-        AssertCentre(new Vector2(500, 500), moved);
+        // 60 right of where it began: the fingers are 160 / 100 as far apart; the way up does not count.
+        var half = DesktopPointerMapper.FINGER_HALF_SPREAD * 1.6f;
+        Assert.Equal(new Vector2(500 + half, 500), moved[0].Position);
+        Assert.Equal(new Vector2(500 - half, 500), moved[1].Position);
         Assert.All(ended, t => Assert.Equal(TouchPhase.Ended, t.Phase));
+        Assert.Empty(m_Mapper.Map(Mouse(560, 520, false)).Touches);
+    }
+
+    // Mouse x positions after the press at 500, one a frame; then the button is let go. A turn takes a
+    // frame to lift the fingers and one without them; the next pinch starts where the mouse then is.
+    [Theory]
+    [InlineData(new float[] { 530, 560, 600 }, new[] { 1 })]
+    [InlineData(new float[] { 470, 440, 420 }, new[] { -1 })]
+    [InlineData(new float[] { 540, 535, 532, 570 }, new[] { 1 })]
+    [InlineData(new float[] { 540, 580, 560, 520, 480, 440 }, new[] { 1, -1 })]
+    [InlineData(new float[] { 460, 480, 500, 520, 560, 540, 520, 500, 470 }, new[] { -1, 1, -1 })]
+    [InlineData(new float[] { 300, 200, 100 }, new[] { -1 })]
+    public void A_control_drag_makes_pinches_that_each_only_open_or_only_close(float[] path, int[] directions)
+    {
+        var frames = new List<IReadOnlyList<Touch>> { m_Mapper.Map(Mouse(500, 500, true, control: true)).Touches };
+        foreach (var x in path)
+        {
+            frames.Add(m_Mapper.Map(Mouse(x, 500, true, control: true)).Touches);
+        }
+        frames.Add(m_Mapper.Map(Mouse(path[^1], 500, false)).Touches);
+        frames.Add(m_Mapper.Map(Mouse(path[^1], 500, false)).Touches);
+
+        var pinches = Pinches(frames);
+        Assert.Equal(directions, pinches.Select(Direction));
+        Assert.All(pinches, p => Assert.True(Direction(p) != 0, "a pinch that neither opens nor closes"));
+        Assert.All(pinches, p => Assert.True(p.Min() > 0));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_wheel_notch_only_opens_or_only_closes(float notches)
+    {
+        var frames = new List<IReadOnlyList<Touch>> { m_Mapper.Map(Mouse(300, 400, false, wheel: notches)).Touches };
+        for (var i = 0; i < DesktopPointerMapper.WHEEL_GESTURE_FRAMES + DesktopPointerMapper.WHEEL_HOLD_FRAMES + 2; i++)
+        {
+            frames.Add(m_Mapper.Map(Mouse(300, 400, false)).Touches);
+        }
+
+        Assert.Equal([(int)notches], Pinches(frames).Select(Direction));
+    }
+
+    /// <summary>The finger spreads of each pinch, from its Began to its Ended; a pinch must end before the next begins.</summary>
+    private static List<List<float>> Pinches(List<IReadOnlyList<Touch>> frames)
+    {
+        var pinches = new List<List<float>>();
+        List<float>? current = null;
+        foreach (var frame in frames)
+        {
+            if (frame.Count == 0)
+            {
+                Assert.Null(current);
+                continue;
+            }
+            Assert.Equal(2, frame.Count);
+            if (frame[0].Phase == TouchPhase.Began)
+            {
+                Assert.Null(current);
+                current = [];
+                pinches.Add(current);
+            }
+            Assert.NotNull(current);
+            current.Add(Spread(frame));
+            if (frame[0].Phase == TouchPhase.Ended)
+            {
+                current = null;
+            }
+        }
+        Assert.Null(current);
+        return pinches;
+    }
+
+    /// <summary>1 for a pinch whose fingers only part, −1 for one whose fingers only close, 0 otherwise.</summary>
+    private static int Direction(List<float> spreads)
+    {
+        var steps = spreads.Zip(spreads.Skip(1), (a, b) => Math.Sign(b - a)).Where(s => s != 0).Distinct().ToList();
+        return steps.Count == 1 ? steps[0] : 0;
     }
 
     [Theory]

@@ -74,7 +74,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Sized_runs_share_a_line_on_its_bottom_and_colours_take_the_opacity()
+    public void Sized_runs_stand_on_one_baseline_and_colours_take_the_opacity()
     {
         var layout = new TextLayout(new FixedMeasurer());
         var settings = Settings(new Rect(0, 0, 500, 100)) with { PixelsPerUnit = 2, Alpha = 0.5f };
@@ -84,9 +84,38 @@ public class TextLayoutTests
         Assert.Equal(2, runs.Count);
         Assert.Equal(20f, runs[1].SizePixels);
         Assert.Equal(100f, runs[1].TopLeft.Y);
-        Assert.Equal(100f - (24 - 12), runs[0].TopLeft.Y);
+        // The small run's baseline (10 below its top) meets the large one's (20 below the line's top).
+        Assert.Equal(100f - (20 - 10), runs[0].TopLeft.Y);
         Assert.Equal(new Color(1, 1, 1, 0.5f), runs[1].Color);
         Assert.Equal(s_Base.WithAlpha(0.5f), runs[0].Color);
+    }
+
+    [Theory]
+    [InlineData("aa bb cc", 50, new[] { "aa ", "bb cc" })]
+    [InlineData("aa bb cc\nd", 50, new[] { "aa ", "bb cc", "d" })]
+    [InlineData("aa bb cccc", 50, new[] { "aa bb ", "cccc" })]
+    [InlineData("aaaaa cc", 50, new[] { "aaaaa ", "cc" })]
+    public void Kept_together_a_paragraph_ends_on_two_words_where_they_fit(string text, float width, string[] lines)
+    {
+        var layout = new TextLayout(new FixedMeasurer());
+        var settings = Settings(new Rect(0, 0, width, 100)) with { KeepLastWordsTogether = true };
+
+        var runs = layout.Layout([new TextSpan(text, null, null)], settings);
+
+        Assert.Equal(lines, runs.Select(r => r.Text));
+    }
+
+    [Fact]
+    public void Kept_together_a_word_in_its_own_size_and_colour_goes_down_with_the_last_one()
+    {
+        var layout = new TextLayout(new FixedMeasurer());
+        var settings = Settings(new Rect(0, 0, 80, 100)) with { KeepLastWordsTogether = true };
+
+        var runs = layout.Layout(RichTextParser.Parse("in a <color=red><size=12>95</size></color> sec."), settings);
+
+        Assert.Equal(["in a ", "95", " sec."], runs.Select(r => r.Text));
+        Assert.Equal(runs[1].TopLeft.Y - (12 - 10), runs[2].TopLeft.Y);
+        Assert.True(runs[1].TopLeft.Y < runs[0].TopLeft.Y);
     }
 
     private static TextLayoutSettings Settings(Rect box) =>
@@ -100,11 +129,13 @@ public class TextLayoutTests
 
     private static string To(float channel) => ((int)MathF.Round(channel * 255)).ToString("X2");
 
-    /// <summary>Every character is as wide as the size; a line is 1.2 sizes high.</summary>
+    /// <summary>Every character is as wide as the size; a line is 1.2 sizes high, its baseline one size down.</summary>
     private sealed class FixedMeasurer : ITextMeasurer
     {
         public float MeasureWidth(string text, float sizePixels) => text.Length * sizePixels;
 
         public float LineHeight(float sizePixels) => sizePixels * 1.2f;
+
+        public float Baseline(float sizePixels) => sizePixels;
     }
 }

@@ -21,7 +21,6 @@ public sealed class HintTests(SampleServerFixture server) : IClassFixture<Sample
         Assert.False(controller.m_ScrollMask!.Enabled);
         Assert.False(FindNode(kit, "HintButton")!.ActiveSelf);
         var circle = controller.m_MaskCircleTransform!;
-        Assert.Equal(controller.HiddenObjects[hinted].Node.WorldPosition.X, circle.WorldPosition.X, 3);
         kit.StepSeconds(0.15f);
         var side = MathF.Max(controller.HiddenObjects[hinted].SizeDelta.X, controller.HiddenObjects[hinted].SizeDelta.Y) / 9;
         Assert.Equal(new Vector3(side, side, 1), circle.LocalScale);
@@ -64,6 +63,33 @@ public sealed class HintTests(SampleServerFixture server) : IClassFixture<Sample
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void The_circle_over_any_object_is_whole_inside_the_picture_and_holds_the_object(int width, int height)
+    {
+        using var kit = new LevelPlayKit(server, width, height);
+        kit.WaitForPlay();
+        var controller = kit.Controller;
+        var circle = controller.m_MaskCircleTransform!;
+        var frame = ScreenRect(kit, controller.m_ThemePinchRectTransform!);
+        for (var i = 0; i < controller.HiddenObjects.Count; i++)
+        {
+            controller.HintRandom = new Always(i);
+            controller.OnHintButtonClick();
+            kit.StepSeconds(0.15f);
+
+            var opening = ScreenRect(kit, circle);
+            Assert.True(opening.X >= frame.X - 0.5f && opening.XMax <= frame.XMax + 0.5f && opening.Y >= frame.Y - 0.5f
+                && opening.YMax <= frame.YMax + 0.5f, $"the circle over object {i} is cut by the picture's edge: {opening} in {frame}");
+            var centre = new Vector2(opening.X + opening.Width / 2, opening.Y + opening.Height / 2);
+            var widget = ScreenRect(kit, controller.HiddenObjects[i].Node);
+            var objectCentre = new Vector2(widget.X + widget.Width / 2, widget.Y + widget.Height / 2);
+            Assert.True(Vector2.Distance(centre, objectCentre) + MathF.Min(widget.Width, widget.Height) / 2 <= opening.Width / 2 + 0.5f,
+                $"object {i} is not inside its circle");
+        }
+    }
+
+    [Theory]
     [InlineData(90, 180, 20)]
     [InlineData(180, 90, 20)]
     [InlineData(27, 27, 3)]
@@ -78,6 +104,25 @@ public sealed class HintTests(SampleServerFixture server) : IClassFixture<Sample
         Assert.InRange(circle.LocalScale.X, end + 1, 199);
         kit.StepSeconds(0.1f);
         Assert.Equal(new Vector3(end, end, 1), circle.LocalScale);
+    }
+
+    private static Engine.Core.Rect ScreenRect(LevelPlayKit kit, Engine.Core.Node node)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        node.GetWorldCorners(corners);
+        for (var i = 0; i < 4; i++)
+        {
+            corners[i] = kit.Runtime.Camera.WorldToScreen(corners[i]);
+        }
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        return new Engine.Core.Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>Draws the same whole number every time.</summary>
+    private sealed class Always(int value) : Random
+    {
+        public override int Next(int minValue, int maxValue) => value;
     }
 
     private LevelPlayKit Playing()

@@ -52,9 +52,17 @@ public sealed class LevelLayoutTests(SampleServerFixture server) : IClassFixture
     public void While_the_pictures_are_downloading_the_overlay_stays_then_the_countdown_starts()
     {
         using var kit = new LevelPlayKit(server);
-        Assert.True(kit.StepUntil(() => kit.Controller.HiddenObjects.Count > 0), "the layout was never read");
+        var shown = new HashSet<string>();
+        Assert.True(kit.StepUntil(() =>
+        {
+            shown.Add(kit.Controller.m_ObjectCounter!.Value);
+            return kit.Controller.HiddenObjects.Count > 0;
+        }), "the layout was never read");
         var controller = kit.Controller;
         var total = controller.LevelPlay!.total_time;
+        // Before the layout is read the counter has no number to show; then it shows what there is to find.
+        Assert.Equal(["", $"{controller.HiddenObjects.Count:00} Left"], shown.Order());
+        Assert.Equal($"{controller.HiddenObjects.Count:00} Left", controller.m_ObjectCounter!.Value);
 
         // Completions come in later frames: in the frame the layout is read, nothing can be there yet.
         Assert.True(kit.IsLoading);

@@ -92,7 +92,7 @@ public sealed class LevelPlayKit : IDisposable
     /// <summary>Steps frames covering at least <paramref name="seconds"/> of game time.</summary>
     public void StepSeconds(float seconds)
     {
-        var frames = (int)MathF.Ceiling(seconds / Runtime.Time.DeltaTime) + 1;
+        var frames = (int)MathF.Ceiling(seconds / Host.FrameSeconds) + 1;
         Host.Step(frames);
     }
 

@@ -106,6 +106,15 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
             Frames(host, 10);
             Assert.True(controller.m_ThemeRectTransform.LocalScale.X > 2);
             Shot(host, shots, width, "level-zoomed");
+
+            // The level ends: the game-over popup opens with a burst over it, which then settles.
+            controller.TotalSeconds = 1;
+            Assert.True(StepUntil(host, () => controller.m_PopupManager!.CurrentActivePopups.Count > 0, 2000), "no game-over popup");
+            Frames(host, 20);
+            var burst = Shot(host, shots, width, "level-game-over-burst");
+            Frames(host, 120);
+            var settled = Shot(host, shots, width, "level-game-over");
+            Assert.True(Differing(burst, settled) > width * width / 400, "the burst was not seen over the popup");
         }
         finally
         {
@@ -192,6 +201,17 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
             }
         }
         return sum / n;
+    }
+
+    private static int Differing(ImageData a, ImageData b)
+    {
+        var count = 0;
+        for (var i = 0; i < a.Rgba.Length; i += 4)
+        {
+            var d = Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]);
+            count += d > 90 ? 1 : 0;
+        }
+        return count;
     }
 
     private static int Count(ImageData image, Func<int, int, int, bool> match)

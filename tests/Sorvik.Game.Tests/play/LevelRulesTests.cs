@@ -56,6 +56,24 @@ public sealed class LevelRulesTests(SampleServerFixture server) : IClassFixture<
     }
 
     [Fact]
+    public void A_wrong_tap_at_the_picture_s_edge_shows_the_whole_marker_all_the_way_up()
+    {
+        using var kit = Playing();
+        var frame = ScreenRect(kit, kit.Controller.m_ThemePinchRectTransform!);
+        var edge = EdgePoint(kit, frame);
+
+        kit.Tap(edge);
+        var marker = Assert.Single(Markers(kit));
+        for (var frameIndex = 0; frameIndex < 55; frameIndex++)
+        {
+            var rect = ScreenRect(kit, marker);
+            Assert.True(rect.X >= frame.X - 0.5f && rect.XMax <= frame.XMax + 0.5f && rect.Y >= frame.Y - 0.5f && rect.YMax <= frame.YMax + 0.5f,
+                $"the marker {rect} leaves the picture {frame}");
+            kit.Host.Step();
+        }
+    }
+
+    [Fact]
     public void A_tap_on_the_panel_does_nothing_and_a_tap_on_a_found_object_is_a_wrong_tap()
     {
         using var kit = Playing();
@@ -85,9 +103,13 @@ public sealed class LevelRulesTests(SampleServerFixture server) : IClassFixture<
         GameAction.OnHiddenObjectCollect += OnCollect;
         try
         {
+            Assert.All(controller.HiddenObjects, w => Assert.False(w.m_FoundMark!.ActiveInHierarchy));
             kit.FindObject(5);
 
             var widget = controller.HiddenObjects[5];
+            // Marked as done, and still there to be seen once its stars have gone.
+            Assert.Single(controller.HiddenObjects, w => w.m_FoundMark!.ActiveInHierarchy);
+            Assert.True(widget.m_FoundMark!.ActiveInHierarchy);
             Assert.Equal(RaycastController.TAG_THEME_IMAGE, widget.Node.Tag);
             Assert.True(widget.Found && controller.PanelObjects[5].Found);
             Assert.Equal($"{count - 1:00} Left", controller.m_ObjectCounter!.Value);
@@ -101,6 +123,8 @@ public sealed class LevelRulesTests(SampleServerFixture server) : IClassFixture<
             Assert.Equal(System.Numerics.Vector2.Zero, controller.PanelObjects[5].SizeDelta);
             Assert.False(controller.PanelObjects[5].IsShown);
             Assert.False(controller.IsGameOver);
+            Assert.True(widget.m_FoundMark.ActiveInHierarchy);
+            Assert.Equal(1f, widget.m_CanvasGroup.Alpha);
         }
         finally
         {
@@ -145,6 +169,30 @@ public sealed class LevelRulesTests(SampleServerFixture server) : IClassFixture<
     }
 
     [Fact]
+    public void In_its_last_ten_seconds_the_timer_turns_red_and_beats_with_every_second()
+    {
+        using var kit = Playing();
+        var controller = kit.Controller;
+        var timer = controller.m_TimerTransform!;
+        controller.TotalSeconds = 12;
+        kit.StepSeconds(1.05f);
+        Assert.Equal(Look.Primary, controller.m_TimerPanel!.Color);
+        Assert.Equal(1f, timer.LocalScale.X);
+
+        Assert.True(kit.StepUntil(() => controller.TotalSeconds == GamePlaySceneHUDManager.URGENT_SECONDS, 120));
+        Assert.Equal(Look.Penalty, controller.m_TimerPanel.Color);
+        var beat = 0f;
+        // A beat is over well before the next second.
+        for (var i = 0; i < 30; i++)
+        {
+            beat = MathF.Max(beat, timer.LocalScale.X);
+            kit.Host.Step();
+        }
+        Assert.InRange(beat, 1.1f, GamePlaySceneHUDManager.URGENT_BEAT_SCALE);
+        Assert.Equal(1f, timer.LocalScale.X);
+    }
+
+    [Fact]
     public void The_last_find_stops_the_countdown_and_the_win_follows_the_last_stars()
     {
         using var kit = Playing();
@@ -178,6 +226,25 @@ public sealed class LevelRulesTests(SampleServerFixture server) : IClassFixture<
         Assert.False(kit.Controller.HiddenObjects[0].Found);
         Assert.InRange(before - kit.Controller.TotalSeconds, 2, 3);
         GameAction.RaisePopupShow(false);
+    }
+
+    [Fact]
+    public void In_the_background_the_countdown_stands_still_and_goes_on_when_the_game_is_back()
+    {
+        using var kit = Playing();
+        var left = kit.Controller.TotalSeconds;
+        var music = Sound.SoundManager.Instance!.m_BackgroundMusicAudioSource!;
+        Assert.True(music.IsPlaying);
+
+        kit.Runtime.SetInBackground(true);
+        kit.Host.Step(600);
+        Assert.Equal(left, kit.Controller.TotalSeconds);
+        Assert.True(music.IsPlaying);
+
+        kit.Runtime.SetInBackground(false);
+        kit.StepSeconds(2.05f);
+        Assert.InRange(left - kit.Controller.TotalSeconds, 2, 3);
+        Assert.False(kit.Controller.IsGameOver);
     }
 
     [Theory]
@@ -216,6 +283,37 @@ public sealed class LevelRulesTests(SampleServerFixture server) : IClassFixture<
         Assert.Equal(rateUs ? [PopupType.GameOver, PopupType.RateusPopup] : [PopupType.GameOver], kit.Popups);
         Assert.Equal("Great!", kit.Scores.Single().slogan);
         Assert.Equal(firstWin && (result != GameOverType.Win || showed), GameDataContainer.IsFirstTimeRateusPopupShow);
+    }
+
+    /// <summary>A point of the picture a few pixels from its top left corner where no object is.</summary>
+    private static System.Numerics.Vector2 EdgePoint(LevelPlayKit kit, Engine.Core.Rect frame)
+    {
+        for (var d = 4f; d < frame.Width / 2; d += 4)
+        {
+            foreach (var point in new[] { new System.Numerics.Vector2(frame.X + 4, frame.YMax - d), new System.Numerics.Vector2(frame.X + d, frame.YMax - 4) })
+            {
+                var hits = kit.Runtime.Raycaster.Raycast(point);
+                if (hits.Count > 0 && hits[0].Node.Tag == RaycastController.TAG_THEME_IMAGE
+                    && !hits.Exists(h => h.Node.Tag == RaycastController.TAG_HIDDEN_OBJECT))
+                {
+                    return point;
+                }
+            }
+        }
+        throw new InvalidOperationException("no empty spot by the picture's edge");
+    }
+
+    private static Engine.Core.Rect ScreenRect(LevelPlayKit kit, Engine.Core.Node node)
+    {
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        node.GetWorldCorners(corners);
+        for (var i = 0; i < 4; i++)
+        {
+            corners[i] = kit.Runtime.Camera.WorldToScreen(corners[i]);
+        }
+        var min = System.Numerics.Vector2.Min(System.Numerics.Vector2.Min(corners[0], corners[1]), System.Numerics.Vector2.Min(corners[2], corners[3]));
+        var max = System.Numerics.Vector2.Max(System.Numerics.Vector2.Max(corners[0], corners[1]), System.Numerics.Vector2.Max(corners[2], corners[3]));
+        return new Engine.Core.Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     private LevelPlayKit Playing()

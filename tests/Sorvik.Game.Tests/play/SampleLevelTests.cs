@@ -31,7 +31,13 @@ public sealed class SampleLevelTests(SampleServerFixture server) : IClassFixture
         Assert.True(score.star > 0 && score.score > 0, "a win earns stars and points");
         Assert.Contains(PopupType.GameOver, kit.Popups);
         Assert.Contains(kit.Lines, l => l.StartsWith("StoreScore reply", StringComparison.Ordinal));
-        Assert.True(kit.Controller.m_ParticleEffect!.ActiveSelf);
+        var particles = kit.Controller.m_ParticleEffect!;
+        Assert.True(particles.ActiveSelf);
+        // Seen: bursting over the popup that opened with it, not under its dimmer and card.
+        var popupLayer = kit.Controller.m_PopupManager!.Node;
+        Assert.Same(popupLayer.Parent, particles.Parent);
+        Assert.True(particles.SiblingIndex > popupLayer.SiblingIndex);
+        Assert.True(particles.GetComponent<Engine.Effects.ParticleBurst>()!.IsPlaying);
     }
 
     private static IEnumerable<string> AllTexts(Engine.Core.Node root) =>
