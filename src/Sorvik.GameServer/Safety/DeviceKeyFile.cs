@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.Data.Sqlite;
 
 namespace Sorvik.GameServer.Safety;
 
@@ -8,7 +9,8 @@ internal static class DeviceKeyFile
 {
     public const string FILE_NAME = "device-id.key";
 
-    public static byte[] Resolve(string? configuredKey, string folder)
+    /// <param name="databasePath">The SQLite file the key belongs to: a new key is never made for one that already holds bindings.</param>
+    public static byte[] Resolve(string? configuredKey, string folder, string? databasePath = null)
     {
         if (!string.IsNullOrWhiteSpace(configuredKey))
         {
@@ -32,9 +34,37 @@ internal static class DeviceKeyFile
                 }
             }
         }
+        if (databasePath != null && HoldsBindings(databasePath))
+        {
+            // The accounts are found through hashes made with the lost key; a new one would make every device a stranger.
+            throw new InvalidOperationException(
+                $"The device-id key file {path} is missing or empty, but the database {databasePath} holds accounts bound to devices through the key that made them. "
+                + "Restore the key file from a backup (or give the key as a setting); a new key would cut every player off from their account.");
+        }
         var key = RandomNumberGenerator.GetBytes(32);
         WriteOwnerOnly(path, Convert.ToBase64String(key));
         return key;
+    }
+
+    /// <summary>Whether the file is a server database with at least one device binding; anything unreadable is left to the store to report.</summary>
+    private static bool HoldsBindings(string databasePath)
+    {
+        if (!File.Exists(databasePath))
+        {
+            return false;
+        }
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ConnectionString);
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT EXISTS(SELECT 1 FROM device_bindings)";
+            return Convert.ToInt64(command.ExecuteScalar()) != 0;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
     }
 
     private static void WriteOwnerOnly(string path, string text)

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Prometheus;
+using Sorvik.GameServer.Api;
+using Sorvik.GameServer.Content;
+using Sorvik.GameServer.Storage;
+
+namespace Sorvik.GameServer.Hosting;
+
+/// <summary>
+/// What operators need beside the game's calls: the outage answer (503 with Retry-After), the
+/// metrics of every call, readiness at /ready and the metrics page at /metrics.
+/// </summary>
+internal static class OperationsEndpoints
+{
+    public const int RETRY_AFTER_SECONDS = 5;
+    private const string OTHER_ENDPOINT = "other";
+
+    public static void AddServices(IServiceCollection services, ServerSettings settings)
+    {
+        services.AddSingleton<ServerMetrics>();
+        services.Configure<HostOptions>(options => options.ShutdownTimeout = settings.StopTimeout);
+    }
+
+    /// <summary>The store that the calls use: the opened store behind the outage guard.</summary>
+    public static IGameStore OpenStore(IServiceProvider provider, ServerSettings settings)
+    {
+        IGameStore store = settings.PostgresConnectionString is { } postgres
+            ? PostgresGameStore.Open(postgres)
+            : SqliteGameStore.Open(settings.DatabasePath, settings.DurableCommits);
+        return new GuardedGameStore(store, provider.GetRequiredService<ServerMetrics>(), provider.GetRequiredService<ILogger<GuardedGameStore>>());
+    }
+
+    /// <summary>Under /api/: a call refused for an outage is a 503 with Retry-After; each call is counted and timed.</summary>
+    public static void UseCallMeasurement(WebApplication app, ServerSettings settings)
+    {
+        var metrics = app.Services.GetRequiredService<ServerMetrics>();
+        var names = app.Services.GetRequiredService<ApiEndpoints>().Names.ToHashSet(StringComparer.Ordinal);
+        app.Use(async (context, next) =>
+        {
+            if (!context.Request.Path.StartsWithSegments("/api", out var rest))
+            {
+                await next();
+                return;
+            }
+            var started = Stopwatch.GetTimestamp();
+            context.Response.OnStarting(() =>
+            {
+                if (context.Items[ReplyWriter.CODE_ITEM] is StoreUnavailableException.CODE)
+                {
+                    context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                    context.Response.Headers.RetryAfter = RETRY_AFTER_SECONDS.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                }
+                return Task.CompletedTask;
+            });
+            try
+            {
+                await next();
+            }
+            finally
+            {
+                if (settings.Metrics)
+                {
+                    // Only names the server defines become labels, never a path a client made up.
+                    var endpoint = rest.Value?.Trim('/') is { } name && names.Contains(name) ? name : OTHER_ENDPOINT;
+                    var code = context.Items[ReplyWriter.CODE_ITEM] as string ?? $"http_{context.Response.StatusCode}";
+                    metrics.Call(endpoint, code, Stopwatch.GetElapsedTime(started).TotalSeconds);
+                }
+            }
+        });
+    }
+
+    public static void MapRoutes(WebApplication app, ServerSettings settings)
+    {
+        var store = (GuardedGameStore)app.Services.GetRequiredService<IGameStore>();
+        var catalog = app.Services.GetRequiredService<ContentCatalog>();
+        // Unlike /health (the game's cheap probe), ready means able to serve: the store answers and the content has been read.
+        app.MapMethods("/ready", [HttpMethods.Get, HttpMethods.Head], async context =>
+        {
+            string? reason = null;
+            if (!catalog.IsRead)
+            {
+                reason = "the content documents have not been read";
+            }
+            else if (!await store.IsAvailableAsync(context.RequestAborted))
+            {
+                reason = "the store is unavailable";
+            }
+            context.Response.ContentType = "text/plain; charset=utf-8";
+            context.Response.Headers.CacheControl = "no-store";
+            if (reason != null)
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                context.Response.Headers.RetryAfter = RETRY_AFTER_SECONDS.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            await context.Response.WriteAsync(reason ?? "ready");
+        });
+        if (settings.Metrics)
+        {
+            app.MapMetrics("/metrics", app.Services.GetRequiredService<ServerMetrics>().Registry);
+        }
+    }
+}
