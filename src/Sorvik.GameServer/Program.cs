@@ -110,6 +110,8 @@ public static class Program
         builder.Configuration.AddEnvironmentVariables("SORVIK_");
         builder.Configuration.AddCommandLine(args);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // A start that fails (the port in use) is told once by Main, as a message, not as this trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         UseLogFormat(builder);
         var settings = ServerSettingsReader.FromConfiguration(builder.Configuration);
         builder.WebHost.UseUrls(ServerSettingsReader.Read(builder.Configuration, "urls", ServerSettingsReader.DEFAULT_URLS));

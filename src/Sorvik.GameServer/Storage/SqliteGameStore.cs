@@ -94,8 +94,10 @@ internal sealed partial class SqliteGameStore : IGameStore
         try
         {
             writer.Open();
+            // Before anything is changed in it: a file of another program keeps its journal mode.
+            var version = CheckContents(writer, databasePath);
             Execute(writer, "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 8000; PRAGMA synchronous = " + (durableCommits ? "FULL;" : "NORMAL;"));
-            CheckFitForUse(writer, databasePath);
+            CheckWritable(writer, databasePath, version);
             SqliteMigrations.Run(writer);
             checkpointer = new SqliteConnection(writerString);
             checkpointer.Open();
@@ -118,9 +120,9 @@ internal sealed partial class SqliteGameStore : IGameStore
 
     /// <summary>
     /// Refuses, before the first call rather than at every call, a file that is another program's
-    /// database, one with damaged pages, or one that cannot be written (a read-only file or file system).
+    /// database or one with damaged pages. Returns the schema version.
     /// </summary>
-    private static void CheckFitForUse(SqliteConnection connection, string databasePath)
+    private static long CheckContents(SqliteConnection connection, string databasePath)
     {
         var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version;"));
         var tables = Convert.ToInt64(Scalar(connection, "SELECT COUNT(*) FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite_%';"));
@@ -133,6 +135,12 @@ internal sealed partial class SqliteGameStore : IGameStore
         {
             throw new InvalidOperationException($"The database {databasePath} is damaged ({check}); restore it from a backup.");
         }
+        return version;
+    }
+
+    /// <summary>Refuses a database that cannot be written (a read-only file or file system) before the first call finds out.</summary>
+    private static void CheckWritable(SqliteConnection connection, string databasePath, long version)
+    {
         if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
         {
             throw new InvalidOperationException($"The database {databasePath} can only be read (a read-only file or file system); the server must be able to write it.");
