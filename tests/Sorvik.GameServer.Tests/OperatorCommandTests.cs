@@ -51,8 +51,9 @@ public sealed class OperatorCommandTests : IDisposable
         }
         catch (HttpRequestException exception)
         {
-            // Nothing of a reply arrived: the call was not taken (the listener closed with it in its queue).
-            return (Outcome.NotAnswered, exception.HttpRequestError + ": " + exception.Message);
+            // Nothing of a reply arrived: the connection was reset before the call was read (it was still in
+            // the listener's queue as the listener closed), which the game meets as it meets a refused one.
+            return (Outcome.NotAnswered, exception.HttpRequestError + ": " + exception.Message + " / " + exception.InnerException?.GetType().Name + ": " + exception.InnerException?.Message);
         }
         using (response)
         {
