@@ -142,6 +142,18 @@ public sealed class StartupFaultTests : IDisposable
     }
 
     [Fact]
+    public async Task No_key_is_made_beside_a_database_that_cannot_be_read()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Database)!);
+        File.WriteAllBytes(Database, [.. Enumerable.Range(0, 8192).Select(i => (byte)(i * 7))]);
+
+        var output = await FailToStartAsync(Database);
+
+        Assert.Contains("cannot be read", output);
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(Database)!, "device-id.key")));
+    }
+
+    [Fact]
     public async Task A_port_in_use_is_a_message()
     {
         using var taken = new TcpListener(IPAddress.Loopback, 0);

@@ -46,7 +46,10 @@ internal static class DeviceKeyFile
         return key;
     }
 
-    /// <summary>Whether the file is a server database with at least one device binding; anything unreadable is left to the store to report.</summary>
+    /// <summary>
+    /// Whether the file is a server database with at least one device binding. A file that cannot be
+    /// read stops the start: a key made beside it would stay when the real database is put back.
+    /// </summary>
     private static bool HoldsBindings(string databasePath)
     {
         if (!File.Exists(databasePath))
@@ -61,9 +64,15 @@ internal static class DeviceKeyFile
             command.CommandText = "SELECT EXISTS(SELECT 1 FROM device_bindings)";
             return Convert.ToInt64(command.ExecuteScalar()) != 0;
         }
-        catch (SqliteException)
+        catch (SqliteException missing) when (missing.SqliteErrorCode == 1 && missing.Message.Contains("no such table", StringComparison.Ordinal))
         {
+            // A new database, or one whose schema is still to be made: no account is bound yet.
             return false;
+        }
+        catch (SqliteException exception)
+        {
+            throw new InvalidOperationException(
+                $"The database {databasePath} cannot be read ({exception.Message}), so no device-id key is made for it; fix or restore the database, or give the key as a setting.", exception);
         }
     }
 
