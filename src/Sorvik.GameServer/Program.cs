@@ -44,9 +44,10 @@ public static class Program
             Console.WriteLine(USAGE);
             return 0;
         }
-        if (ReadConfiguration(args) is var configuration && ServerSettingsReader.Find(configuration, "backup-to") is { } backupTarget)
+        // Only from the command line: a backup is a command of its own, never a setting a service keeps.
+        if (ServerSettingsReader.Find(new ConfigurationBuilder().AddCommandLine(args).Build(), "backup-to") is { } backupTarget)
         {
-            return Backup(configuration, backupTarget);
+            return Backup(ReadConfiguration(args), backupTarget);
         }
         WebApplication app;
         try

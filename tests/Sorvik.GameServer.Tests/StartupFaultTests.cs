@@ -153,6 +153,42 @@ public sealed class StartupFaultTests : IDisposable
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(Database)!, "device-id.key")));
     }
 
+    [SkippableFact]
+    public async Task A_database_on_a_read_only_file_system_is_refused_at_start()
+    {
+        var mount = Path.Combine(m_Root, "read-only");
+        Directory.CreateDirectory(mount);
+        Skip.IfNot(Run("mount", "-t", "tmpfs", "-o", "size=8m", "tmpfs", mount), "mounting a file system needs root");
+        try
+        {
+            var path = await MakeDatabaseAsync("a key");
+            File.Copy(path, Path.Combine(mount, "server.db"));
+            Assert.True(Run("mount", "-o", "remount,ro", mount));
+
+            var output = await FailToStartAsync(Path.Combine(mount, "server.db"), "--device-id-key", "a key");
+
+            Assert.Contains("read-only", output);
+        }
+        finally
+        {
+            Run("umount", mount);
+        }
+    }
+
+    private static bool Run(string program, params string[] arguments)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, arguments) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+            process.WaitForExit(30_000);
+            return process.HasExited && process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     [Fact]
     public async Task A_port_in_use_is_a_message()
     {

@@ -161,7 +161,7 @@ internal sealed partial class SqliteGameStore : IGameStore
         26 => $"The database {databasePath} is not a SQLite database (or its first page is damaged); give the path of this server's database or of a new file.",
         11 => $"The database {databasePath} is damaged ({exception.Message}); restore it from a backup.",
         8 => $"The database {databasePath} can only be read (a read-only file or file system); the server must be able to write it.",
-        14 => $"The database {databasePath} cannot be opened: check that the file and its folder exist and may be read and written by the server.",
+        14 => $"The database {databasePath} cannot be opened: check that the file and its folder exist, are not on a read-only file system, and may be read and written by the server.",
         13 => $"The disk holding the database {databasePath} is full.",
         _ => $"The database {databasePath} cannot be used: {exception.Message}",
     };
