@@ -24,10 +24,18 @@ internal static class OperationsEndpoints
     /// <summary>The store that the calls use: the opened store behind the outage guard.</summary>
     public static IGameStore OpenStore(IServiceProvider provider, ServerSettings settings)
     {
-        IGameStore store = settings.PostgresConnectionString is { } postgres
-            ? PostgresGameStore.Open(postgres)
-            : SqliteGameStore.Open(settings.DatabasePath, settings.DurableCommits);
-        return new GuardedGameStore(store, provider.GetRequiredService<ServerMetrics>(), provider.GetRequiredService<ILogger<GuardedGameStore>>());
+        var metrics = provider.GetRequiredService<ServerMetrics>();
+        var logger = provider.GetRequiredService<ILogger<GuardedGameStore>>();
+        if (settings.PostgresConnectionString is { } postgres)
+        {
+            var store = PostgresGameStore.Open(postgres);
+            // A command's own limit and a second for the driver: then the call is answered, whatever the frozen server does.
+            // (A connection string that sets no limit, Command Timeout=0, gets none here either.)
+            return new GuardedGameStore(store, metrics, logger, store.CommandTimeLimit > TimeSpan.Zero ? store.CommandTimeLimit + TimeSpan.FromSeconds(1) : null);
+        }
+        // SQLite waits only for its own disk and file locks (with their own time limit); a change it is
+        // still making is never reported as failed.
+        return new GuardedGameStore(SqliteGameStore.Open(settings.DatabasePath, settings.DurableCommits), metrics, logger);
     }
 
     /// <summary>Under /api/: a call refused for an outage is a 503 with Retry-After; each call is counted and timed.</summary>

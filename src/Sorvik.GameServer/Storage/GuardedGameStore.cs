@@ -10,8 +10,11 @@ namespace Sorvik.GameServer.Storage;
 /// as a refusal to try again later. An outage is logged once when it starts and once when it ends.
 /// While it lasts, one call a second goes through to see whether the store is back and the others
 /// are refused at once, so no call waits out a frozen database and no pool runs dry.
+/// With <paramref name="answerWithin"/>, an operation that has not ended by then is answered as an
+/// outage at that moment, whatever the driver still does to give it up (a frozen server's
+/// cancellation can take as long again).
 /// </summary>
-internal sealed class GuardedGameStore(IGameStore inner, ServerMetrics metrics, ILogger<GuardedGameStore> logger) : IGameStore
+internal sealed class GuardedGameStore(IGameStore inner, ServerMetrics metrics, ILogger<GuardedGameStore> logger, TimeSpan? answerWithin = null) : IGameStore
 {
     private static readonly TimeSpan s_ProbeInterval = TimeSpan.FromSeconds(1);
 
@@ -58,7 +61,7 @@ internal sealed class GuardedGameStore(IGameStore inner, ServerMetrics metrics, 
         var started = Stopwatch.GetTimestamp();
         try
         {
-            var result = await work();
+            var result = await WithinTimeLimit(work());
             metrics.StoreOperation(operation, true, Stopwatch.GetElapsedTime(started).TotalSeconds);
             if (m_Down && (write || !m_DownOnWrite))
             {
@@ -84,6 +87,23 @@ internal sealed class GuardedGameStore(IGameStore inner, ServerMetrics metrics, 
                 Volatile.Write(ref m_Probing, 0);
             }
         }
+    }
+
+    private async Task<T> WithinTimeLimit<T>(Task<T> task)
+    {
+        if (answerWithin is not { } limit || task.IsCompleted)
+        {
+            return await task;
+        }
+        using var timer = new CancellationTokenSource();
+        if (await Task.WhenAny(task, Task.Delay(limit, timer.Token)) == task)
+        {
+            await timer.CancelAsync();
+            return await task;
+        }
+        // The operation ends on its own later; its fault, if any, is already told by this outage.
+        _ = task.ContinueWith(static ended => _ = ended.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        throw new TimeoutException($"the operation did not end within {limit.TotalSeconds:F0} s");
     }
 
     private Task<bool> RunAsync(string operation, Func<Task> work) =>

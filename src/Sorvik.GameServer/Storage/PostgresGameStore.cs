@@ -21,10 +21,14 @@ internal sealed partial class PostgresGameStore : IGameStore
 
     private readonly NpgsqlDataSource m_DataSource;
 
-    private PostgresGameStore(NpgsqlDataSource dataSource)
+    private PostgresGameStore(NpgsqlDataSource dataSource, TimeSpan commandTimeLimit)
     {
         m_DataSource = dataSource;
+        CommandTimeLimit = commandTimeLimit;
     }
+
+    /// <summary>How long one command may run before it is given up.</summary>
+    public TimeSpan CommandTimeLimit { get; }
 
     /// <summary>Connects, brings the schema up to date (one instance at a time) and returns the store.</summary>
     public static PostgresGameStore Open(string connectionString)
@@ -58,7 +62,7 @@ internal sealed partial class PostgresGameStore : IGameStore
             dataSource.Dispose();
             throw;
         }
-        return new PostgresGameStore(dataSource);
+        return new PostgresGameStore(dataSource, TimeSpan.FromSeconds(builder.CommandTimeout));
     }
 
     /// <summary>
