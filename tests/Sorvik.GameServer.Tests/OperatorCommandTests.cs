@@ -7,6 +7,7 @@ using Microsoft.Data.Sqlite;
 namespace Sorvik.GameServer.Tests;
 
 /// <summary>How an operator runs the standalone server: stopping it under load, backing it up live, its JSON log lines.</summary>
+[Collection(LoadTestsCollection.NAME)]
 public sealed class OperatorCommandTests : IDisposable
 {
     private const string KEY = "operator-test-key";

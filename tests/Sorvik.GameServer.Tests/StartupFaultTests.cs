@@ -6,6 +6,7 @@ using Npgsql;
 namespace Sorvik.GameServer.Tests;
 
 /// <summary>A server that cannot start says why in one message and ends with 2, never with a trace.</summary>
+[Collection(LoadTestsCollection.NAME)]
 public sealed class StartupFaultTests : IDisposable
 {
     private readonly string m_Root = Path.Combine(Path.GetTempPath(), "sorvik-server-tests", Guid.NewGuid().ToString("N"));
