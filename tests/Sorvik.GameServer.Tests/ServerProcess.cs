@@ -109,7 +109,10 @@ public sealed class ServerProcess : IAsyncDisposable
     /// <summary>SIGTERM, as a service manager stops the server; returns its exit code (bounded wait).</summary>
     public async Task<int> TerminateAsync(TimeSpan wait)
     {
-        Assert.Equal(0, Signal(m_Process.Id, SIGTERM));
+        if (Signal(m_Process.Id, SIGTERM) != 0)
+        {
+            throw new InvalidOperationException("the server could not be sent SIGTERM");
+        }
         using var timeout = new CancellationTokenSource(wait);
         await m_Process.WaitForExitAsync(timeout.Token);
         return m_Process.ExitCode;
