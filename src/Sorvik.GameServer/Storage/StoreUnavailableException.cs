@@ -6,7 +6,7 @@ namespace Sorvik.GameServer.Storage;
 internal sealed class StoreUnavailableException(Exception? cause = null)
     : RefusalException(CODE, "The server cannot reach its data right now. Please try again in a moment.")
 {
-    public const string CODE = "server_unavailable";
+    public const string CODE = ReplyCodes.SERVER_UNAVAILABLE;
 
     public Exception? Cause { get; } = cause;
 }
