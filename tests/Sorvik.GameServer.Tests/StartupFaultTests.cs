@@ -159,12 +159,12 @@ public sealed class StartupFaultTests : IDisposable
     {
         var mount = Path.Combine(m_Root, "read-only");
         Directory.CreateDirectory(mount);
-        Skip.IfNot(Run("mount", "-t", "tmpfs", "-o", "size=8m", "tmpfs", mount), "mounting a file system needs root");
+        Skip.IfNot(Commands.Run("mount", "-t", "tmpfs", "-o", "size=8m", "tmpfs", mount), "mounting a file system needs root");
         try
         {
             var path = await MakeDatabaseAsync("a key");
             File.Copy(path, Path.Combine(mount, "server.db"));
-            Assert.True(Run("mount", "-o", "remount,ro", mount));
+            Assert.True(Commands.Run("mount", "-o", "remount,ro", mount));
 
             var output = await FailToStartAsync(Path.Combine(mount, "server.db"), "--device-id-key", "a key");
 
@@ -172,21 +172,7 @@ public sealed class StartupFaultTests : IDisposable
         }
         finally
         {
-            Run("umount", mount);
-        }
-    }
-
-    private static bool Run(string program, params string[] arguments)
-    {
-        try
-        {
-            using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, arguments) { RedirectStandardError = true, RedirectStandardOutput = true })!;
-            process.WaitForExit(30_000);
-            return process.HasExited && process.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
+            Commands.Run("umount", mount);
         }
     }
 
