@@ -74,7 +74,9 @@ internal static class RegularFile
         if (OperatingSystem.IsMacOS())
         {
             var buffer = new byte[256];
-            if (FStat(descriptor, buffer) != 0)
+            // On Intel Macs the plain symbol is the old layout; the 64-bit inode one has st_mode at the same place as on Apple silicon.
+            var failed = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? FStat64(descriptor, buffer) : FStat(descriptor, buffer);
+            if (failed != 0)
             {
                 return false;
             }
@@ -119,4 +121,7 @@ internal static class RegularFile
 
     [DllImport("libc", EntryPoint = "fstat")]
     private static extern int FStat(int descriptor, [Out] byte[] buffer);
+
+    [DllImport("libc", EntryPoint = "fstat$INODE64")]
+    private static extern int FStat64(int descriptor, [Out] byte[] buffer);
 }
