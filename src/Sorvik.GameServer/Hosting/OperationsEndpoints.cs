@@ -17,7 +17,7 @@ internal static class OperationsEndpoints
 
     public static void AddServices(IServiceCollection services, ServerSettings settings)
     {
-        services.AddSingleton<ServerMetrics>();
+        services.AddSingleton(new ServerMetrics(settings.Metrics));
         services.Configure<HostOptions>(options => options.ShutdownTimeout = settings.StopTimeout);
     }
 

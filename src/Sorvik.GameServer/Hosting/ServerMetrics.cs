@@ -22,8 +22,10 @@ internal sealed class ServerMetrics
     private readonly Counter m_ReloadFailures;
     private readonly Counter m_Outages;
 
-    public ServerMetrics()
+    /// <param name="enabled">false: nothing is recorded (the page is not served either).</param>
+    public ServerMetrics(bool enabled = true)
     {
+        Enabled = enabled;
         Registry = Metrics.NewCustomRegistry();
         var factory = Metrics.WithCustomRegistry(Registry);
         m_Calls = factory.CreateCounter("sorvik_api_calls_total", "API calls answered, by endpoint and reply code.", "endpoint", "code");
@@ -39,6 +41,8 @@ internal sealed class ServerMetrics
 
     public CollectorRegistry Registry { get; }
 
+    public bool Enabled { get; }
+
     /// <summary>The reply codes of the abuse caps; each refusal with one is counted under its code.</summary>
     public static readonly IReadOnlySet<string> AbuseCapCodes = new HashSet<string>(StringComparer.Ordinal)
     {
@@ -52,6 +56,10 @@ internal sealed class ServerMetrics
 
     public void Call(string endpoint, string code, double seconds)
     {
+        if (!Enabled)
+        {
+            return;
+        }
         m_Calls.WithLabels(endpoint, code).Inc();
         m_CallSeconds.WithLabels(endpoint).Observe(seconds);
         if (code == Api.ReplyCodes.TOO_MANY_REQUESTS)
@@ -64,10 +72,27 @@ internal sealed class ServerMetrics
         }
     }
 
-    public void StoreOperation(string operation, bool succeeded, double seconds) =>
-        m_StoreSeconds.WithLabels(operation, succeeded ? "ok" : "failed").Observe(seconds);
+    public void StoreOperation(string operation, bool succeeded, double seconds)
+    {
+        if (Enabled)
+        {
+            m_StoreSeconds.WithLabels(operation, succeeded ? "ok" : "failed").Observe(seconds);
+        }
+    }
 
-    public void ContentRead(bool succeeded) => (succeeded ? m_Reloads : m_ReloadFailures).Inc();
+    public void ContentRead(bool succeeded)
+    {
+        if (Enabled)
+        {
+            (succeeded ? m_Reloads : m_ReloadFailures).Inc();
+        }
+    }
 
-    public void StoreOutage() => m_Outages.Inc();
+    public void StoreOutage()
+    {
+        if (Enabled)
+        {
+            m_Outages.Inc();
+        }
+    }
 }

@@ -95,15 +95,16 @@ internal sealed class GuardedGameStore(IGameStore inner, ServerMetrics metrics, 
         {
             return await task;
         }
-        using var timer = new CancellationTokenSource();
-        if (await Task.WhenAny(task, Task.Delay(limit, timer.Token)) == task)
+        try
         {
-            await timer.CancelAsync();
-            return await task;
+            return await task.WaitAsync(limit);
         }
-        // The operation ends on its own later; its fault, if any, is already told by this outage.
-        _ = task.ContinueWith(static ended => _ = ended.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
-        throw new TimeoutException($"the operation did not end within {limit.TotalSeconds:F0} s");
+        catch (TimeoutException)
+        {
+            // The operation ends on its own later; its fault, if any, is already told by this outage.
+            _ = task.ContinueWith(static ended => _ = ended.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+            throw new TimeoutException($"the operation did not end within {limit.TotalSeconds:F0} s");
+        }
     }
 
     private Task<bool> RunAsync(string operation, Func<Task> work) =>
