@@ -12,7 +12,7 @@ internal static class PlayerSeeder
 
     public static async Task SeedAsync(IServiceProvider services, int players, int friendsEach)
     {
-        var store = (SqliteGameStore)services.GetRequiredService<IGameStore>();
+        var store = (SqliteGameStore)GuardedGameStore.Unwrap(services.GetRequiredService<IGameStore>());
         var hasher = services.GetRequiredService<DeviceIdHasher>();
         var random = new Random(7);
         await store.WriteAsync((connection, transaction) =>

@@ -179,7 +179,7 @@ public static class Program
     /// <summary>The baseline: same form reading, then only the score write, with no checks or reads.</summary>
     private static void MapBareInsert(WebApplication app)
     {
-        var store = app.Services.GetRequiredService<IGameStore>();
+        var store = GuardedGameStore.Unwrap(app.Services.GetRequiredService<IGameStore>());
         app.MapPost("/" + BARE_PATH, context => BareInsertAsync(context, store));
     }
 

@@ -6,9 +6,10 @@ namespace Sorvik.GameServer.Durability;
 
 /// <summary>
 /// Crash check of both stores: writers record every write the server acknowledged, the server process
-/// is killed (SIGKILL) at a random moment and started again on the same database, and every
-/// acknowledged write must be there. Prints the writes lost and the rounds in which the database did
-/// not open; both must be 0. Usage: [rounds] [sqlite|postgres|both]
+/// is killed (SIGKILL) at a random moment, or every third round stopped cleanly (SIGTERM, which must
+/// end in exit code 0), and started again on the same database; every acknowledged write must be
+/// there. Prints the writes lost, the rounds in which the database did not open and the clean stops
+/// that failed, all must be 0, and how long the clean stops took. Usage: [rounds] [sqlite|postgres|both]
 /// </summary>
 public static class Program
 {
@@ -64,6 +65,8 @@ public static class Program
         var acknowledged = new AcknowledgedWrites();
         long total = 0, lost = 0;
         var failedOpens = 0;
+        var failedStops = 0;
+        var stopTimes = new List<double>();
         var watch = Stopwatch.StartNew();
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
         var server = await ServerProcess.StartAsync(content, database, KEY);
@@ -76,7 +79,22 @@ public static class Program
                 using var stop = new CancellationTokenSource();
                 var load = new WriteLoad(client, acknowledged, $"r{round}x").RunAsync(stop.Token);
                 await Task.Delay(random.Next(150, 1500));
-                server.Kill();
+                var clean = round % 3 == 0 && !OperatingSystem.IsWindows();
+                if (clean)
+                {
+                    var stopping = Stopwatch.StartNew();
+                    var exitCode = await server.TerminateAsync(TimeSpan.FromSeconds(60));
+                    stopTimes.Add(stopping.Elapsed.TotalMilliseconds);
+                    if (exitCode != 0)
+                    {
+                        failedStops++;
+                        Console.WriteLine($"{storeName} round {round}: SIGTERM ended the server with {exitCode}:\n{server.Output}");
+                    }
+                }
+                else
+                {
+                    server.Kill();
+                }
                 await stop.CancelAsync();
                 await load;
                 await server.DisposeAsync();
@@ -92,16 +110,17 @@ public static class Program
                 var missing = await WriteChecker.CountLostAsync(new GameClient(http, new Uri(server.ApiBaseAddress)), acknowledged);
                 total += acknowledged.Count;
                 lost += missing;
-                Console.WriteLine($"{storeName} round {round,2}: {acknowledged.Count,5} acknowledged writes, {missing} lost");
+                Console.WriteLine($"{storeName} round {round,2} ({(clean ? "SIGTERM" : "SIGKILL")}): {acknowledged.Count,5} acknowledged writes, {missing} lost");
             }
         }
         finally
         {
             await server.DisposeAsync();
         }
-        var summary = $"{storeName}: {rounds} rounds killed with SIGKILL, {total} acknowledged writes, {lost} lost, {failedOpens} rounds failed to open"
+        var stops = stopTimes.Count == 0 ? "" : $", {stopTimes.Count} stopped with SIGTERM ({failedStops} not cleanly, slowest stop {stopTimes.Max():F0} ms)";
+        var summary = $"{storeName}: {rounds} rounds, {rounds - stopTimes.Count} killed with SIGKILL{stops}, {total} acknowledged writes, {lost} lost, {failedOpens} rounds failed to open"
             + (integrity != null ? $", integrity check: {integrity()}" : "") + $" ({watch.Elapsed.TotalSeconds:F0} s)";
-        return (summary, lost == 0 && failedOpens == 0);
+        return (summary, lost == 0 && failedOpens == 0 && failedStops == 0);
     }
 
     private static async Task<ServerProcess?> StartAgainAsync(string content, string database)

@@ -37,16 +37,17 @@ public sealed class ServerProcess : IAsyncDisposable
     }
 
     /// <summary>Starts the server beside this program's files and waits until it answers its probe.</summary>
-    public static async Task<ServerProcess> StartAsync(string contentFolder, string database, string deviceIdKey, TimeSpan? wait = null)
+    public static async Task<ServerProcess> StartAsync(string contentFolder, string database, string deviceIdKey, TimeSpan? wait = null, params string[] extraArguments)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Sorvik.GameServer.dll");
         var port = FreePort();
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[]
-        {
+        string[] arguments =
+        [
             program, "--urls", $"http://127.0.0.1:{port}", "--content", contentFolder, "--database", database,
-            "--device-id-key", deviceIdKey, "--rate-limit", "0",
-        })
+            "--device-id-key", deviceIdKey, "--rate-limit", "0", .. extraArguments,
+        ];
+        foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
         }
@@ -104,6 +105,23 @@ public sealed class ServerProcess : IAsyncDisposable
         }
         m_Process.WaitForExit();
     }
+
+    /// <summary>SIGTERM, as a service manager stops the server; returns its exit code (bounded wait).</summary>
+    public async Task<int> TerminateAsync(TimeSpan wait)
+    {
+        if (Signal(m_Process.Id, SIGTERM) != 0)
+        {
+            throw new InvalidOperationException("the server could not be sent SIGTERM");
+        }
+        using var timeout = new CancellationTokenSource(wait);
+        await m_Process.WaitForExitAsync(timeout.Token);
+        return m_Process.ExitCode;
+    }
+
+    private const int SIGTERM = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int pid, int signal);
 
     private void Keep(string? line)
     {

@@ -1,7 +1,7 @@
 namespace Sorvik.GameServer.Api;
 
 /// <summary>A call the server declines; answered as a failure envelope with a message for the player.</summary>
-internal sealed class RefusalException(string code, string message) : Exception(message)
+internal class RefusalException(string code, string message) : Exception(message)
 {
     public string Code { get; } = code;
 }

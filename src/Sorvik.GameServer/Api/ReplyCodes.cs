@@ -32,4 +32,5 @@ internal static class ReplyCodes
     public const string TOO_MANY_REQUESTS = "too_many_requests";
     public const string REQUEST_TOO_LARGE = "request_too_large";
     public const string SERVER_ERROR = "server_error";
+    public const string SERVER_UNAVAILABLE = "server_unavailable";
 }

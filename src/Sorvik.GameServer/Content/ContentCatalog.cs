@@ -8,7 +8,7 @@ namespace Sorvik.GameServer.Content;
 /// The first read happens before the server takes calls; a later read runs on one caller while the
 /// others keep the catalogue that is in place until the new one is complete.
 /// </summary>
-internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalog> logger, TimeSpan? checkInterval = null)
+internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalog> logger, TimeSpan? checkInterval = null, Hosting.ServerMetrics? metrics = null)
 {
     private readonly long m_CheckIntervalMs = (long)(checkInterval ?? TimeSpan.FromSeconds(2)).TotalMilliseconds;
 
@@ -17,6 +17,7 @@ internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalo
     private (DateTime Themes, DateTime Plays) m_Stamps;
     private long m_NextCheck;
     private bool m_Failing;
+    private volatile bool m_Read;
 
     public string DocumentFolder { get; } = Path.Combine(contentFolder, "db");
 
@@ -26,6 +27,16 @@ internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalo
         {
             RefreshIfChanged();
             return m_Themes!;
+        }
+    }
+
+    /// <summary>Whether the documents have been read successfully at least once (scores are refused until then).</summary>
+    public bool IsRead
+    {
+        get
+        {
+            RefreshIfChanged();
+            return m_Read;
         }
     }
 
@@ -86,6 +97,8 @@ internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalo
                 m_Themes = Read();
                 m_Stamps = stamps;
                 m_Failing = false;
+                m_Read = true;
+                metrics?.ContentRead(true);
             }
             catch (Exception exception) when (exception is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
             {
@@ -99,6 +112,7 @@ internal sealed class ContentCatalog(string contentFolder, ILogger<ContentCatalo
                 }
                 m_Failing = true;
                 m_Themes ??= [];
+                metrics?.ContentRead(false);
             }
         }
         Volatile.Write(ref m_NextCheck, Environment.TickCount64 + m_CheckIntervalMs);

@@ -52,7 +52,12 @@ internal sealed partial class ContentDocumentHost(ContentCatalog catalog, Uri? p
         }
         try
         {
-            var body = DocumentAddressRewriter.Rewrite(File.ReadAllBytes(path), baseAddress);
+            // Only a regular file is read: a FIFO or device in its place answers null instead of hanging.
+            if (RegularFile.ReadAllBytes(path) is not { } bytes)
+            {
+                return s_Null;
+            }
+            var body = DocumentAddressRewriter.Rewrite(bytes, baseAddress);
             if (m_Cache.Count >= MAX_CACHED)
             {
                 m_Cache.Clear();

@@ -37,7 +37,10 @@ internal static class ContentDocuments
         {
             return null;
         }
-        var text = File.ReadAllText(path);
+        // Only a regular file is read: a FIFO in its place would hold the read for good.
+        var bytes = RegularFile.ReadAllBytes(path) ?? throw new IOException($"{file} is not a regular file that can be read");
+        using var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true);
+        var text = reader.ReadToEnd();
         // An empty file is one caught while it is rewritten, not a document without themes.
         if (string.IsNullOrWhiteSpace(text))
         {

@@ -51,11 +51,12 @@ public sealed class EmbeddedServer : IAsyncDisposable
                 : DatabaseSetting.PostgresConnectionString(options.Database)
                     ?? throw new ArgumentException("The database option must be a PostgreSQL address or connection string; leave it empty for the SQLite file.", nameof(options)),
             TrustedProxy = ServerSettingsReader.ParseProxy(options.TrustedProxy),
-            DeviceIdKey = DeviceKeyFile.Resolve(options.DeviceIdKey, dataFolder),
+            DeviceIdKey = DeviceKeyFile.Resolve(options.DeviceIdKey, dataFolder, string.IsNullOrWhiteSpace(options.Database) ? Path.Combine(dataFolder, DATABASE_FILE_NAME) : null),
             PublicBaseAddress = ServerSettingsReader.ParseBase(options.PublicBaseAddress),
             RateLimitPerSecond = options.RateLimitPerSecond,
             DurableCommits = options.DurableCommits,
             Limits = options.Limits,
+            Metrics = options.Metrics,
         };
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions

@@ -41,6 +41,9 @@ public sealed class EmbeddedServerOptions
     /// <summary>true: each change is on the disk before the reply; false: faster, a power cut may lose the last moments.</summary>
     public bool DurableCommits { get; set; } = true;
 
+    /// <summary>Serve /metrics and measure the calls (off in the game, where nothing scrapes them).</summary>
+    public bool Metrics { get; set; }
+
     /// <summary>Routes added after the server's own (the benchmark's baseline endpoint).</summary>
     internal Action<WebApplication>? ExtraRoutes { get; set; }
 }

@@ -27,11 +27,12 @@ internal static class GameServerApp
         var services = builder.Services;
         services.Configure<FormOptions>(options => ApiEndpoints.ConfigureFormLimits(options, settings.MaxRequestBodyBytes));
         services.AddSingleton(settings);
-        services.AddSingleton<IGameStore>(_ => settings.PostgresConnectionString is { } postgres
-            ? PostgresGameStore.Open(postgres)
-            : SqliteGameStore.Open(settings.DatabasePath, settings.DurableCommits));
+        // Operations: metrics, the store behind its outage guard, the stop's time limit.
+        OperationsEndpoints.AddServices(services, settings);
+        services.AddSingleton(provider => OperationsEndpoints.OpenStore(provider, settings));
         services.AddSingleton(new DeviceIdHasher(settings.DeviceIdKey));
-        services.AddSingleton(provider => new ContentCatalog(settings.ContentFolder, provider.GetRequiredService<ILogger<ContentCatalog>>()));
+        services.AddSingleton(provider => new ContentCatalog(settings.ContentFolder, provider.GetRequiredService<ILogger<ContentCatalog>>(),
+            metrics: provider.GetRequiredService<ServerMetrics>()));
         services.AddSingleton(provider => new ContentDocumentHost(
             provider.GetRequiredService<ContentCatalog>(), settings.PublicBaseAddress, provider.GetRequiredService<ILogger<ContentDocumentHost>>()));
         services.AddSingleton<AccountGuard>();
@@ -59,6 +60,7 @@ internal static class GameServerApp
             app.UseHostFiltering();
         }
         app.Use(CatchAllAsync);
+        OperationsEndpoints.UseCallMeasurement(app, settings);
         UseForwardedClients(app, settings);
         app.UseRateLimiter();
         UseFiles(app, settings);
@@ -72,6 +74,7 @@ internal static class GameServerApp
             context.Response.ContentType = "text/plain; charset=utf-8";
             return context.Response.WriteAsync("ok");
         });
+        OperationsEndpoints.MapRoutes(app, settings);
     }
 
     /// <summary>

@@ -34,5 +34,11 @@ internal sealed record ServerSettings
     /// <summary>The address of the proxy or load balancer whose X-Forwarded-For is believed; null believes none.</summary>
     public System.Net.IPAddress? TrustedProxy { get; init; }
 
+    /// <summary>Whether /metrics is served and calls are measured.</summary>
+    public bool Metrics { get; init; }
+
+    /// <summary>How long a stop waits for the calls in flight before it cuts them off.</summary>
+    public TimeSpan StopTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
     public string DatabaseDescription => PostgresConnectionString is { } postgres ? DatabaseSetting.Describe(postgres) : DatabasePath;
 }

@@ -41,6 +41,11 @@ internal static class ServerSettingsReader
         {
             throw new ArgumentException($"--durable-commits must be true or false, not \"{durable}\".");
         }
+        var metricsText = Read(configuration, "metrics", "true");
+        if (!bool.TryParse(metricsText, out var metrics))
+        {
+            throw new ArgumentException($"--metrics must be true or false, not \"{metricsText}\".");
+        }
         var hosts = Find(configuration, "allowed-hosts")?.Split([';', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [];
         var defaults = new AbuseLimits();
         var limits = new AbuseLimits
@@ -56,13 +61,15 @@ internal static class ServerSettingsReader
             ContentFolder = Path.GetFullPath(Read(configuration, "content", "content")),
             DatabasePath = database,
             PostgresConnectionString = postgres,
-            DeviceIdKey = DeviceKeyFile.Resolve(deviceIdKey, postgres == null ? Path.GetDirectoryName(database)! : ""),
+            DeviceIdKey = DeviceKeyFile.Resolve(deviceIdKey, postgres == null ? Path.GetDirectoryName(database)! : "", postgres == null ? database : null),
             PublicBaseAddress = ParseBase(Find(configuration, "public-base-address")),
             RateLimitPerSecond = perSecond,
             DurableCommits = durableCommits,
             AllowedHosts = hosts,
             TrustedProxy = ParseProxy(Find(configuration, "trusted-proxy")),
             Limits = limits,
+            Metrics = metrics,
+            StopTimeout = TimeSpan.FromSeconds(ReadCount(configuration, "stop-timeout", 10)),
         };
     }
 

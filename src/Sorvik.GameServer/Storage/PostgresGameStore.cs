@@ -21,10 +21,14 @@ internal sealed partial class PostgresGameStore : IGameStore
 
     private readonly NpgsqlDataSource m_DataSource;
 
-    private PostgresGameStore(NpgsqlDataSource dataSource)
+    private PostgresGameStore(NpgsqlDataSource dataSource, TimeSpan commandTimeLimit)
     {
         m_DataSource = dataSource;
+        CommandTimeLimit = commandTimeLimit;
     }
+
+    /// <summary>How long one command may run before it is given up.</summary>
+    public TimeSpan CommandTimeLimit { get; }
 
     /// <summary>Connects, brings the schema up to date (one instance at a time) and returns the store.</summary>
     public static PostgresGameStore Open(string connectionString)
@@ -41,18 +45,58 @@ internal sealed partial class PostgresGameStore : IGameStore
             builder.MaxAutoPrepare = 64;
         }
         builder.NoResetOnClose = true;
+        ApplyTimeLimits(builder);
         var dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
         try
         {
             using var connection = dataSource.OpenConnection();
             PostgresMigrations.Run(connection);
         }
+        catch (Exception exception) when (exception is NpgsqlException or TimeoutException)
+        {
+            dataSource.Dispose();
+            throw new InvalidOperationException(StartFault(builder, exception), exception);
+        }
         catch
         {
             dataSource.Dispose();
             throw;
         }
-        return new PostgresGameStore(dataSource);
+        return new PostgresGameStore(dataSource, TimeSpan.FromSeconds(builder.CommandTimeout));
+    }
+
+    /// <summary>
+    /// A frozen or overloaded database must not hold calls for long: a connection (also a wait for a
+    /// free one in the pool) and a command each get a time limit, unless the connection string sets
+    /// its own. A call that runs out of time is refused as an outage.
+    /// </summary>
+    internal static void ApplyTimeLimits(NpgsqlConnectionStringBuilder builder)
+    {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = builder.ConnectionString };
+        if (!given.ContainsKey("Timeout"))
+        {
+            builder.Timeout = 3;
+        }
+        if (!given.ContainsKey("Command Timeout"))
+        {
+            builder.CommandTimeout = 5;
+        }
+        if (!given.ContainsKey("Cancellation Timeout"))
+        {
+            builder.CancellationTimeout = 1000;
+        }
+    }
+
+    private static string StartFault(NpgsqlConnectionStringBuilder builder, Exception exception)
+    {
+        var where = DatabaseSetting.Describe(builder.ConnectionString);
+        return exception switch
+        {
+            PostgresException { SqlState: "3D000" } => $"The database of {where} does not exist: create it first (CREATE DATABASE {builder.Database}).",
+            PostgresException { SqlState: "28P01" or "28000" } => $"{where} refused the log-in: check the user name and password.",
+            PostgresException postgres => $"{where} could not be set up: {postgres.MessageText}",
+            _ => $"{where} could not be reached: {exception.Message.ReplaceLineEndings(" ")}",
+        };
     }
 
     private static NpgsqlCommand Command(NpgsqlConnection connection, NpgsqlTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)

@@ -69,8 +69,13 @@ internal sealed partial class SqliteGameStore : IGameStore
     }
 
     /// <param name="durableCommits">true: every commit reaches the disk before the reply; false: a power cut may lose the last moments (never a process crash).</param>
+    /// <exception cref="InvalidOperationException">The file cannot serve as the server's database; the message says why.</exception>
     public static SqliteGameStore Open(string databasePath, bool durableCommits = true)
     {
+        if (Directory.Exists(databasePath))
+        {
+            throw new InvalidOperationException($"The database path {databasePath} is a folder; give the path of a SQLite file.");
+        }
         var folder = Path.GetDirectoryName(Path.GetFullPath(databasePath));
         if (!string.IsNullOrEmpty(folder))
         {
@@ -85,21 +90,138 @@ internal sealed partial class SqliteGameStore : IGameStore
         var writerString = new SqliteConnectionStringBuilder(common.ConnectionString) { Mode = SqliteOpenMode.ReadWriteCreate, ForeignKeys = true }.ConnectionString;
         var readerString = new SqliteConnectionStringBuilder(common.ConnectionString) { Mode = SqliteOpenMode.ReadOnly }.ConnectionString;
         var writer = new SqliteConnection(writerString);
+        SqliteConnection? checkpointer = null;
         try
         {
             writer.Open();
+            // Before anything is changed in it: a file of another program keeps its journal mode.
+            var version = CheckContents(writer, databasePath);
             Execute(writer, "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 8000; PRAGMA synchronous = " + (durableCommits ? "FULL;" : "NORMAL;"));
+            CheckWritable(writer, databasePath, version);
             SqliteMigrations.Run(writer);
+            checkpointer = new SqliteConnection(writerString);
+            checkpointer.Open();
+            Execute(checkpointer, "PRAGMA synchronous = " + (durableCommits ? "FULL;" : "NORMAL;"));
+        }
+        catch (SqliteException exception)
+        {
+            checkpointer?.Dispose();
+            writer.Dispose();
+            throw new InvalidOperationException(OpenFault(databasePath, exception), exception);
         }
         catch
         {
+            checkpointer?.Dispose();
             writer.Dispose();
             throw;
         }
-        var checkpointer = new SqliteConnection(writerString);
-        checkpointer.Open();
-        Execute(checkpointer, "PRAGMA synchronous = " + (durableCommits ? "FULL;" : "NORMAL;"));
         return new SqliteGameStore(writer, checkpointer, readerString);
+    }
+
+    /// <summary>
+    /// Refuses, before the first call rather than at every call, a file that is another program's
+    /// database or one with damaged pages. Returns the schema version.
+    /// </summary>
+    private static long CheckContents(SqliteConnection connection, string databasePath)
+    {
+        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version;"));
+        var tables = Convert.ToInt64(Scalar(connection, "SELECT COUNT(*) FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite_%';"));
+        if (version == 0 && tables > 0)
+        {
+            throw new InvalidOperationException($"The database {databasePath} is a SQLite database of another program (it has tables but no schema version of this server); give the path of this server's database or of a new file.");
+        }
+        var check = Convert.ToString(Scalar(connection, "PRAGMA quick_check(1);"));
+        if (check != "ok")
+        {
+            throw new InvalidOperationException($"The database {databasePath} is damaged ({check}); restore it from a backup.");
+        }
+        return version;
+    }
+
+    /// <summary>Refuses a database that cannot be written (a read-only file or file system) before the first call finds out.</summary>
+    private static void CheckWritable(SqliteConnection connection, string databasePath, long version)
+    {
+        if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+        {
+            throw new InvalidOperationException($"The database {databasePath} can only be read (a read-only file or file system); the server must be able to write it.");
+        }
+        // A real write, committed: a file system that fails it fails here rather than at the first call.
+        using var transaction = connection.BeginTransaction();
+        using (var command = connection.CreateCommand())
+        {
+            command.Transaction = transaction;
+            command.CommandText = $"PRAGMA user_version = {version};";
+            command.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+
+    private static string OpenFault(string databasePath, SqliteException exception) => (exception.SqliteErrorCode & 0xFF) switch
+    {
+        26 => $"The database {databasePath} is not a SQLite database (or its first page is damaged); give the path of this server's database or of a new file.",
+        11 => $"The database {databasePath} is damaged ({exception.Message}); restore it from a backup.",
+        8 => $"The database {databasePath} can only be read (a read-only file or file system); the server must be able to write it.",
+        14 => $"The database {databasePath} cannot be opened: check that the file and its folder exist, are not on a read-only file system, and may be read and written by the server.",
+        13 => $"The disk holding the database {databasePath} is full.",
+        _ => $"The database {databasePath} cannot be used: {exception.Message}",
+    };
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    /// <summary>
+    /// Copies the database at <paramref name="databasePath"/> into <paramref name="targetPath"/> through
+    /// SQLite's online backup, which reads one consistent state while the server goes on writing. The copy
+    /// is written beside the target and moved into place only when complete and checked.
+    /// </summary>
+    public static void Backup(string databasePath, string targetPath)
+    {
+        if (!File.Exists(databasePath))
+        {
+            throw new InvalidOperationException($"There is no database at {databasePath} to back up.");
+        }
+        if (Directory.Exists(targetPath))
+        {
+            throw new InvalidOperationException($"The backup target {targetPath} is a folder; give the path of the file to write.");
+        }
+        if (string.Equals(Path.GetFullPath(databasePath), Path.GetFullPath(targetPath), StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException("The backup target is the database itself.");
+        }
+        var temp = targetPath + ".part";
+        File.Delete(temp);
+        try
+        {
+            using (var source = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 30 }.ConnectionString))
+            using (var target = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = temp, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ConnectionString))
+            {
+                source.Open();
+                target.Open();
+                source.BackupDatabase(target);
+                var check = Convert.ToString(Scalar(target, "PRAGMA quick_check(1);"));
+                if (check != "ok")
+                {
+                    throw new InvalidOperationException($"The backup did not check out ({check}); the database may be damaged.");
+                }
+                // The copy is one file: its WAL folded in, so it can be moved or restored on its own.
+                Execute(target, "PRAGMA journal_mode = DELETE;");
+            }
+            File.Move(temp, targetPath, true);
+        }
+        catch (SqliteException exception)
+        {
+            File.Delete(temp);
+            throw new InvalidOperationException($"The backup of {databasePath} failed: {exception.Message}", exception);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
     }
 
     private static string Now() => Stamp(DateTime.UtcNow);
