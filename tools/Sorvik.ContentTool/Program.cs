@@ -97,7 +97,7 @@ public static class Program
     {
         try
         {
-            new SampleGenerator(new GenerationOptions(folder, skipMusic || documentsOnly, documentsOnly), Console.Out).Run();
+            new SampleGenerator(new GenerationOptions(folder, skipMusic || documentsOnly, documentsOnly, Math.Clamp(Environment.ProcessorCount / 2, 1, 8)), Console.Out).Run();
             return 0;
         }
         catch (GenerationException e)
