@@ -15,12 +15,13 @@ public static class DifficultyCurve
         var t = count <= 1 ? 0 : Math.Clamp((float)index / (count - 1), 0, 1);
         var objects = FEWEST_OBJECTS + (int)MathF.Round((MOST_OBJECTS - FEWEST_OBJECTS) * t);
         var secondsPerObject = 22 - 10 * t;
-        var seconds = (int)MathF.Round(objects * secondsPerObject / 5) * 5;
+        // Whole seconds, rounded down: the time per object then shrinks from every level to the next.
+        var seconds = (int)MathF.Floor(objects * secondsPerObject);
         return new LevelDifficulty(
             objects,
             seconds,
-            MinSize: 200 - 30 * t,
-            MaxSize: 300 - 90 * t,
+            MinSize: 225 - 50 * t,
+            MaxSize: 320 - 105 * t,
             MaxShare: 0.085f - 0.05f * t,
             DecoyShare: 0.1f + 0.6f * t,
             ClutterCount: 44 + (int)MathF.Round(24 * t),

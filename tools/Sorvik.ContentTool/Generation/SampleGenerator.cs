@@ -102,8 +102,8 @@ public sealed class SampleGenerator(GenerationOptions options, TextWriter log)
             {
                 id = index + 1,
                 name = target.Art.Name,
-                // A panel picture shows only the drawing and its name, so every level that hides the drawing shares it.
-                image_path = Address($"panel/{target.Art.Code}.png"),
+                // A panel picture shows only the drawing and its name, so every level that hides the drawing under that name shares it.
+                image_path = Address($"panel/{PanelName(target.Art)}.png"),
                 image_without_text_path = Address($"objects/{id}/{index}.png"),
                 position = SceneFrame.CentreOf(target.Box),
                 size = SceneFrame.SizeOf(target.Sprite.Width, target.Sprite.Height),
@@ -144,13 +144,17 @@ public sealed class SampleGenerator(GenerationOptions options, TextWriter log)
 
     private void WritePanels(CardPainter cards)
     {
-        var drawings = SampleCatalog.Themes.SelectMany(t => t.Findable).DistinctBy(a => a.Code).ToList();
+        var drawings = SampleCatalog.Themes.SelectMany(t => t.Findable).DistinctBy(PanelName).ToList();
         Parallel.ForEach(drawings, new ParallelOptions { MaxDegreeOfParallelism = options.Parallelism }, item =>
         {
             using var panel = cards.PanelPicture(item);
-            PictureWriter.PalettePng(panel, Path.Combine(m_Files, "panel", $"{item.Code}.png"));
+            PictureWriter.PalettePng(panel, Path.Combine(m_Files, "panel", $"{PanelName(item)}.png"));
         });
     }
+
+    /// <summary>The drawing and its name as a file name: "1f9f4_sun_lotion".</summary>
+    public static string PanelName(ArtItem item) =>
+        item.Code + "_" + new string(item.Name.ToLowerInvariant().Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_').ToArray());
 
     private void WriteMusic()
     {

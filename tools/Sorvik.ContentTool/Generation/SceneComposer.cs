@@ -52,20 +52,37 @@ public sealed class SceneComposer(SpriteRenderer renderer)
             _ => Range(random, 25, 45) * (random.Next(2) == 0 ? -1 : 1),
         };
         var size = Range(random, difficulty.MinSize, difficulty.MaxSize);
+        // When the picture is already crowded, a smaller drawing of the object still finds room.
+        for (var round = 0; round < 4; round++, size *= 0.85f)
+        {
+            var sprite = RenderWithinShares(art, size, degrees, difficulty.MaxShare, round == 0);
+            var best = FarthestSpot(art, sprite, degrees, random, zone, placed);
+            if (best is not null)
+                return best;
+            sprite.Dispose();
+        }
+        throw new GenerationException($"no room left for {art.Name}");
+    }
+
+    // Keeps every object above 1 % of the picture, so that it is fair to look for, and (unless shrunk for room) below the level's largest share.
+    private Sprite RenderWithinShares(ArtItem art, float size, float degrees, float maxShare, bool capped)
+    {
         var sprite = renderer.Render(art.Code, size, degrees);
-        // Keep every object above 1 % of the picture, so that it is fair to look for, and below the level's largest share.
-        var maxShare = difficulty.MaxShare;
         for (var attempt = 0; attempt < 8; attempt++)
         {
             var share = SceneFrame.ShareOf(sprite.Width, sprite.Height);
-            if (share >= MIN_SHARE && share <= maxShare)
+            if (share >= MIN_SHARE && (share <= maxShare || !capped))
                 break;
             size *= MathF.Sqrt((share < MIN_SHARE ? MIN_SHARE * 1.15f : maxShare * 0.85f) / share);
             sprite.Dispose();
             sprite = renderer.Render(art.Code, size, degrees);
         }
+        return sprite;
+    }
 
-        // Best of several candidates: the one farthest from the objects already placed spreads them out.
+    // Best of several candidates: the one farthest from the objects already placed spreads them out.
+    private static PlacedItem? FarthestSpot(ArtItem art, Sprite sprite, float degrees, Random random, SKRectI zone, List<PlacedItem> placed)
+    {
         PlacedItem? best = null;
         var bestDistance = -1.0;
         for (var attempt = 0; attempt < 400 && (best is null || attempt < 40); attempt++)
@@ -79,7 +96,7 @@ public sealed class SceneComposer(SpriteRenderer renderer)
             if (distance > bestDistance)
                 (best, bestDistance) = (candidate, distance);
         }
-        return best ?? throw new GenerationException($"no room left for {art.Name}");
+        return best;
     }
 
     private List<PlacedItem> PlaceClutter(List<ArtItem> clutter, List<ArtItem> findable, Random random, SKRectI zone, List<PlacedItem> targets, LevelDifficulty difficulty)
