@@ -4,12 +4,11 @@ namespace Sorvik.Data;
 
 /// <summary>
 /// Finds the entries of a document's top-level list in its text without reading them: one pass over
-/// the structural characters only (quotes, brackets, braces, commas), which vector search makes quick.
+/// the structural characters only (quotes, brackets, braces, commas), with a vector search through texts.
 /// It does not check the JSON between them; the entry it finds is read by the serializer, which does.
 /// </summary>
 internal static class ContentListScanner
 {
-    private static readonly SearchValues<char> s_Structure = SearchValues.Create("\"{}[],");
     private static readonly SearchValues<char> s_StringEnd = SearchValues.Create("\"\\");
 
     /// <summary>
@@ -28,12 +27,16 @@ internal static class ContentListScanner
         var position = 0;
         while (true)
         {
-            var next = text[position..].IndexOfAny(s_Structure);
-            if (next < 0)
+            // Outside texts the characters between two structural ones are few (a colon, a number), so a
+            // plain loop beats a vector search there; inside texts (addresses, names) the vector search wins.
+            while (position < text.Length && text[position] is not ('"' or '{' or '}' or '[' or ']' or ','))
+            {
+                position++;
+            }
+            if (position >= text.Length)
             {
                 return false;
             }
-            position += next;
             switch (text[position])
             {
                 case '"':
