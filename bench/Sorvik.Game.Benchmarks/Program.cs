@@ -41,6 +41,7 @@ public static class Program
             var warm = load.WarmMs / load.ColdMs;
             Console.WriteLine($"{$"cold load to play / fetch+decode+encode loop ({load.Files} files)",-58}{$"{load.ColdMs:F0} / {load.LoopMs:F0} ms",20}{cold,8:F2}   ≤ {COLD_GOAL} {Verdict(cold <= COLD_GOAL)}");
             Console.WriteLine($"{"warm load (all cached) / cold load",-58}{$"{load.WarmMs:F0} / {load.ColdMs:F0} ms",20}{warm,8:F2}   ≤ {WARM_GOAL} {Verdict(warm <= WARM_GOAL)}");
+            ContentGrowthBenchmark.Print(ContentGrowthBenchmark.Run(font, quick));
 
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {

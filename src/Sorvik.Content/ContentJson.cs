@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -49,6 +50,73 @@ public static class ContentJson
             return null;
         }
         return JsonSerializer.Deserialize(text, TypeInfo<T>(s_Reading));
+    }
+
+    /// <summary>
+    /// One entry of a document's top-level list, built without building the others: they are only
+    /// skipped over as JSON, so reading one layout of a long document stays short, and a value that does
+    /// not fit its member inside another entry does not stop this one. Null (with the list's length in
+    /// <paramref name="count"/>) when the list has no entry at <paramref name="index"/>; an entry written as
+    /// null reads as a record at its defaults.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not JSON, the list is not a list, or a value of the entry does not fit its member.</exception>
+    /// <exception cref="NotSupportedException">T is not one of the content records.</exception>
+    public static T? ReadListItem<T>(string? json, string listKey, int index, out int count)
+        where T : class, new()
+    {
+        count = 0;
+        var text = json?.TrimStart('\uFEFF');
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+        if (ContentListScanner.TryFind(text, listKey, index, out var entry, out count))
+        {
+            var entryText = text.AsSpan()[entry].Trim();
+            return entryText.IsEmpty ? null : JsonSerializer.Deserialize(entryText, TypeInfo<T>(s_Reading)) ?? new T();
+        }
+        // Not shaped as a document: read token by token, which tells what is wrong (or finds it is only null).
+        count = 0;
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text));
+        reader.Read();
+        if (reader.TokenType == JsonTokenType.Null)
+        {
+            return null;
+        }
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw new JsonException("the document is not a JSON object");
+        }
+        T? found = null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var isList = reader.ValueTextEquals(listKey);
+            reader.Read();
+            if (!isList || reader.TokenType == JsonTokenType.Null)
+            {
+                reader.Skip();
+                continue;
+            }
+            if (reader.TokenType != JsonTokenType.StartArray)
+            {
+                throw new JsonException($"\"{listKey}\" is not a list");
+            }
+            // As with the whole document, a key given twice counts the last time.
+            (found, count) = (null, 0);
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                if (count == index)
+                {
+                    found = JsonSerializer.Deserialize(ref reader, TypeInfo<T>(s_Reading)) ?? new T();
+                }
+                else
+                {
+                    reader.Skip();
+                }
+                count++;
+            }
+        }
+        return found;
     }
 
     /// <summary>The record as compact JSON, every member included.</summary>

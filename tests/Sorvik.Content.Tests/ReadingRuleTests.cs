@@ -20,6 +20,56 @@ public class ReadingRuleTests
         Assert.Equal(0f, rect.rect.width);
     }
 
+    // Brackets, commas and an escaped quote inside texts must not be taken for the list's structure.
+    private const string PLAYS = """{"extra":{"a":[1,"],"]},"level_plays":[{"id":1,"name":"one"},{"id":"broken"},{"id":3,"name":"th]r\"ee,{"},null]}""";
+
+    [Theory]
+    [InlineData(0, "one")]
+    [InlineData(2, "th]r\"ee,{")]
+    [InlineData(3, "")]
+    public void One_list_entry_reads_by_position_past_other_keys_and_broken_entries(int index, string name)
+    {
+        var play = ContentJson.ReadListItem<LevelPlay>(PLAYS, "level_plays", index, out var count)!;
+
+        Assert.Equal(4, count);
+        Assert.Equal(name, play.name);
+        Assert.NotNull(play.hidden_objects);
+    }
+
+    [Theory]
+    [InlineData(PLAYS, -1, 4)]
+    [InlineData(PLAYS, 4, 4)]
+    [InlineData("""{"level_plays":[]}""", 0, 0)]
+    [InlineData("{}", 0, 0)]
+    [InlineData("", 0, 0)]
+    public void A_position_outside_the_list_reads_as_none_with_the_list_length(string json, int index, int length)
+    {
+        Assert.Null(ContentJson.ReadListItem<LevelPlay>(json, "level_plays", index, out var count));
+        Assert.Equal(length, count);
+    }
+
+    [Theory]
+    [InlineData(PLAYS, 1)]
+    [InlineData("""{"level_plays":{"id":1}}""", 0)]
+    [InlineData("""{"level_plays":[{"id":1}""", 0)]
+    [InlineData("[1]", 0)]
+    public void A_broken_entry_or_document_is_a_JSON_error(string json, int index)
+    {
+        Assert.ThrowsAny<JsonException>(() => ContentJson.ReadListItem<LevelPlay>(json, "level_plays", index, out _));
+    }
+
+    [Fact]
+    public void An_entry_reads_as_the_whole_document_reads_it()
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "samples", "level_play_data.json"));
+        var whole = ContentJson.Read<LevelPlayData>(text)!.level_plays;
+
+        var last = ContentJson.ReadListItem<LevelPlay>(text, "level_plays", whole.Count - 1, out var count)!;
+
+        Assert.Equal(whole.Count, count);
+        Assert.Equal(ContentJson.Write(whole[^1]), ContentJson.Write(last));
+    }
+
     [Fact]
     public void A_missing_list_reads_as_an_empty_one()
     {

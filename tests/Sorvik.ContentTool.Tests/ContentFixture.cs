@@ -7,7 +7,8 @@ namespace Sorvik.ContentTool.Tests;
 
 /// <summary>
 /// A small valid content folder: one theme of three levels, three layouts of two objects each (the
-/// second without hit rectangles), tiny pictures and one music file borrowed from the sample.
+/// second without hit rectangles), tiny pictures and one music file borrowed from the sample. The
+/// first object lies on the scene's orange spot and the second on its sky, both in navy, so both stand out.
 /// </summary>
 public sealed class ContentFixture : IDisposable
 {
@@ -17,10 +18,10 @@ public sealed class ContentFixture : IDisposable
     {
         WritePicture("files/scene.jpg", 1080, 1440, opaque: true);
         WritePicture("files/card.jpg", 1080, 648, opaque: true);
-        WritePicture("files/object.png", 200, 200, opaque: false);
+        WritePicture("files/object.png", 200, 200, opaque: false, SKColors.Navy);
         WritePicture("files/panel.png", 128, 128, opaque: false);
         Directory.CreateDirectory(System.IO.Path.Combine(Path, "files", "music"));
-        File.Copy(System.IO.Path.Combine(TestFolders.SampleContent, "files", "music", "beach.mp3"), System.IO.Path.Combine(Path, "files", "music", "tune.mp3"));
+        File.Copy(System.IO.Path.Combine(TestFolders.SampleContent, "files", "music", "seaside.mp3"), System.IO.Path.Combine(Path, "files", "music", "tune.mp3"));
 
         var theme = new Theme { id = 1, name = "Fixture", main_image_url = Address("card.jpg"), lock_image_url = Address("card.jpg"), mapping_level_ids = [1, 2, 3] };
         DocumentWriter.Write(new ThemeData { themes = [theme] }, Document("theme_data"));
@@ -56,13 +57,14 @@ public sealed class ContentFixture : IDisposable
         File.WriteAllText(Document(document), root.ToJsonString());
     }
 
-    public void WritePicture(string relative, int width, int height, bool opaque)
+    /// <summary>A picture with a round spot in the middle (orange-red unless told), on sky blue or on nothing.</summary>
+    public void WritePicture(string relative, int width, int height, bool opaque, SKColor? spot = null)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(opaque ? SKColors.SkyBlue : SKColors.Transparent);
-            using var paint = new SKPaint { Color = SKColors.OrangeRed, IsAntialias = true };
+            using var paint = new SKPaint { Color = spot ?? SKColors.OrangeRed, IsAntialias = true };
             canvas.DrawCircle(width / 2f, height / 2f, Math.Min(width, height) / 3f, paint);
         }
         var file = System.IO.Path.Combine(Path, relative);

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Sorvik.ContentTool.Generation;
 using Sorvik.ContentTool.Validation;
 using Sorvik.Data;
 
@@ -14,7 +15,7 @@ public class SampleAlignmentTests
 
     private static readonly (int, int)[] s_Shifts = [(-3, 0), (3, 0), (0, -3), (0, 3)];
 
-    public static TheoryData<int> LayoutIndexes => new(Enumerable.Range(0, 12));
+    public static TheoryData<int> LayoutIndexes => new(Enumerable.Range(0, SampleCatalog.Themes.Count * SampleCatalog.LEVELS_PER_THEME));
 
     [Theory]
     [MemberData(nameof(LayoutIndexes))]

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using SkiaSharp;
 using Sorvik.ContentTool.Validation;
 
 namespace Sorvik.ContentTool.Tests;
@@ -54,6 +55,7 @@ public class ValidatorTests
         { "widget under 44 × 44 without rectangles", f => f.Edit("level_play_data", r => Layout(r, 0)["hidden_objects"]![1]!["size"] = new JsonObject { ["width"] = 30, ["height"] = 400 }), "level_plays[0].hidden_objects[1]" },
         { "hit areas of two objects overlap", f => f.Edit("level_play_data", r => Layout(r, 0)["hidden_objects"]![1]!["position"] = new JsonObject { ["x"] = 100, ["y"] = 50 }), "level_plays[0].hidden_objects[0]" },
         { "object under 1 % of the picture", f => f.Edit("level_play_data", r => Layout(r, 1)["hidden_objects"]![1]!["size"] = new JsonObject { ["width"] = 100, ["height"] = 100 }), "level_plays[1].hidden_objects[1].size" },
+        { "object the colour of what lies under it", f => f.WritePicture("files/object.png", 200, 200, opaque: false, SKColors.OrangeRed), "level_plays[0].hidden_objects[0]" },
         { "object over 10 % of the picture", f => f.Edit("level_play_data", r => Layout(r, 1)["hidden_objects"]![1]!["size"] = new JsonObject { ["width"] = 420, ["height"] = 420 }), "level_plays[1].hidden_objects[1].size" },
     };
 
@@ -109,6 +111,31 @@ public class ValidatorTests
         var problems = ContentValidator.Validate(fixture.Path);
 
         Assert.Empty(problems.All);
+    }
+
+    [Fact]
+    public void TheFiguresOfEachLayoutFeedTheDifficultyTable()
+    {
+        using var fixture = new ContentFixture();
+        fixture.Edit("level_play_data", r => Layout(r, 2)["total_time"] = 90);
+        fixture.WritePicture("files/object.png", 200, 200, opaque: false, SKColors.OrangeRed);
+
+        var (_, figures) = ContentValidator.ValidateWithFigures(fixture.Path);
+        var output = new StringWriter();
+        CurveTable.Write(output, figures);
+
+        Assert.Equal(3, figures.Count);
+        Assert.All(figures, f => Assert.Equal(2, f.Objects));
+        // The first object's 100 × 100 rectangle is smaller than the second object's whole 200 × 200 widget.
+        Assert.Equal((100f, 100f), figures[0].SmallestHit);
+        Assert.Equal(200f * 200 / (1080 * 1440), figures[0].SmallestShare, 4);
+        Assert.InRange(figures[0].LowestContrast, 0, EdgeContrast.MIN_VISIBLE_EDGE);
+        Assert.Equal(90, figures[2].Seconds);
+        var rows = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2 + 3, rows.Length);
+        Assert.Contains("layout_3", rows[4]);
+        Assert.Contains("90 s", rows[4]);
+        Assert.Contains("45.0", rows[4]);
     }
 
     [Fact]

@@ -10,11 +10,16 @@ public static class Program
     private const string USAGE = """
         Usage:
           Sorvik.ContentTool validate DIR
-              Checks a content folder (db/*.json and files/) and lists every problem;
-              exit code 1 when there is an error (warnings alone keep exit code 0).
+              Checks a content folder (db/*.json and files/), lists every problem and prints
+              the difficulty of every level as a table; exit code 1 when there is an error
+              (warnings alone keep exit code 0).
           Sorvik.ContentTool generate DIR [--skip-music] [--documents-only]
               Rebuilds the sample content into DIR. Music needs the lame encoder;
               --skip-music leaves it out, --documents-only writes only db/*.json.
+          Sorvik.ContentTool scale SOURCE_DIR DIR N
+              Writes into DIR the content of SOURCE_DIR N times over (themes, levels and
+              layouts repeated with their own ids and names, the same files), for measuring
+              how the game grows with content; never for shipping.
           Sorvik.ContentTool sheet DIR OUT.png [--overlay] [--panels] [--from N] [--count N] [--tile-width PX]
               Draws the scene pictures of a content folder into one PNG; --overlay marks
               the objects' widgets (yellow) and hit rectangles (red), --panels adds the
@@ -37,6 +42,8 @@ public static class Program
         }
         if (args.Length is 2 or 4 && args[0] == "icons" && (args.Length == 2 || args[2] == "--sheet"))
             return Icons(args[1], args.Length == 4 ? args[3] : null);
+        if (args.Length == 4 && args[0] == "scale" && int.TryParse(args[3], out var times) && times >= 1)
+            return Scale(args[1], args[2], times);
         if (args.Length >= 3 && args[0] == "sheet")
             return Sheet(args[1], args[2], args.Skip(3).ToList());
         Console.Error.WriteLine(USAGE);
@@ -50,9 +57,10 @@ public static class Program
             Console.Error.WriteLine($"error: no such folder: {folder}");
             return 2;
         }
-        var problems = ContentValidator.Validate(folder);
+        var (problems, figures) = ContentValidator.ValidateWithFigures(folder);
         foreach (var problem in problems.All)
             Console.WriteLine(problem);
+        CurveTable.Write(Console.Out, figures);
         var errors = problems.Errors.Count();
         var warnings = problems.Warnings.Count();
         Console.WriteLine($"{errors} error(s), {warnings} warning(s)");
@@ -79,6 +87,21 @@ public static class Program
         }
     }
 
+    private static int Scale(string source, string target, int times)
+    {
+        try
+        {
+            var (themes, levels) = ScaledContent.Write(source, target, times);
+            Console.WriteLine($"{themes} themes, {levels} levels written to {target}");
+            return 0;
+        }
+        catch (Exception e) when (e is GenerationException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+    }
+
     private static int Icons(string folder, string? sheet)
     {
         try
@@ -97,7 +120,7 @@ public static class Program
     {
         try
         {
-            new SampleGenerator(new GenerationOptions(folder, skipMusic || documentsOnly, documentsOnly), Console.Out).Run();
+            new SampleGenerator(new GenerationOptions(folder, skipMusic || documentsOnly, documentsOnly, Math.Clamp(Environment.ProcessorCount / 2, 1, 8)), Console.Out).Run();
             return 0;
         }
         catch (GenerationException e)

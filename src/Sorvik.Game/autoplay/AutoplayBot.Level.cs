@@ -32,6 +32,8 @@ public sealed partial class AutoplayBot
         if (controller is { IsPlaying: true })
         {
             Progress($"{level}: playing {controller.ObjectCount} objects");
+            // A no-internet popup left over from a slow load covers the picture; taps wait until it is gone.
+            yield return Wait.Until(() => Find<NoInternetPopup>() is null || controller.IsGameOver);
             yield return Wait.Seconds(LOOK_SECONDS);
             if (TutorialManager.Instance?.GetCurrentTutorialState() == TutorialState.Hint)
             {

@@ -38,6 +38,9 @@ public sealed partial class AutoplayBot : Behaviour
     private string m_Where = "starting";
     private int m_Played;
     private double? m_NoInternetSince;
+    private bool m_PressingTryAgain;
+    private double m_LastFrameReal;
+    private const double MAX_FRAME_SLEEP_SECONDS = 0.05;
 
     /// <summary>Levels to play before the program ends.</summary>
     public int Levels { get; set; } = 1;
@@ -71,26 +74,58 @@ public sealed partial class AutoplayBot : Behaviour
             return;
         }
         TryAgainWhenOffline();
+        KeepRealTimeWhileWaiting();
+    }
+
+    /// <summary>
+    /// Frames that run as fast as they can (<c>--fast</c>) make game time outrun the network: a level's
+    /// twenty-second download patience would pass before its files could arrive, and a countdown started
+    /// behind the no-internet popup would run out at once. While the game waits for the network, the bot
+    /// lets each frame last as long as the game time it stands for; everywhere else frames stay fast.
+    /// </summary>
+    private void KeepRealTimeWhileWaiting()
+    {
+        var now = RealSeconds();
+        var frameReal = now - m_LastFrameReal;
+        m_LastFrameReal = now;
+        var waiting = Loading || Find<NoInternetPopup>() is not null
+            || (Scene == SceneType.GamePlayScene && Find<GamePlaySceneHUDManager>() is { IsPlaying: false, IsGameOver: false });
+        var shortBy = Time.UnscaledDeltaTime - frameReal;
+        if (waiting && shortBy > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(shortBy, MAX_FRAME_SLEEP_SECONDS)));
+            m_LastFrameReal = RealSeconds();
+        }
     }
 
     /// <summary>
     /// The no-internet popup can open over any scene, also when frames outrun the downloads (<c>--fast</c>):
-    /// the bot presses its try-again as a player would, and the stuck clock still ends a real outage.
+    /// the bot presses its try-again as a player would, and the stuck clock still ends a real outage. Over a
+    /// level already in play everything it needed has arrived, and its countdown runs behind the popup (in
+    /// game time, which --fast makes far quicker than real time), so the bot presses at once.
     /// </summary>
     private void TryAgainWhenOffline()
     {
-        if (ExitCode is not null || Find<NoInternetPopup>() is not { m_TryAgainButton: { Node.ActiveInHierarchy: true } button })
+        if (ExitCode is not null || m_PressingTryAgain || Find<NoInternetPopup>() is not { m_TryAgainButton: { Node.ActiveInHierarchy: true } button })
         {
             m_NoInternetSince = null;
             return;
         }
         m_NoInternetSince ??= RealSeconds();
-        if (RealSeconds() - m_NoInternetSince >= TRY_AGAIN_REAL_SECONDS)
+        var levelInPlay = Find<GamePlaySceneHUDManager>() is { IsPlaying: true };
+        if (levelInPlay || RealSeconds() - m_NoInternetSince >= TRY_AGAIN_REAL_SECONDS)
         {
             m_NoInternetSince = null;
             Log.Info($"Autoplay: the no-internet popup shows in {Runtime.Scenes.ActiveSceneName}: try again");
-            StartRoutine(Tap(ScreenCentreOf(button.Node), TRY_AGAIN_FINGER));
+            StartRoutine(PressTryAgain(ScreenCentreOf(button.Node)));
         }
+    }
+
+    private IEnumerator PressTryAgain(Vector2 where)
+    {
+        m_PressingTryAgain = true;
+        yield return Tap(where, TRY_AGAIN_FINGER);
+        m_PressingTryAgain = false;
     }
 
     private IEnumerator Run()

@@ -35,6 +35,30 @@ public static class StorageManager
         }
     }
 
+    /// <summary>
+    /// One entry of a document's top-level list by the same reading rules, the other entries only
+    /// skipped over (a long document stays quick to read); null when there is no such entry. A parse
+    /// error is logged and passed on to the caller.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not JSON, or a value of the entry does not fit its member.</exception>
+    public static T? LoadJsonListItem<T>(string? jsonData, string listKey, int index, out int count)
+        where T : class, new()
+    {
+        try
+        {
+            if (string.IsNullOrEmpty(jsonData))
+            {
+                Log.Error("jsonData is empty");
+            }
+            return ContentJson.ReadListItem<T>(jsonData, listKey, index, out count);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            Log.Error(e.ToString());
+            throw;
+        }
+    }
+
     /// <summary>Writes the record as JSON text, member names as keys.</summary>
     public static string LoadDatatoJson<T>(T? data)
         where T : class

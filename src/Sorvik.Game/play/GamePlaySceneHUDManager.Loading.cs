@@ -35,23 +35,25 @@ public sealed partial class GamePlaySceneHUDManager
             Log.Error("json data not found");
             return;
         }
-        LevelPlayData? document;
+        m_SelectedLevel = GameDataContainer.CurrentLevelId;
+        LevelPlay? layout;
+        int layouts;
         try
         {
-            document = StorageManager.LoadJsonData<LevelPlayData>(database.LevelPlayData);
+            // Only the layout at the level's position is built; the others are skipped over, so the
+            // parse stays short however many levels the document holds.
+            layout = StorageManager.LoadJsonListItem<LevelPlay>(database.LevelPlayData, nameof(LevelPlayData.level_plays), m_SelectedLevel - 1, out layouts);
         }
         catch (JsonException)
         {
-            document = null;
+            (layout, layouts) = (null, 0);
         }
-        m_LevelPlays = document?.level_plays ?? [];
-        m_SelectedLevel = GameDataContainer.CurrentLevelId;
-        if (m_SelectedLevel < 1 || m_SelectedLevel > m_LevelPlays.Count)
+        if (layout is null)
         {
-            Log.Error($"level {m_SelectedLevel} has no layout: the level-play document holds {m_LevelPlays.Count}");
+            Log.Error($"level {m_SelectedLevel} has no layout: the level-play document holds {layouts}");
             return;
         }
-        m_LevelPlay = m_LevelPlays[m_SelectedLevel - 1];
+        m_LevelPlay = layout;
         GetImagefromURL(m_LevelPlay.main_image_path);
         StartAudioDownload();
 

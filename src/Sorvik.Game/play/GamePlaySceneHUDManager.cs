@@ -74,7 +74,6 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
     internal Func<Node>? m_FindObjectTemplate;
     internal Func<Node>? m_MinusSecondsTemplate;
 
-    private List<LevelPlay>? m_LevelPlays;
     private int m_SelectedLevel = 1;
     private int m_CurrentHintIndex = 1;
     private int m_Minutes;

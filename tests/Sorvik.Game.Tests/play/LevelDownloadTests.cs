@@ -12,7 +12,7 @@ public sealed class LevelDownloadTests(CopiedSampleServerFixture fixture) : ICla
     [Fact]
     public void A_failed_picture_opens_the_no_internet_popup_whose_try_again_fetches_only_what_is_missing()
     {
-        var missing = TakeAway("panel", "1", "3.png");
+        var missing = TakeAway(PanelPictureOf(objectIndex: 3));
         try
         {
             using var kit = new LevelPlayKit(Server);
@@ -61,6 +61,14 @@ public sealed class LevelDownloadTests(CopiedSampleServerFixture fixture) : ICla
         {
             Restore(missing);
         }
+    }
+
+    /// <summary>The folders and file name of the first level's panel picture of an object, as its document names it.</summary>
+    private string[] PanelPictureOf(int objectIndex)
+    {
+        var document = ContentJson.Read<LevelPlayData>(File.ReadAllText(Path.Combine(Server.ContentFolder, "db", "level_play_data.json")))!;
+        var path = new Uri(document.level_plays[0].hidden_objects[objectIndex].image_path).AbsolutePath;
+        return path["/files/".Length..].Split('/');
     }
 
     private (string From, string To) TakeAway(params string[] parts)

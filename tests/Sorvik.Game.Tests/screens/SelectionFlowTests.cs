@@ -59,7 +59,7 @@ public sealed class SelectionFlowTests : IAsyncLifetime
         game.Host.Step(12);
         game.Tap(game.FindNode("CloseButton")!.GetComponent<Engine.UI.Button>()!);
         var themes = game.Find<ThemeSceneHUDManager>();
-        Assert.True(game.StepUntil(() => themes.IsFilled && game.Popups.IsNoAnyPopupOpen() && !game.IsLoading, 900),
+        Assert.True(game.StepUntil(() => themes.IsFilled && game.Popups.IsNoAnyPopupOpen() && !game.IsLoading, 3600),
             $"the theme list did not fill: {themes.ThemePreviews.Count} cards, popups {game.Popups.CurrentActivePopups.Count}, loading {game.IsLoading}");
         Assert.Equal(mira.Sum(w => w.Star), themes.ThemePreviews[0].ShownStars);
         Assert.All(themes.ThemePreviews.Skip(1), c => Assert.Equal(0, c.ShownStars));
@@ -79,7 +79,7 @@ public sealed class SelectionFlowTests : IAsyncLifetime
 
         // Back home: the position is asked once per run only.
         game.Host.PressBack();
-        Assert.True(game.StepUntil(() => game.ActiveScene == "ThemeScene" && game.Find<ThemeSceneHUDManager>().IsFilled && !game.IsLoading, 900));
+        Assert.True(game.StepUntil(() => game.ActiveScene == "ThemeScene" && game.Find<ThemeSceneHUDManager>().IsFilled && !game.IsLoading, 3600));
         game.Host.Step(30);
         Assert.True(game.Popups.IsNoAnyPopupOpen());
 

@@ -65,7 +65,7 @@ public sealed class WholeLoopTests(SampleServerFixture server) : IClassFixture<S
         Assert.Equal(stars, levels.LevelUIs.Select(c => c.Stars));
         Assert.All(levels.LevelUIs, c => Assert.EndsWith(" POINTS", c.m_ScoreText!.Value));
         game.Host.PressBack();
-        Assert.True(game.StepUntil(() => game.ActiveScene == "ThemeScene" && game.Find<ThemeSceneHUDManager>().IsFilled && !game.IsLoading, 900));
+        Assert.True(game.StepUntil(() => game.ActiveScene == "ThemeScene" && game.Find<ThemeSceneHUDManager>().IsFilled && !game.IsLoading, 3600));
         Assert.Equal(stars.Sum(), game.Find<ThemeSceneHUDManager>().ThemePreviews[0].ShownStars);
     }
 

@@ -14,6 +14,7 @@ public sealed class ArtLibrary : IDisposable
 
     private readonly string m_Root;
     private readonly Dictionary<string, SKSvg> m_Drawings = [];
+    private readonly Dictionary<string, ArtSignature> m_Signatures = [];
 
     public ArtLibrary(string root)
     {
@@ -27,7 +28,24 @@ public sealed class ArtLibrary : IDisposable
 
     public SKTypeface LabelFont { get; }
 
+    /// <summary>The drawing of a code; safe to call from several threads (a finished picture is only read).</summary>
     public SKPicture Drawing(string code)
+    {
+        lock (m_Drawings)
+            return Load(code);
+    }
+
+    public ArtSignature Signature(string code)
+    {
+        lock (m_Drawings)
+        {
+            if (!m_Signatures.TryGetValue(code, out var signature))
+                m_Signatures[code] = signature = ArtSignature.Of(Load(code));
+            return signature;
+        }
+    }
+
+    private SKPicture Load(string code)
     {
         if (!m_Drawings.TryGetValue(code, out var svg))
         {

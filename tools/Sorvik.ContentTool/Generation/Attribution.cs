@@ -39,17 +39,17 @@ public static class Attribution
 
             - `db/theme_data.json`, `db/level_data.json`, `db/level_play_data.json`: the content documents.
             - `files/scenes/<layout name>.jpg`: scene pictures, 1440 × 1920, baseline JPEG.
-            - `files/objects/<layout id>/<index>.png`: each object as drawn in its scene (transparent PNG).
-            - `files/panel/<layout id>/<index>.png`: each object upright with its name, for the object panel.
+            - `files/objects/<layout id>/<index>.png`: each object as drawn in its scene (transparent palette PNG).
+            - `files/panel/<drawing>.png`: each drawing upright with its name, for the object panel (shared by every level that hides it).
             - `files/levels/<level id>.jpg`: level previews, 540 × 720.
             - `files/themes/<theme>.jpg` and `<theme>_locked.jpg`: theme cards, 1080 × 648.
-            - `files/music/<theme>.mp3`: one loop per theme, shared by its three levels.
+            - `files/music/<tune>.mp3`: a few loops, each shared by the themes of a kind (see below).
 
             ## Themes
 
             """);
         foreach (var theme in themes)
-            text.Append($"- {theme.Title}: {string.Join(", ", theme.Layouts.Select(l => $"{l.Title} ({l.Name}, {l.ObjectCount} objects, {l.Seconds} s)"))}\n");
+            text.Append($"- {theme.Title} (music: {theme.Tune.Key}): {string.Join(", ", theme.Layouts.Select(l => $"{l.Title} ({l.Name}, {l.ObjectCount} objects, {l.Seconds} s)"))}\n");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, text.ToString().Replace("\r\n", "\n"));
     }

@@ -8,7 +8,7 @@ namespace Sorvik.ContentTool.Generation;
 /// </summary>
 public static class PaintTexture
 {
-    private const int DABS = 14000;
+    private const int DABS = 8000;
 
     public static void Apply(SKBitmap bitmap, Random random)
     {
@@ -22,7 +22,7 @@ public static class PaintTexture
             var y = random.Next(bitmap.Height);
             var offset = (y * bitmap.Width + x) * 4;
             var colour = new SKColor(pixels[offset], pixels[offset + 1], pixels[offset + 2]);
-            var jitter = Brush.Range(random, -0.07f, 0.07f);
+            var jitter = Brush.Range(random, -0.05f, 0.05f);
             dab.Color = Brush.Shade(colour, jitter).WithAlpha((byte)random.Next(70, 140));
             var angle = 30 * MathF.Sin(x * 0.004f + y * 0.002f) + 20 * MathF.Cos(y * 0.005f) + Brush.Range(random, -12, 12);
             var length = Brush.Range(random, 12, 38);
@@ -42,9 +42,17 @@ public static class PaintTexture
             0.33f, 0.33f, 0.33f, 0, 0,
             0, 0, 0, 0, 1,
         ]);
-        using var grain = new SKPaint { BlendMode = SKBlendMode.Overlay, ColorFilter = greyNoise };
-        grain.Shader = SKShader.CreatePerlinNoiseFractalNoise(0.9f, 0.9f, 2, 7);
-        grain.Color = SKColors.White.WithAlpha(60);
+        // The colour filter decides the noise's opacity (a paint's alpha would be overridden by it). The grain
+        // is kept faint: coarse enough not to shimmer when zoomed, light enough to stay cheap in JPEG.
+        using var faintGreyNoise = SKColorFilter.CreateColorMatrix(
+        [
+            0.33f, 0.33f, 0.33f, 0, 0,
+            0.33f, 0.33f, 0.33f, 0, 0,
+            0.33f, 0.33f, 0.33f, 0, 0,
+            0, 0, 0, 0, 0.45f,
+        ]);
+        using var grain = new SKPaint { BlendMode = SKBlendMode.Overlay, ColorFilter = faintGreyNoise };
+        grain.Shader = SKShader.CreatePerlinNoiseFractalNoise(0.5f, 0.5f, 2, 7);
         canvas.DrawRect(0, 0, bitmap.Width, bitmap.Height, grain);
         using var blotches = new SKPaint { BlendMode = SKBlendMode.SoftLight, ColorFilter = greyNoise, Color = SKColors.White.WithAlpha(150) };
         blotches.Shader = SKShader.CreatePerlinNoiseFractalNoise(0.006f, 0.006f, 3, random.Next(1000));

@@ -23,11 +23,24 @@ public sealed class SampleGenerator(GenerationOptions options, TextWriter log)
         var themes = new ThemeData();
         var levels = new LevelData();
         var layouts = new LevelPlayData();
-        int objects = 0, doubleRects = 0, noRects = 0;
 
+        var jobs = SampleCatalog.Themes.SelectMany(theme => theme.Layouts.Select(layout => (Theme: theme, Layout: layout))).ToList();
+        var records = new LevelPlay[jobs.Count];
+        var lines = new string[jobs.Count];
+        // Each level has its own random stream and its own files, so levels are made side by side and the output stays the same.
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = options.Parallelism }, i =>
+        {
+            var (theme, layout) = jobs[i];
+            using var plan = composer.Compose(theme, layout, theme.Backdrop.ItemZone);
+            records[i] = LayoutRecord(i + 1, theme, layout, plan);
+            if (!options.DocumentsOnly)
+                WritePictures(i + 1, theme, layout, plan, cards, isFirst: layout == theme.Layouts[0]);
+            lines[i] = $"{layout.Name}: {plan.Targets.Count} objects, {plan.DrawOrder.Count - plan.Targets.Count} clutter items, {layout.Seconds} s";
+        });
+
+        var next = 0;
         foreach (var (theme, themeIndex) in SampleCatalog.Themes.Select((t, i) => (t, i)))
         {
-            var backdrop = BackdropFor(theme.Backdrop);
             var themeRecord = new Theme
             {
                 id = themeIndex + 1,
@@ -38,28 +51,24 @@ public sealed class SampleGenerator(GenerationOptions options, TextWriter log)
             themes.themes.Add(themeRecord);
             foreach (var layout in theme.Layouts)
             {
-                var id = layouts.level_plays.Count + 1;
-                using var plan = composer.Compose(theme, layout, backdrop.ItemZone);
-                var record = LayoutRecord(id, theme, layout, plan);
+                var record = records[next++];
                 layouts.level_plays.Add(record);
                 levels.levels.Add(new Level
                 {
-                    id = id,
+                    id = record.id,
                     name = layout.Title,
                     total_points = layout.ObjectCount * 100,
-                    preview_image_path = Address($"levels/{id}.jpg"),
-                    mapping_level_play_id = id,
+                    preview_image_path = Address($"levels/{record.id}.jpg"),
+                    mapping_level_play_id = record.id,
                 });
-                themeRecord.mapping_level_ids.Add(id);
-                objects += record.hidden_objects.Count;
-                doubleRects += record.hidden_objects.Count(o => o.rects.Count == 2);
-                noRects += record.hidden_objects.Count(o => o.rects.Count == 0);
-                if (!options.DocumentsOnly)
-                    WritePictures(id, theme, layout, plan, backdrop, cards, isFirst: layout == theme.Layouts[0]);
-                log.WriteLine($"{layout.Name}: {plan.Targets.Count} objects, {plan.DrawOrder.Count - plan.Targets.Count} clutter items");
+                themeRecord.mapping_level_ids.Add(record.id);
             }
         }
+        foreach (var line in lines)
+            log.WriteLine(line);
 
+        if (!options.DocumentsOnly)
+            WritePanels(cards);
         DocumentWriter.Write(themes, Path.Combine(options.OutputFolder, "db", "theme_data.json"));
         DocumentWriter.Write(levels, Path.Combine(options.OutputFolder, "db", "level_data.json"));
         DocumentWriter.Write(layouts, Path.Combine(options.OutputFolder, "db", "level_play_data.json"));
@@ -67,16 +76,11 @@ public sealed class SampleGenerator(GenerationOptions options, TextWriter log)
             Attribution.Write(Path.Combine(options.OutputFolder, Attribution.FILE_NAME), SampleCatalog.Themes);
         if (!options.SkipMusic)
             WriteMusic();
+        var objects = layouts.level_plays.Sum(l => l.hidden_objects.Count);
+        var doubleRects = layouts.level_plays.Sum(l => l.hidden_objects.Count(o => o.rects.Count == 2));
+        var noRects = layouts.level_plays.Sum(l => l.hidden_objects.Count(o => o.rects.Count == 0));
         log.WriteLine($"{themes.themes.Count} themes, {levels.levels.Count} levels, {objects} objects ({doubleRects} with two hit rectangles, {noRects} without)");
     }
-
-    private static IBackdrop BackdropFor(BackdropKind kind) => kind switch
-    {
-        BackdropKind.LivingRoom => new LivingRoomBackdrop(),
-        BackdropKind.Garden => new GardenBackdrop(),
-        BackdropKind.Beach => new BeachBackdrop(),
-        _ => new WorkshopBackdrop(),
-    };
 
     public static string Address(string relative) => ADDRESS_BASE + relative;
 
@@ -98,7 +102,8 @@ public sealed class SampleGenerator(GenerationOptions options, TextWriter log)
             {
                 id = index + 1,
                 name = target.Art.Name,
-                image_path = Address($"panel/{id}/{index}.png"),
+                // A panel picture shows only the drawing and its name, so every level that hides the drawing under that name shares it.
+                image_path = Address($"panel/{PanelName(target.Art)}.png"),
                 image_without_text_path = Address($"objects/{id}/{index}.png"),
                 position = SceneFrame.CentreOf(target.Box),
                 size = SceneFrame.SizeOf(target.Sprite.Width, target.Sprite.Height),
@@ -121,33 +126,47 @@ public sealed class SampleGenerator(GenerationOptions options, TextWriter log)
         return record;
     }
 
-    private void WritePictures(int id, ThemeSpec theme, LayoutSpec layout, ScenePlan plan, IBackdrop backdrop, CardPainter cards, bool isFirst)
+    private void WritePictures(int id, ThemeSpec theme, LayoutSpec layout, ScenePlan plan, CardPainter cards, bool isFirst)
     {
-        using var scene = SceneRenderer.Render(backdrop, plan, layout.Variant, layout.Seed);
-        PictureWriter.Jpeg(scene, Path.Combine(m_Files, "scenes", layout.Name + ".jpg"));
+        using var scene = SceneRenderer.Render(theme.Backdrop, plan, layout.Variant, layout.Seed);
+        PictureWriter.Jpeg(scene, Path.Combine(m_Files, "scenes", layout.Name + ".jpg"), PictureWriter.SCENE_QUALITY);
         using (var preview = CardPainter.LevelPreview(scene))
-            PictureWriter.Jpeg(preview, Path.Combine(m_Files, "levels", $"{id}.jpg"));
+            PictureWriter.Jpeg(preview, Path.Combine(m_Files, "levels", $"{id}.jpg"), PictureWriter.PREVIEW_QUALITY);
         for (var index = 0; index < plan.Targets.Count; index++)
-        {
-            PictureWriter.Png(plan.Targets[index].Sprite.Bitmap, Path.Combine(m_Files, "objects", $"{id}", $"{index}.png"));
-            using var panel = cards.PanelPicture(plan.Targets[index].Art);
-            PictureWriter.Png(panel, Path.Combine(m_Files, "panel", $"{id}", $"{index}.png"));
-        }
+            PictureWriter.PalettePng(plan.Targets[index].Sprite.Bitmap, Path.Combine(m_Files, "objects", $"{id}", $"{index}.png"));
         if (!isFirst)
             return;
-        using var card = cards.ThemeCard(scene, theme.Title, backdrop.ItemZone.Top + 260);
+        using var card = cards.ThemeCard(scene, theme.Title, theme.Backdrop.ItemZone.Top + 260);
         PictureWriter.Jpeg(card, Path.Combine(m_Files, "themes", theme.Key + ".jpg"));
         using var locked = cards.LockedCard(card);
-        PictureWriter.Jpeg(locked, Path.Combine(m_Files, "themes", theme.Key + "_locked.jpg"));
+        PictureWriter.Jpeg(locked, Path.Combine(m_Files, "themes", theme.Key + "_locked.jpg"), PictureWriter.LOCKED_QUALITY);
     }
+
+    private void WritePanels(CardPainter cards)
+    {
+        var drawings = SampleCatalog.Themes.SelectMany(t => t.Findable).DistinctBy(PanelName).ToList();
+        Parallel.ForEach(drawings, new ParallelOptions { MaxDegreeOfParallelism = options.Parallelism }, item =>
+        {
+            using var panel = cards.PanelPicture(item);
+            PictureWriter.PalettePng(panel, Path.Combine(m_Files, "panel", $"{PanelName(item)}.png"));
+        });
+    }
+
+    /// <summary>The drawing and its name as a file name: "1f9f4_sun_lotion".</summary>
+    public static string PanelName(ArtItem item) =>
+        item.Code + "_" + new string(item.Name.ToLowerInvariant().Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_').ToArray());
 
     private void WriteMusic()
     {
-        foreach (var tune in SampleCatalog.Themes.Select(t => t.Tune).DistinctBy(t => t.Key))
+        var tunes = SampleCatalog.Tunes.ToList();
+        var seconds = new double[tunes.Count];
+        Parallel.For(0, tunes.Count, new ParallelOptions { MaxDegreeOfParallelism = options.Parallelism }, i =>
         {
-            var samples = MusicSynth.Render(tune);
-            LameEncoder.Encode(samples, MusicSynth.SAMPLE_RATE, Path.Combine(m_Files, "music", tune.Key + ".mp3"));
-            log.WriteLine($"music/{tune.Key}.mp3: {samples.Length / 2 / (double)MusicSynth.SAMPLE_RATE:0.0} s");
-        }
+            var samples = MusicSynth.Render(tunes[i]);
+            LameEncoder.Encode(samples, MusicSynth.SAMPLE_RATE, Path.Combine(m_Files, "music", tunes[i].Key + ".mp3"));
+            seconds[i] = samples.Length / 2 / (double)MusicSynth.SAMPLE_RATE;
+        });
+        for (var i = 0; i < tunes.Count; i++)
+            log.WriteLine($"music/{tunes[i].Key}.mp3: {seconds[i]:0.0} s");
     }
 }

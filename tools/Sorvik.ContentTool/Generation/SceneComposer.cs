@@ -4,8 +4,9 @@ namespace Sorvik.ContentTool.Generation;
 
 /// <summary>
 /// Decides where everything of one scene goes: the objects to find spread over the picture at varied
-/// sizes and angles, dozens of clutter items around and under them, and a few items drawn over parts
-/// of some objects. All choices come from the layout's seed.
+/// sizes and angles, dozens of clutter items around and under them (in harder levels more of them
+/// look like the objects to find), and a few items drawn over parts of some objects. All choices come
+/// from the layout's seed.
 /// </summary>
 public sealed class SceneComposer(SpriteRenderer renderer)
 {
@@ -13,7 +14,6 @@ public sealed class SceneComposer(SpriteRenderer renderer)
     private const int TARGET_GAP = 22;
     private const int SHADOW_MARGIN = 16;
     private const float MIN_SHARE = 0.0115f;
-    private const float MAX_SHARE = 0.085f;
     private const float MIN_VISIBLE = 0.58f;
     private const float MAX_VISIBLE = 0.84f;
 
@@ -25,12 +25,11 @@ public sealed class SceneComposer(SpriteRenderer renderer)
         var clutter = theme.Clutter.Concat(theme.Findable).Where(a => !targetCodes.Contains(a.Code)).DistinctBy(a => a.Code).ToList();
 
         var targets = new List<PlacedItem>();
-        // A theme's later levels are harder: smaller objects among more clutter.
-        var difficulty = layout.Variant;
+        var difficulty = layout.Difficulty;
         foreach (var art in findable)
             targets.Add(PlaceTarget(art, random, zone, targets, difficulty));
 
-        var clutterItems = PlaceClutter(clutter, random, zone, targets, 46 + 8 * difficulty);
+        var clutterItems = PlaceClutter(clutter, findable, random, zone, targets, difficulty);
         var covers = PlaceCovers(layout, clutter, random, targets);
 
         var hitAreas = targets.Select(t => HitRectFinder.Find(t, covers)).ToList();
@@ -44,7 +43,7 @@ public sealed class SceneComposer(SpriteRenderer renderer)
     // Items lower in the picture are nearer, so a little larger.
     private static float Perspective(float y) => 0.85f + 0.3f * Math.Clamp(y / SceneFrame.HEIGHT, 0, 1);
 
-    private PlacedItem PlaceTarget(ArtItem art, Random random, SKRectI zone, List<PlacedItem> placed, int difficulty)
+    private PlacedItem PlaceTarget(ArtItem art, Random random, SKRectI zone, List<PlacedItem> placed, LevelDifficulty difficulty)
     {
         var degrees = random.NextDouble() switch
         {
@@ -52,20 +51,38 @@ public sealed class SceneComposer(SpriteRenderer renderer)
             < 0.65 => Range(random, -15, 15),
             _ => Range(random, 25, 45) * (random.Next(2) == 0 ? -1 : 1),
         };
-        var size = Range(random, 195 - 15 * difficulty, 300 - 20 * difficulty);
+        var size = Range(random, difficulty.MinSize, difficulty.MaxSize);
+        // When the picture is already crowded, a smaller drawing of the object still finds room.
+        for (var round = 0; round < 4; round++, size *= 0.85f)
+        {
+            var sprite = RenderWithinShares(art, size, degrees, difficulty.MaxShare, round == 0);
+            var best = FarthestSpot(art, sprite, degrees, random, zone, placed);
+            if (best is not null)
+                return best;
+            sprite.Dispose();
+        }
+        throw new GenerationException($"no room left for {art.Name}");
+    }
+
+    // Keeps every object above 1 % of the picture, so that it is fair to look for, and (unless shrunk for room) below the level's largest share.
+    private Sprite RenderWithinShares(ArtItem art, float size, float degrees, float maxShare, bool capped)
+    {
         var sprite = renderer.Render(art.Code, size, degrees);
-        // Keep every object between 1 % and 10 % of the picture so that it is fair to look for.
         for (var attempt = 0; attempt < 8; attempt++)
         {
             var share = SceneFrame.ShareOf(sprite.Width, sprite.Height);
-            if (share is >= MIN_SHARE and <= MAX_SHARE)
+            if (share >= MIN_SHARE && (share <= maxShare || !capped))
                 break;
-            size *= MathF.Sqrt((share < MIN_SHARE ? MIN_SHARE * 1.15f : MAX_SHARE * 0.85f) / share);
+            size *= MathF.Sqrt((share < MIN_SHARE ? MIN_SHARE * 1.15f : maxShare * 0.85f) / share);
             sprite.Dispose();
             sprite = renderer.Render(art.Code, size, degrees);
         }
+        return sprite;
+    }
 
-        // Best of several candidates: the one farthest from the objects already placed spreads them out.
+    // Best of several candidates: the one farthest from the objects already placed spreads them out.
+    private static PlacedItem? FarthestSpot(ArtItem art, Sprite sprite, float degrees, Random random, SKRectI zone, List<PlacedItem> placed)
+    {
         PlacedItem? best = null;
         var bestDistance = -1.0;
         for (var attempt = 0; attempt < 400 && (best is null || attempt < 40); attempt++)
@@ -79,16 +96,18 @@ public sealed class SceneComposer(SpriteRenderer renderer)
             if (distance > bestDistance)
                 (best, bestDistance) = (candidate, distance);
         }
-        return best ?? throw new GenerationException($"no room left for {art.Name}");
+        return best;
     }
 
-    private List<PlacedItem> PlaceClutter(List<ArtItem> clutter, Random random, SKRectI zone, List<PlacedItem> targets, int fewest)
+    private List<PlacedItem> PlaceClutter(List<ArtItem> clutter, List<ArtItem> findable, Random random, SKRectI zone, List<PlacedItem> targets, LevelDifficulty difficulty)
     {
         var items = new List<PlacedItem>();
-        var count = fewest + random.Next(8);
+        var count = difficulty.ClutterCount + random.Next(8);
         for (var i = 0; i < count; i++)
         {
-            var art = clutter[random.Next(clutter.Count)];
+            var art = random.NextDouble() < difficulty.DecoyShare
+                ? LookAlike(findable[random.Next(findable.Count)], clutter, random)
+                : clutter[random.Next(clutter.Count)];
             var centreY = Range(random, zone.Top - 30, zone.Bottom + 30);
             var size = Range(random, 110, 270) * Perspective(centreY);
             var degrees = Range(random, -35, 35);
@@ -101,13 +120,21 @@ public sealed class SceneComposer(SpriteRenderer renderer)
         return items;
     }
 
+    // One of the three clutter drawings that look most like the object: same silhouette, same colours.
+    private ArtItem LookAlike(ArtItem target, List<ArtItem> clutter, Random random)
+    {
+        var signature = renderer.Art.Signature(target.Code);
+        var nearest = clutter.OrderBy(c => renderer.Art.Signature(c.Code).DistanceTo(signature)).ThenBy(c => c.Code, StringComparer.Ordinal).Take(3).ToList();
+        return nearest[random.Next(nearest.Count)];
+    }
+
     private List<PlacedItem> PlaceCovers(LayoutSpec layout, List<ArtItem> clutter, Random random, List<PlacedItem> targets)
     {
         var covers = new List<PlacedItem>();
         var candidates = Enumerable.Range(0, targets.Count).Where(i => i != layout.WholeWidgetObject).OrderBy(_ => random.Next()).ToList();
         foreach (var index in candidates)
         {
-            if (covers.Count == layout.CoveredCount)
+            if (covers.Count == Math.Min(layout.Difficulty.CoveredCount, targets.Count / 3))
                 break;
             var cover = TryCover(targets[index], targets, clutter, random);
             if (cover is not null)

@@ -7,6 +7,8 @@ public sealed class SpriteRenderer(ArtLibrary art)
 {
     public static readonly SKImageInfo PixelFormat = new(1, 1, SKColorType.Rgba8888, SKAlphaType.Premul);
 
+    public ArtLibrary Art => art;
+
     /// <param name="code">the drawing</param>
     /// <param name="size">the side of the drawing's square, pixels</param>
     /// <param name="degrees">clockwise rotation on the picture</param>

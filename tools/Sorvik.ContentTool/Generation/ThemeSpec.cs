@@ -4,7 +4,7 @@ namespace Sorvik.ContentTool.Generation;
 public sealed record ThemeSpec(
     string Key,
     string Title,
-    BackdropKind Backdrop,
+    IBackdrop Backdrop,
     IReadOnlyList<ArtItem> Findable,
     IReadOnlyList<ArtItem> Clutter,
     TuneSpec Tune,

@@ -16,6 +16,8 @@ public static class ContactSheet
     private const int LABEL_HEIGHT = 44;
     private const int GAP = 16;
     private const int COLUMNS = 4;
+    private const int PANEL_COLUMNS = 6;
+    private const int SHEET_QUALITY = 84;
 
     public static void Write(string contentFolder, string output, bool overlay, bool panels, int first, int limit, int tileWidth = DEFAULT_TILE_WIDTH)
     {
@@ -26,7 +28,8 @@ public static class ContactSheet
         var labels = new LabelPainter(art.LabelFont);
         var columns = Math.Min(COLUMNS, layouts.Count);
         var rows = (layouts.Count + columns - 1) / columns;
-        var panelHeight = panels ? tileWidth / 4 * 3 + GAP : 0;
+        var panelRows = layouts.Count == 0 ? 0 : (layouts.Max(l => l.hidden_objects.Count) + PANEL_COLUMNS - 1) / PANEL_COLUMNS;
+        var panelHeight = panels ? tileWidth / PANEL_COLUMNS * panelRows + GAP : 0;
         var cellHeight = tileHeight + LABEL_HEIGHT + panelHeight + GAP;
         using var sheet = new SKBitmap(SpriteRenderer.PixelFormat.WithSize(GAP + columns * (tileWidth + GAP), GAP + rows * cellHeight));
         using var canvas = new SKCanvas(sheet);
@@ -46,9 +49,13 @@ public static class ContactSheet
             labels.Draw(canvas, $"{layout.id}. {layout.name} · {layout.hidden_objects.Count} objects · {layout.total_time} s",
                 x + tileWidth / 2f, y + tileHeight + 32, 24, tileWidth - 8, new SKColor(0x4A, 0x2C, 0x16), SKColors.White);
             if (panels)
-                DrawPanel(canvas, contentFolder, layout, x, y + tileHeight + LABEL_HEIGHT, tileWidth);
+                DrawPanel(canvas, contentFolder, layout, x, y + tileHeight + LABEL_HEIGHT, tileWidth, panelRows);
         }
-        PictureWriter.Png(sheet, output);
+        // A sheet of many scenes is a photograph in all but name: JPEG keeps it small enough to keep in the repository.
+        if (output.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase))
+            PictureWriter.Jpeg(sheet, output, SHEET_QUALITY);
+        else
+            PictureWriter.Png(sheet, output);
     }
 
     private static void DrawOverlay(SKCanvas canvas, LevelPlay layout, int x, int y, int tileWidth)
@@ -68,13 +75,13 @@ public static class ContactSheet
         }
     }
 
-    private static void DrawPanel(SKCanvas canvas, string contentFolder, LevelPlay layout, int x, int y, int tileWidth)
+    private static void DrawPanel(SKCanvas canvas, string contentFolder, LevelPlay layout, int x, int y, int tileWidth, int rows)
     {
-        const int perRow = 4;
+        const int perRow = PANEL_COLUMNS;
         var side = tileWidth / perRow;
         using var background = new SKPaint { Color = new SKColor(0xE8, 0xD2, 0xB0), IsAntialias = true };
-        canvas.DrawRoundRect(x, y, tileWidth, side * 3, 12, 12, background);
-        for (var i = 0; i < Math.Min(layout.hidden_objects.Count, perRow * 3); i++)
+        canvas.DrawRoundRect(x, y, tileWidth, side * rows, 12, 12, background);
+        for (var i = 0; i < Math.Min(layout.hidden_objects.Count, perRow * rows); i++)
         {
             using var picture = Decode(contentFolder, layout.hidden_objects[i].image_path);
             using var image = SKImage.FromBitmap(picture);

@@ -13,6 +13,7 @@ public sealed class ContentValidator
 
     private readonly string m_Folder;
     private readonly ProblemList m_Problems = new();
+    private readonly List<LevelFigures> m_Figures = [];
     private readonly FileChecker m_Files;
     private ThemeData? m_Themes;
 
@@ -22,11 +23,14 @@ public sealed class ContentValidator
         m_Files = new FileChecker(folder, m_Problems);
     }
 
-    public static ProblemList Validate(string folder)
+    public static ProblemList Validate(string folder) => ValidateWithFigures(folder).Problems;
+
+    /// <summary>The problems, and what makes each layout hard (in document order), for the difficulty table.</summary>
+    public static (ProblemList Problems, IReadOnlyList<LevelFigures> Figures) ValidateWithFigures(string folder)
     {
         var validator = new ContentValidator(folder);
         validator.Run();
-        return validator.m_Problems;
+        return (validator.m_Problems, validator.m_Figures);
     }
 
     private void Run()
@@ -129,7 +133,7 @@ public sealed class ContentValidator
                     $"the name \"{layout.name}\" is already used by level_plays[{first}] (names are compared ignoring case); the two would share one cached scene picture");
             else
                 names[layout.name] = i;
-            checker.Check(layout, i);
+            m_Figures.Add(checker.Check(layout, i));
         }
     }
 

@@ -55,6 +55,13 @@ public sealed class FileChecker(string contentFolder, ProblemList problems)
         return info;
     }
 
+    /// <summary>The decoded pixels (unpremultiplied RGBA) of a picture address already checked, or null; the caller disposes it.</summary>
+    public SkiaSharp.SKBitmap? Decode(string address)
+    {
+        var file = ContentAddress.Resolve(contentFolder, address, out _);
+        return file is not null && File.Exists(file) ? EdgeContrast.Decode(file) : null;
+    }
+
     private string? ResolveExisting(string document, string path, string address)
     {
         if (address.Length == 0)

@@ -1,30 +1,45 @@
+using SkiaSharp;
 using Sorvik.Data;
 
 namespace Sorvik.ContentTool.Validation;
 
-/// <summary>Checks one layout: its countdown, its files, where its objects lie and how fair they are to find.</summary>
+/// <summary>
+/// Checks one layout: its countdown, its files, where its objects lie and how fair they are to find
+/// (tap size, overlap, contrast with what lies around them), and measures what makes it hard.
+/// </summary>
 public sealed class LayoutChecker(ProblemList problems, FileChecker files)
 {
     private const string DOCUMENT = "level_play_data";
     private const float ASPECT_TOLERANCE = 0.03f;
+    // An object picture drawn at another size than its widget on the scene cannot be compared pixel for pixel.
+    private const float SIZE_TOLERANCE_PIXELS = 2;
 
-    public void Check(LevelPlay layout, int index)
+    private float m_LowestContrast;
+
+    public LevelFigures Check(LevelPlay layout, int index)
     {
         var path = $"level_plays[{index}]";
         if (layout.total_time <= 0)
             problems.Error(DOCUMENT, $"{path}.total_time", $"the countdown is {layout.total_time} s; the level would be lost at once");
-        files.CheckPicture(DOCUMENT, $"{path}.main_image_path", layout.main_image_path, FileRole.ScenePicture);
+        var scenePicture = files.CheckPicture(DOCUMENT, $"{path}.main_image_path", layout.main_image_path, FileRole.ScenePicture);
+        using var scene = scenePicture is null ? null : files.Decode(layout.main_image_path);
         files.CheckMusic(DOCUMENT, $"{path}.audio_path", layout.audio_path);
         if (layout.hidden_objects.Count == 0)
             problems.Warning(DOCUMENT, $"{path}.hidden_objects", "the layout has no objects to find; it can only be lost");
 
+        m_LowestContrast = 1;
         var hitAreas = new List<(int Object, AreaBox Box)>();
         for (var i = 0; i < layout.hidden_objects.Count; i++)
-            hitAreas.AddRange(CheckObject(layout.hidden_objects[i], $"{path}.hidden_objects[{i}]").Select(box => (i, box)));
+            hitAreas.AddRange(CheckObject(layout.hidden_objects[i], $"{path}.hidden_objects[{i}]", scene).Select(box => (i, box)));
         ReportOverlaps(path, hitAreas);
+
+        var smallest = hitAreas.Count == 0 ? default : hitAreas.MinBy(a => a.Box.Width * a.Box.Height).Box;
+        var shares = layout.hidden_objects.Select(o => o.size.width * o.size.height / (PictureGeometry.PICTURE_WIDTH * PictureGeometry.PICTURE_HEIGHT)).Order().ToList();
+        return new LevelFigures(index, layout.name, layout.hidden_objects.Count, (smallest.Width, smallest.Height),
+            shares.Count == 0 ? 0 : shares[0], shares.Count == 0 ? 0 : shares[shares.Count / 2], m_LowestContrast, layout.total_time);
     }
 
-    private List<AreaBox> CheckObject(HiddenObject hidden, string path)
+    private List<AreaBox> CheckObject(HiddenObject hidden, string path, SKBitmap? scene)
     {
         var objectPicture = files.CheckPicture(DOCUMENT, $"{path}.image_without_text_path", hidden.image_without_text_path, FileRole.ObjectPicture);
         files.CheckPicture(DOCUMENT, $"{path}.image_path", hidden.image_path, FileRole.PanelPicture);
@@ -38,6 +53,8 @@ public sealed class LayoutChecker(ProblemList problems, FileChecker files)
         if (objectPicture is not null)
             CheckPictureFitsWidget(objectPicture, widget, path);
         CheckCover(widget, path);
+        if (scene is not null && objectPicture is not null)
+            CheckContrast(scene, hidden, widget, path);
 
         if (hidden.rects.Count == 0)
         {
@@ -82,6 +99,22 @@ public sealed class LayoutChecker(ProblemList problems, FileChecker files)
         if (Math.Abs(pictureAspect / widgetAspect - 1) > ASPECT_TOLERANCE)
             problems.Warning(DOCUMENT, $"{path}.size",
                 $"the widget ({widget.Width:0.###} × {widget.Height:0.###}) has another shape than its picture ({picture.Width} × {picture.Height}); the found object is drawn distorted");
+    }
+
+    private void CheckContrast(SKBitmap scene, HiddenObject hidden, AreaBox widget, string path)
+    {
+        var scale = scene.Width / PictureGeometry.PICTURE_WIDTH;
+        using var picture = files.Decode(hidden.image_without_text_path);
+        if (picture is null || Math.Abs(picture.Width - widget.Width * scale) > SIZE_TOLERANCE_PIXELS
+            || Math.Abs(picture.Height - widget.Height * scale) > SIZE_TOLERANCE_PIXELS)
+            return;
+        var left = (int)MathF.Round((widget.Left + PictureGeometry.PICTURE_WIDTH / 2) * scale);
+        var top = (int)MathF.Round((PictureGeometry.PICTURE_HEIGHT / 2 - widget.Top) * scale);
+        var visible = EdgeContrast.Measure(scene, picture, left, top);
+        m_LowestContrast = Math.Min(m_LowestContrast, visible);
+        if (visible < EdgeContrast.MIN_VISIBLE_EDGE)
+            problems.Warning(DOCUMENT, path,
+                $"the object blends into what lies around it: only {visible:0%} of its outline stands out clearly (less than {EdgeContrast.MIN_VISIBLE_EDGE:0%}); hard to see");
     }
 
     private void CheckCover(AreaBox widget, string path)

@@ -1,9 +1,0 @@
-namespace Sorvik.ContentTool.Generation;
-
-public enum BackdropKind
-{
-    LivingRoom,
-    Garden,
-    Beach,
-    Workshop,
-}

@@ -1,0 +1,9 @@
+namespace Sorvik.ContentTool.Generation;
+
+public enum FloorLook
+{
+    Planks,
+    Checker,
+    Carpet,
+    Flagstones,
+}

@@ -1,0 +1,10 @@
+namespace Sorvik.ContentTool.Generation;
+
+public enum GroundLook
+{
+    Grass,
+    Snow,
+    Sand,
+    Earth,
+    Cobbles,
+}

@@ -1,0 +1,10 @@
+namespace Sorvik.ContentTool.Generation;
+
+public enum SkyLook
+{
+    Morning,
+    Noon,
+    Overcast,
+    Sunset,
+    Night,
+}
