@@ -67,6 +67,7 @@ public static class SettingSceneLayout
         var off = State(track.Node, "Off", Look.Off, -1, Look.Panel);
         Bind(on, iconOn.Node);
         Bind(off, iconOff.Node);
+        track.Node.AddComponent<SwitchSlide>().Follow(on, off);
         return new SwitchRow(button, on, off);
     }
 
