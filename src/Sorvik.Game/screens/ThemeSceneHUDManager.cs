@@ -86,7 +86,7 @@ public sealed class ThemeSceneHUDManager : Behaviour
         // The transport takes the overlay away with each answer (its routines run after Update), also
         // while the list still fills locked or another call of this screen is out: it is put back
         // before the frame is drawn.
-        if ((m_IsHoldingOverlay || IsCallOut) && LoadingManager.Instance is { IsLoading: false } overlay && NoPopupOpen())
+        if (LoadingManager.Instance is { IsLoading: false } overlay && (m_IsHoldingOverlay || IsCallOut) && NoPopupOpen())
         {
             overlay.ShowLoading();
         }
@@ -273,7 +273,29 @@ public sealed class ThemeSceneHUDManager : Behaviour
         }
     }
 
-    private static bool IsCallOut => MonoExtention.objects.Exists(carrier => !carrier.IsDestroyed);
+    /// <summary>A server call of this game is still out: its carrier, a root of this runtime, still lives.</summary>
+    private bool IsCallOut
+    {
+        get
+        {
+            var roots = Runtime.Roots;
+            foreach (var carrier in MonoExtention.objects)
+            {
+                if (carrier.IsDestroyed)
+                {
+                    continue;
+                }
+                for (var i = 0; i < roots.Count; i++)
+                {
+                    if (roots[i] == carrier)
+                    {
+                        return true;
+                    }
+                }
+            }
+            return false;
+        }
+    }
 
     // A popup (the no-internet one above all) must stay usable: the overlay is not put back over it.
     private bool NoPopupOpen() => Node.Root.GetComponentInChildren<PopupManager>() is not { } popups || popups.IsNoAnyPopupOpen();
