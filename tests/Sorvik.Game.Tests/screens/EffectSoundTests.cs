@@ -16,6 +16,8 @@ public sealed class EffectSoundTests(SampleServerFixture server) : IClassFixture
     public void Every_effect_entry_has_its_bundled_clip()
     {
         using var game = new GameKit();
+        // A first frame, as every game has: a kit torn down before it leaves listeners behind.
+        game.Host.Step();
         var sound = SoundManager.Instance!;
 
         foreach (var (type, name) in new[]
@@ -65,6 +67,8 @@ public sealed class EffectSoundTests(SampleServerFixture server) : IClassFixture
         kit.StepSeconds(0.5f);
         kit.Host.Tap(kit.Runtime.Roots.Select(r => Find(r, "PositiveButton")).First(n => n is not null)!);
         Assert.Equal("button_click", audio.Started.Last());
+        // The button loads a scene: let the load finish, so the kit tears down a whole scene and no half-made one outlives it.
+        kit.Host.Step(3);
 
         var effects = audio.Started.Where(Effects.Contains).ToList();
         Assert.Equal(soundOn ? effects : [], audio.Heard.Where(Effects.Contains));
