@@ -22,6 +22,8 @@ public class ProgramTests
     [InlineData("icons")]
     [InlineData("icons out --sheet")]
     [InlineData("icons out --sheets sheet.png")]
+    [InlineData("sounds")]
+    [InlineData("sounds out extra")]
     public void MisuseExitsTwo(string commandLine)
     {
         Assert.Equal(2, Program.Main(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries)));

@@ -32,7 +32,7 @@ public sealed class GameKit : IDisposable
     /// <param name="settings">The deployment to talk to; the loopback site when not given.</param>
     /// <param name="dataFolder">A data folder to reuse (kept at the end); a fresh one when not given.</param>
     public GameKit(int width = 540, int height = 960, bool startGame = true, Action<DataFolder>? beforeStart = null,
-        BuildSettings? settings = null, string? dataFolder = null, GameOptions? options = null)
+        BuildSettings? settings = null, string? dataFolder = null, GameOptions? options = null, IAudioDevice? audio = null)
     {
         m_OwnsFolder = dataFolder is null;
         m_Folder = dataFolder is null ? Directory.CreateTempSubdirectory("sorvik-game-") : Directory.CreateDirectory(dataFolder);
@@ -42,7 +42,7 @@ public sealed class GameKit : IDisposable
         GameDataContainer.Reset();
         PlayerPrefsManager.Clear();
         beforeStart?.Invoke(DataFolder);
-        Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), s_Measurer, new RaylibImageCodec(), new SilentAudioDevice(),
+        Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), s_Measurer, new RaylibImageCodec(), audio ?? new SilentAudioDevice(),
             width, height));
         if (startGame)
         {

@@ -1,6 +1,7 @@
 using Sorvik.ContentTool.Generation;
 using Sorvik.ContentTool.Icons;
 using Sorvik.ContentTool.Sheets;
+using Sorvik.ContentTool.Sounds;
 using Sorvik.ContentTool.Validation;
 
 namespace Sorvik.ContentTool;
@@ -27,6 +28,8 @@ public static class Program
           Sorvik.ContentTool icons DIR [--sheet SHEET.png]
               Rasterises the interface icons (art/icons) into DIR, one PNG each;
               --sheet also draws them on the game's colours into one PNG.
+          Sorvik.ContentTool sounds DIR
+              Synthesises the game's five effect sounds into DIR as MP3 (needs the lame encoder).
         """;
 
     public static int Main(string[] args)
@@ -44,6 +47,8 @@ public static class Program
             return Icons(args[1], args.Length == 4 ? args[3] : null);
         if (args.Length == 4 && args[0] == "scale" && int.TryParse(args[3], out var times) && times >= 1)
             return Scale(args[1], args[2], times);
+        if (args.Length == 2 && args[0] == "sounds")
+            return Sounds(args[1]);
         if (args.Length >= 3 && args[0] == "sheet")
             return Sheet(args[1], args[2], args.Skip(3).ToList());
         Console.Error.WriteLine(USAGE);
@@ -107,6 +112,20 @@ public static class Program
         try
         {
             IconSet.Write(ArtLibrary.DefaultRoot, folder, sheet, Console.Out);
+            return 0;
+        }
+        catch (Exception e) when (e is GenerationException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Sounds(string folder)
+    {
+        try
+        {
+            EffectSoundSet.Write(folder, Console.Out);
             return 0;
         }
         catch (Exception e) when (e is GenerationException or IOException or UnauthorizedAccessException)

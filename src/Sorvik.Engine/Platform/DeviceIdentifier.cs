@@ -55,7 +55,13 @@ public static class DeviceIdentifier
         {
             Directory.CreateDirectory(dataFolder);
             var temp = path + ".tmp";
-            File.WriteAllText(temp, created);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.ASCII.GetBytes(created));
+                // On the disk before the rename: a crash in between must leave no empty or torn file,
+                // which would give the device a new id and lose its account.
+                stream.Flush(flushToDisk: true);
+            }
             File.Move(temp, path, overwrite: true);
             Log.Info("this machine has no id; a random device id is kept in the data folder");
         }

@@ -38,9 +38,14 @@ public sealed class TextLayout
     }
 
     /// <summary>The width and height the text takes when laid out without wrapping.</summary>
-    public Vector2 Measure(IReadOnlyList<TextSpan> spans, TextLayoutSettings settings)
+    public Vector2 Measure(IReadOnlyList<TextSpan> spans, TextLayoutSettings settings) => MeasureLaidOut(spans, settings with { Wrap = false });
+
+    /// <summary>The width and height the text takes when wrapped at the settings' box width.</summary>
+    public Vector2 MeasureWrapped(IReadOnlyList<TextSpan> spans, TextLayoutSettings settings) => MeasureLaidOut(spans, settings with { Wrap = true });
+
+    private Vector2 MeasureLaidOut(IReadOnlyList<TextSpan> spans, TextLayoutSettings settings)
     {
-        Layout(spans, settings with { Wrap = false });
+        Layout(spans, settings);
         var width = 0f;
         foreach (var line in m_Lines)
         {

@@ -62,6 +62,14 @@ public sealed class Text : Graphic
         return layout.Measure(m_Spans, settings);
     }
 
+    /// <summary>The height the text needs when wrapped at <paramref name="width"/> UI units.</summary>
+    public float PreferredHeight(float width)
+    {
+        var layout = m_Layout ??= new TextLayout(Runtime.Services.TextMeasurer);
+        var settings = new TextLayoutSettings(new Core.Rect(0, 0, width, 0), FontSize, 1f, Color, 1f, Horizontal, Vertical, true);
+        return layout.MeasureWrapped(m_Spans, settings).Y;
+    }
+
     /// <summary>Lays out in the node's own units, only when the text, its box or its style changed; moving, scaling and fading only re-place it.</summary>
     protected internal override void Render(RenderContext context)
     {

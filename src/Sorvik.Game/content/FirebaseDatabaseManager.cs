@@ -75,6 +75,10 @@ public sealed class FirebaseDatabaseManager : LongLivedManager<FirebaseDatabaseM
             {
                 OnDependencyStatus(Check(address, bucket), address);
             }
+            catch (Exception e)
+            {
+                Log.Error($"checking the content database failed: {e.GetType().Name}: {e.Message}");
+            }
             finally
             {
                 Volatile.Write(ref m_Checking, 0);
@@ -171,6 +175,12 @@ public sealed class FirebaseDatabaseManager : LongLivedManager<FirebaseDatabaseM
                     Publish(s => store(s, text));
                     Log.Info(storedLine);
                 }
+            }
+            catch (Exception e)
+            {
+                // Nobody awaits this worker: whatever went wrong (an answer in an unknown character set,
+                // say) is told here, or it would be lost with the task.
+                Log.Error($"reading {key} failed: {e.GetType().Name}: {e.Message}");
             }
             finally
             {

@@ -376,12 +376,16 @@ public sealed partial class GamePlaySceneHUDManager
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The score reply: the particle effect, the game-over popup with the verdict, and maybe rate-us.</summary>
+    // A level's score is shown once: a second reply (the call sent twice) opens nothing more.
+    private bool m_IsScoreReplyHandled;
+
     public void APIResponseReceived(APIRequestType apiRequestType, RootObject rootObject)
     {
-        if (apiRequestType != APIRequestType.StoreScore)
+        if (apiRequestType != APIRequestType.StoreScore || m_IsScoreReplyHandled)
         {
             return;
         }
+        m_IsScoreReplyHandled = true;
         m_ParticleEffect?.SetActive(true);
         GameAction.RaiseLoadPopup(PopupType.GameOver);
         var count = GameDataContainer.TotalLevelCompletedCount;

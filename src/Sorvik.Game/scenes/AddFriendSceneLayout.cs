@@ -30,7 +30,7 @@ public static class AddFriendSceneLayout
     {
         var frame = SceneFrame.Build(runtime, "AddFriendScene");
         var content = frame.Content;
-        SceneTopBar.Build(content, TITLE, withBack: false);
+        SceneHeading.Build(content, TITLE, withBack: true);
 
         var top = Look.TOP_BAR_HEIGHT + Look.SPACING;
         var card = Ui.Panel(content, "SearchCard", Vector2.Zero, new Vector2(WIDTH, CARD_HEIGHT));

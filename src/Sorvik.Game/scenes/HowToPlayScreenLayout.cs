@@ -19,7 +19,6 @@ public static class HowToPlayScreenLayout
     ];
 
     private const float HEIGHT = 1200f;
-    private const float STEP_HEIGHT = 216f;
 
     public static Node Build()
     {
@@ -27,22 +26,27 @@ public static class HowToPlayScreenLayout
         var card = frame.Card.Node;
         var close = frame.AddCloseButton();
         var width = Look.POPUP_WIDTH - Look.Space(4);
-        var top = HEIGHT / 2 - Look.Space(11);
+        var gotIt = Ui.Button(card, "GotItButton", GOT_IT, new Vector2(0, -HEIGHT / 2 + Look.Space(6)));
+
+        // The steps share the room between the title and the button with even gaps, whatever their line counts.
+        var column = card.AddComponent<EvenColumn>();
+        column.Top = frame.Title.Node.AnchoredPosition.Y - frame.Title.Node.SizeDelta.Y / 2;
+        column.Bottom = gotIt.Node.AnchoredPosition.Y + Look.BUTTON_HEIGHT / 2;
+        var textLeft = Look.BUTTON_MIN + Look.SPACING;
         for (var i = 0; i < Steps.Count; i++)
         {
-            var y = top - STEP_HEIGHT / 2 - i * (STEP_HEIGHT + Look.SPACING);
-            var badge = Ui.Panel(card, $"Step{i + 1}", new Vector2(-width / 2 + Look.BUTTON_MIN / 2, y), new Vector2(Look.ICON_LARGE, Look.ICON_LARGE),
-                Look.Primary);
+            var row = Ui.Place(Ui.Node(card, $"Step{i + 1}Row"), Vector2.Zero, new Vector2(width, Look.ICON_LARGE));
+            var badge = Ui.Panel(row, $"Step{i + 1}", Vector2.Zero, new Vector2(Look.ICON_LARGE, Look.ICON_LARGE), Look.Primary);
+            Ui.Pin(badge.Node, new Vector2(0, 0.5f), new Vector2((Look.BUTTON_MIN - Look.ICON_LARGE) / 2, 0), badge.Node.SizeDelta);
             badge.CornerRadius = Look.ICON_LARGE / 2;
             badge.ShadowOffset = 0;
             Ui.Label(badge.Node, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero,
                 new Vector2(Look.ICON_LARGE, Look.ICON_LARGE), Look.BODY_TEXT, Look.OnPrimary).Wrap = false;
-            var textLeft = -width / 2 + Look.BUTTON_MIN + Look.SPACING;
-            var textWidth = width / 2 - textLeft;
-            Ui.Label(card, $"Step{i + 1}Text", Steps[i], new Vector2(textLeft + textWidth / 2, y), new Vector2(textWidth, STEP_HEIGHT),
+            var text = Ui.Label(row, $"Step{i + 1}Text", Steps[i], Vector2.Zero, new Vector2(width - textLeft, Look.ICON_LARGE),
                 Look.BODY_TEXT, Look.Ink, HorizontalAlignment.Left);
+            Ui.Pin(text.Node, new Vector2(1, 0.5f), Vector2.Zero, text.Node.SizeDelta);
+            column.Add(row, text, Look.ICON_LARGE);
         }
-        var gotIt = Ui.Button(card, "GotItButton", GOT_IT, new Vector2(0, -HEIGHT / 2 + Look.Space(6)));
 
         var popup = frame.Root.AddComponent<HowToPlayScreen>();
         popup.m_ScreenTransform = card;

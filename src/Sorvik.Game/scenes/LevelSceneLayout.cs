@@ -21,7 +21,7 @@ public static class LevelSceneLayout
     public static LevelSceneWidgets Build(EngineRuntime runtime)
     {
         var frame = SceneFrame.Build(runtime, Extention.GetSceneNameByString(SceneType.LevelScene));
-        var heading = SceneHeading.Build(frame.Content, ThemeName() ?? TITLE, withBack: true, Look.BODY_TEXT);
+        var heading = SceneHeading.Build(frame.Content, ThemeName() ?? TITLE, withBack: true);
         var list = ScrollList.Build(frame.Content, "LevelList");
 
         var notice = Notice.Build(frame.Content, EMPTY_TITLE, EMPTY_TEXT, BACK_TO_THEMES);

@@ -42,6 +42,9 @@ public static class Look
     public const float BODY_TEXT = 48f;
     public const float SMALL_TEXT = 36f;
 
+    /// <summary>Every main scene's title in the HUD bar: one size, so no scene's title stands out.</summary>
+    public const float SCENE_TITLE_TEXT = HEADING_TEXT;
+
     // Buttons and icons.
     public const float BUTTON_MIN = 120f;
     public const float BUTTON_HEIGHT = 144f;

@@ -21,6 +21,9 @@ public static class RegistrationPopupLayout
     public const string LOG_IN_SWITCH = "New player? Create Account";
     public const string PLACEHOLDER = "Your name";
 
+    /// <summary>What the server takes, shown under the field from the start so nobody learns it by being refused.</summary>
+    public const string NAME_RULES = "2 to 20 letters, digits, _ - or . (no spaces)";
+
     /// <summary>Far above any name the server takes: the server's own message explains the rule; this only stops a pasted page.</summary>
     public const int CHARACTER_LIMIT = 64;
 
@@ -40,7 +43,8 @@ public static class RegistrationPopupLayout
         Ui.Label(card, "Prompt", prompt, new Vector2(0, 264), new Vector2(inner, Look.Space(5)), Look.SMALL_TEXT, Look.InkSoft);
 
         var (field, clear) = NameField(card, new Vector2(0, 120), new Vector2(inner, FIELD_HEIGHT));
-        var error = Ui.Label(card, "ErrorMessage", "", new Vector2(0, -48), new Vector2(inner, Look.Space(6)), Look.SMALL_TEXT, Look.Penalty);
+        Ui.Label(card, "NameRules", NAME_RULES, new Vector2(0, 0), new Vector2(inner, Look.Space(2)), Look.SMALL_TEXT, Look.InkSoft).Wrap = false;
+        var error = Ui.Label(card, "ErrorMessage", "", new Vector2(0, -84), new Vector2(inner, Look.Space(4)), Look.SMALL_TEXT, Look.Penalty);
         error.RichText = false;
         error.Vertical = VerticalAlignment.Top;
 

@@ -21,7 +21,7 @@ public static class SettingSceneLayout
     public static SettingSceneWidgets Build(EngineRuntime runtime)
     {
         var frame = SceneFrame.Build(runtime, "SettingScene");
-        SceneTopBar.Build(frame.Content, TITLE, withBack: false);
+        SceneHeading.Build(frame.Content, TITLE, withBack: true);
 
         var card = Ui.Panel(frame.Content, "Card", new Vector2(0, 240), new Vector2(1080 - 2 * Look.SIDE_MARGIN, 2 * ROW_HEIGHT + Look.Space(4)));
         Ui.Pin(card.Node, new Vector2(0.5f, 1), new Vector2(0, -(Look.TOP_BAR_HEIGHT + Look.Space(2))), card.Node.SizeDelta);
@@ -67,6 +67,7 @@ public static class SettingSceneLayout
         var off = State(track.Node, "Off", Look.Off, -1, Look.Panel);
         Bind(on, iconOn.Node);
         Bind(off, iconOff.Node);
+        track.Node.AddComponent<SwitchSlide>().Follow(on, off);
         return new SwitchRow(button, on, off);
     }
 

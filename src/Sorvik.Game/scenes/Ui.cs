@@ -2,6 +2,7 @@ using System.Numerics;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Rendering;
 using Sorvik.Engine.UI;
+using Sorvik.Sound;
 
 namespace Sorvik.Scenes;
 
@@ -142,15 +143,19 @@ public static class Ui
         return image;
     }
 
-    /// <summary>Turns any graphic's node into a button that dips while pressed.</summary>
+    /// <summary>Turns any graphic's node into a button that dips while pressed and clicks when pressed.</summary>
     public static Button MakePressable(Graphic graphic)
     {
         graphic.RaycastTarget = true;
         var button = graphic.Node.AddComponent<Button>();
         button.TargetGraphic = graphic;
         graphic.Node.AddComponent<PressDip>().Button = button;
+        // Registered before any controller's listener, so the click is heard before what it does.
+        button.Clicked += PlayClick;
         return button;
     }
+
+    private static void PlayClick() => SoundManager.Instance?.PlayAudioClip(SoundType.ButtonClick, AudioClipType.Button);
 
     private static void Style(Panel panel, Color color)
     {

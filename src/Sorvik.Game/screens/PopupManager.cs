@@ -12,7 +12,7 @@ namespace Sorvik.Manager;
 /// them stacked (the last opened on top), grows and shrinks them, and handles back: the top popup
 /// closes, or the scene is left through the back table. Lives and dies with its scene.
 /// </summary>
-public sealed class PopupManager : Behaviour
+public sealed partial class PopupManager : Behaviour
 {
     public const float ANIMATION_UP_TIME = 0.08f;
     public const float ANIMATION_DOWN_TIME = 0.04f;
@@ -95,26 +95,18 @@ public sealed class PopupManager : Behaviour
         popup.SetAsLastSibling();
         Log.Info($"Popup opened: {popupType}");
         m_CurrentActivePopups.Add(new PopupData { PopupType = popupType, PopupGameObject = popup });
+        ShowFrontCards();
         OnPopupLoad?.Invoke(popupType);
     }
 
+    /// <summary>Closes the top popup at once; one already closing is on its way out and is left to its animation.</summary>
     public void CloseLastActivePopup()
     {
-        if (m_CurrentActivePopups.Count == 0)
+        if (m_CurrentActivePopups.Count == 0 || IsClosing(m_CurrentActivePopups[^1]))
         {
             return;
         }
-        var top = m_CurrentActivePopups[^1];
-        m_CurrentActivePopups.RemoveAt(m_CurrentActivePopups.Count - 1);
-        top.PopupGameObject?.Destroy();
-        if (m_CurrentActivePopups.Count > 0)
-        {
-            OnPopupLoad?.Invoke(m_CurrentActivePopups[^1].PopupType);
-        }
-        else
-        {
-            OnPopClose?.Invoke(m_CurrentSceneType);
-        }
+        Close(m_CurrentActivePopups[^1]);
     }
 
     public void StarZoomOutAnimation(Node screenTransform)
@@ -123,7 +115,7 @@ public sealed class PopupManager : Behaviour
         StartRoutine(ZoomOut(screenTransform));
     }
 
-    public void StarZoomInAnimation(Node screenTransform) => StartRoutine(ZoomIn(screenTransform));
+    public void StarZoomInAnimation(Node screenTransform) => BeginClose(screenTransform);
 
     public IEnumerator ZoomOut(Node screenTransform)
     {
@@ -146,7 +138,9 @@ public sealed class PopupManager : Behaviour
         screenTransform.LocalScale = m_TargetScale;
     }
 
-    public IEnumerator ZoomIn(Node screenTransform)
+    public IEnumerator ZoomIn(Node screenTransform) => ZoomIn(screenTransform, ClosingTarget(screenTransform));
+
+    private IEnumerator ZoomIn(Node screenTransform, PopupData? popup)
     {
         var t = 0f;
         screenTransform.LocalScale = m_TargetScale;
@@ -165,7 +159,10 @@ public sealed class PopupManager : Behaviour
             yield return Wait.EndOfFrame;
         }
         screenTransform.LocalScale = m_InitScale;
-        CloseLastActivePopup();
+        if (popup is not null)
+        {
+            Close(popup);
+        }
         GameAction.RaisePopupShow(false);
     }
 
@@ -174,6 +171,11 @@ public sealed class PopupManager : Behaviour
     {
         if (m_CurrentActivePopups.Count > 0 && m_CurrentActivePopups[^1] is { } top && top.PopupType != PopupType.GameOver)
         {
+            // A second back while the top popup shrinks is for that popup, not for the one beneath.
+            if (IsClosing(top))
+            {
+                return;
+            }
             // The first scene has no way forward but its no-internet popup: back does not close it.
             if (m_CurrentSceneType == SceneType.SplashScene && top.PopupType == PopupType.NoInternet)
             {
@@ -181,7 +183,7 @@ public sealed class PopupManager : Behaviour
             }
             if (PanelOf(top) is { } panel)
             {
-                StartRoutine(ZoomIn(panel));
+                BeginClose(panel);
             }
             return;
         }

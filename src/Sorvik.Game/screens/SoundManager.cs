@@ -49,6 +49,8 @@ public sealed class SoundManager : LongLivedManager<SoundManager>
         }
         // The stop always happens: a new sound cuts off the last one on its source.
         source.Stop();
+        // Muted before it starts: the output mixes on its own thread and would let the first moment through.
+        source.Mute = PlayerPrefsManager.SoundOn != 1;
         if (GetSoundData(soundType) is { } sound)
         {
             source.Clip = sound.AudioClip;
@@ -56,7 +58,6 @@ public sealed class SoundManager : LongLivedManager<SoundManager>
             source.Loop = sound.isLoopable;
             source.Play();
         }
-        source.Mute = PlayerPrefsManager.SoundOn != 1;
     }
 
     public void PlayBackgroundAudio(AudioClip audioClip)
@@ -66,8 +67,8 @@ public sealed class SoundManager : LongLivedManager<SoundManager>
             return;
         }
         music.Clip = audioClip;
-        music.Play();
         music.Mute = PlayerPrefsManager.MusicOn != 1;
+        music.Play();
     }
 
     public void StopBackgroundAudio()

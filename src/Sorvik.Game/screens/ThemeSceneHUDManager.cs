@@ -35,6 +35,7 @@ public sealed class ThemeSceneHUDManager : Behaviour
     internal Node? m_EmptyNotice;
     private readonly List<ThemePreviewUI> m_ThemePreviews = [];
     private bool m_Loading;
+    private bool m_IsHoldingOverlay;
 
     /// <summary>Raised with the leaderboard-position reply's entries, right after its popup is opened.</summary>
     public static event Action<LeaderboardDetail[]>? LeaderPosition;
@@ -77,6 +78,17 @@ public sealed class ThemeSceneHUDManager : Behaviour
         if (m_ThemePreviewParentTransform is { } content && content.LocalPosition.Y != GameDataContainer.LastThemePreviewContentPositionInY)
         {
             GameDataContainer.LastThemePreviewContentPositionInY = content.LocalPosition.Y;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        // The transport takes the overlay away with each answer (its routines run after Update), also
+        // while the list still fills locked or another call of this screen is out: it is put back
+        // before the frame is drawn.
+        if (LoadingManager.Instance is { IsLoading: false } overlay && (m_IsHoldingOverlay || IsCallOut) && NoPopupOpen())
+        {
+            overlay.ShowLoading();
         }
     }
 
@@ -151,12 +163,13 @@ public sealed class ThemeSceneHUDManager : Behaviour
     /// <summary>Makes the next card, if any; called by <see cref="LoadData"/> and then by each card once its picture shows.</summary>
     public void InstantiateThemePreview()
     {
-        if (m_ThemeIndex == m_CurrentLastThemeVisible + 1)
+        if (m_ThemeIndex > m_CurrentLastThemeVisible && HasContentUnderRememberedPosition())
         {
             Unlock();
         }
         else if (m_ScrollRect is { Enabled: false })
         {
+            m_IsHoldingOverlay = true;
             LoadingManager.Instance?.ShowLoading();
         }
         if (m_ThemeIndex == m_Themes.Count)
@@ -217,14 +230,75 @@ public sealed class ThemeSceneHUDManager : Behaviour
         StartRoutine(WaitForLoadData());
     }
 
+    /// <summary>
+    /// Whether the cards made so far reach a whole screen below the remembered position, so that the
+    /// list, once it scrolls, has nothing to spring back from. At the top the first card is enough.
+    /// </summary>
+    private bool HasContentUnderRememberedPosition()
+    {
+        var y = GameDataContainer.LastThemePreviewContentPositionInY;
+        if (y <= 0 || m_ThemePreviewParentTransform is not { } content || m_ScrollRect is null)
+        {
+            return true;
+        }
+        return content.Size.Y >= y + ViewportHeight;
+    }
+
+    private float ViewportHeight => m_ScrollRect is { } scroll ? (scroll.Viewport ?? scroll.Node).Size.Y : 0;
+
+    /// <summary>
+    /// Lets the list scroll from the remembered position, set again with no speed; a position past the
+    /// end of a list that got shorter becomes its end, set directly so that nothing glides or is lost.
+    /// The overlay goes unless a server call is still out, whose answer takes it away.
+    /// </summary>
     private void Unlock()
     {
-        if (m_ScrollRect is { Enabled: false } scroll)
+        if (m_ScrollRect is not { Enabled: false } scroll)
         {
-            scroll.Enabled = true;
+            return;
+        }
+        if (m_ThemePreviewParentTransform is { } content)
+        {
+            var end = MathF.Max(0, content.Size.Y - ViewportHeight);
+            var y = Math.Clamp(GameDataContainer.LastThemePreviewContentPositionInY, 0, end);
+            content.LocalPosition = new Vector3(content.LocalPosition.X, y, 0);
+            GameDataContainer.LastThemePreviewContentPositionInY = y;
+        }
+        scroll.Velocity = Vector2.Zero;
+        scroll.Enabled = true;
+        m_IsHoldingOverlay = false;
+        if (!IsCallOut)
+        {
             LoadingManager.Instance?.HideLoading();
         }
     }
+
+    /// <summary>A server call of this game is still out: its carrier, a root of this runtime, still lives.</summary>
+    private bool IsCallOut
+    {
+        get
+        {
+            var roots = Runtime.Roots;
+            foreach (var carrier in MonoExtention.objects)
+            {
+                if (carrier.IsDestroyed)
+                {
+                    continue;
+                }
+                for (var i = 0; i < roots.Count; i++)
+                {
+                    if (roots[i] == carrier)
+                    {
+                        return true;
+                    }
+                }
+            }
+            return false;
+        }
+    }
+
+    // A popup (the no-internet one above all) must stay usable: the overlay is not put back over it.
+    private bool NoPopupOpen() => Node.Root.GetComponentInChildren<PopupManager>() is not { } popups || popups.IsNoAnyPopupOpen();
 
     private void ShowEmptyNotice()
     {

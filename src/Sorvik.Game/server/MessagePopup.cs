@@ -12,6 +12,7 @@ public sealed class MessagePopup : Behaviour, IPopupPanel
     internal Button? m_OkButton;
     internal Button? m_CloseButton;
     internal APIRequestType m_APIRequestType;
+    private bool m_IsClosing;
 
     /// <summary>Hands the call type and the reply's message to the popup just opened.</summary>
     public static event Action<APIRequestType, string>? ShowMessage;
@@ -64,8 +65,14 @@ public sealed class MessagePopup : Behaviour, IPopupPanel
         }
     }
 
+    /// <summary>Closes and acts on the call type once; a second press of OK or close does nothing.</summary>
     private void CloseAndCheck()
     {
+        if (m_IsClosing)
+        {
+            return;
+        }
+        m_IsClosing = true;
         if (m_ScreenTransform is not null)
         {
             GameAction.RaiseZoomInAnimation(m_ScreenTransform);

@@ -12,6 +12,8 @@ public sealed class NoInternetPopup : Behaviour, IPopupPanel
     internal Action? m_CallBack;
     internal Button? m_TryAgainButton;
     internal Node? m_ScreenTransform;
+    private bool m_IsChecking;
+    private bool m_HasActed;
 
     /// <summary>Hands the retry action of a failed server request to the popup just opened.</summary>
     public static event Action<Action?>? OnInterNetPopupLoad;
@@ -49,14 +51,22 @@ public sealed class NoInternetPopup : Behaviour, IPopupPanel
         }
     }
 
+    /// <summary>Checks the network and, once it answers, retries and closes; the popup acts once, so further presses do nothing.</summary>
     public void OnTryAgainButtonClick()
     {
+        if (m_IsChecking || m_HasActed)
+        {
+            return;
+        }
+        m_IsChecking = true;
         Extention.CheckInternetConnection(this, connected =>
         {
+            m_IsChecking = false;
             if (!connected)
             {
                 return;
             }
+            m_HasActed = true;
             m_CallBack?.Invoke();
             if (m_ScreenTransform is not null)
             {

@@ -70,6 +70,7 @@ public sealed class FoundUserUI : Behaviour
         if (m_SearchResult.status is FriendSearchStatus.SendRequest or FriendSearchStatus.AlreadyFriendRequestSend)
         {
             m_IsAddFriendClick = true;
+            m_SearchFriendScreen?.SetAddingRow(this);
             AddFriendAPI();
         }
     }
@@ -86,7 +87,7 @@ public sealed class FoundUserUI : Behaviour
 
     public void APIResponseReceived(APIRequestType apiRequestType, RootObject response)
     {
-        if (apiRequestType != APIRequestType.AddFriend || !m_IsAddFriendClick)
+        if (apiRequestType != APIRequestType.AddFriend || !IsWaitingForAdd)
         {
             return;
         }
@@ -98,7 +99,7 @@ public sealed class FoundUserUI : Behaviour
 
     public void AddFriendFailed(string code, string message, APIRequestType aPIRequestType)
     {
-        if (!m_IsAddFriendClick)
+        if (!IsWaitingForAdd)
         {
             return;
         }
@@ -122,6 +123,8 @@ public sealed class FoundUserUI : Behaviour
                 break;
         }
     }
+
+    private bool IsWaitingForAdd => m_IsAddFriendClick && (m_SearchFriendScreen is null || m_SearchFriendScreen.AddingRow == this);
 
     private static void ShowMessage(APIRequestType aPIRequestType, string message)
     {

@@ -24,6 +24,7 @@ public sealed class RegistrationPopup : Behaviour, IPopupPanel
     internal Button? m_SwitchButton;
     internal PopupType m_PopupType = PopupType.Registration;
     private bool m_Closing;
+    private bool m_FieldSubmitted;
 
     /// <summary>The server says this device already has an account: its name, and the name typed.</summary>
     public static event Action<string, string>? AccountExist;
@@ -53,7 +54,11 @@ public sealed class RegistrationPopup : Behaviour, IPopupPanel
         if (m_UsernameInputField is { } field)
         {
             field.ValueChanged += ValidateUserName;
-            field.Submitted += OnFieldSubmitted;
+            field.Submitted += text =>
+            {
+                m_FieldSubmitted = true;
+                OnFieldSubmitted(text);
+            };
             field.Focus();
         }
         if (m_Button is not null)
@@ -181,6 +186,27 @@ public sealed class RegistrationPopup : Behaviour, IPopupPanel
         GameAction.RaiseClosePopup();
         GameAction.RaiseLoadPopup(popupType);
     }
+
+    /// <summary>
+    /// Enter sends also when the field has lost the focus (a tap on the card takes it away): while
+    /// this popup is the top one, nothing is being sent and it is not closing. The field's own Enter
+    /// has been handled by then, and is not handled twice.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        var fieldTookEnter = m_FieldSubmitted;
+        m_FieldSubmitted = false;
+        if (!Input.EnterPressed || fieldTookEnter || m_Closing || m_UsernameInputField is not { IsFocused: false }
+            || LoadingManager.Instance is { IsLoading: true } || !IsTopPopup())
+        {
+            return;
+        }
+        OnFieldSubmitted(TypedName);
+    }
+
+    private bool IsTopPopup() =>
+        Node.Parent?.GetComponent<PopupManager>() is not { } popups
+        || (popups.CurrentActivePopups.Count > 0 && popups.CurrentActivePopups[^1].PopupGameObject == Node);
 
     /// <summary>Enter in the field presses the action button when it may be pressed, and keeps the field for typing when not.</summary>
     private void OnFieldSubmitted(string text)

@@ -83,6 +83,21 @@ public sealed class SearchFriendScreen : Behaviour, IPopupPanel
         }
     }
 
+    /// <summary>
+    /// The row whose add is the one sent last. Only its answer changes a row: a row whose add never
+    /// got through (no network, popup closed) stops waiting as soon as another row sends one.
+    /// </summary>
+    public FoundUserUI? AddingRow { get; private set; }
+
+    public void SetAddingRow(FoundUserUI row)
+    {
+        if (AddingRow is { } previous && previous != row)
+        {
+            previous.m_IsAddFriendClick = false;
+        }
+        AddingRow = row;
+    }
+
     public void RemoveFromList(FoundUserUI foundUserUI)
     {
         if (m_FoundUserUIs.Remove(foundUserUI))

@@ -39,6 +39,20 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Measured_wrapped_the_text_takes_the_height_of_its_wrapped_lines_and_unwrapped_one_line()
+    {
+        var layout = new TextLayout(new FixedMeasurer());
+        var settings = Settings(new Rect(0, 0, 50, 0));
+        var spans = new List<TextSpan> { new("aa bb cccccc", null, null) };
+
+        var unwrapped = layout.Measure(spans, settings);
+        var wrapped = layout.MeasureWrapped(spans, settings);
+
+        Assert.Equal(3 * unwrapped.Y, wrapped.Y, 3);
+        Assert.True(wrapped.X <= 50 && unwrapped.X > 50);
+    }
+
+    [Fact]
     public void Leading_spaces_are_kept_after_a_line_break_but_not_after_a_wrap()
     {
         var layout = new TextLayout(new FixedMeasurer());

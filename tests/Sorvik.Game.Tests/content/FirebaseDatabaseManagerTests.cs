@@ -92,6 +92,21 @@ public sealed class FirebaseDatabaseManagerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_read_that_fails_on_the_worker_for_another_reason_is_logged_with_its_key_and_can_be_tried_again()
+    {
+        m_Answers["/db/level_data.json"] = TinyHttpServer.Response(200, "OK", System.Text.Encoding.UTF8.GetBytes(LEVELS),
+            "application/json; charset=no-such-set");
+        var manager = Start();
+
+        Assert.True(m_Game.StepUntilNetwork(() => manager.ThemeData.Length > 0 && Logged(LogLevel.Error, "reading level_data failed")));
+        Assert.Equal("", manager.LevelData);
+
+        Serve("level_data", LEVELS);
+        manager.RetryMissingData();
+        Assert.True(m_Game.StepUntilNetwork(() => manager.LevelData.Length > 0));
+    }
+
+    [Fact]
     public void A_dropped_connection_leaves_the_document_empty()
     {
         m_Answers["/db/theme_data.json"] = null;

@@ -24,7 +24,7 @@ public sealed class LevelPlayKit : IDisposable
     private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-level-");
 
     public LevelPlayKit(SampleServerFixture server, int width = 1080, int height = 1920, int levelId = 1,
-        bool tutorialDone = true, int completed = 0, string? dataFolder = null)
+        bool tutorialDone = true, int completed = 0, string? dataFolder = null, IAudioDevice? audio = null)
     {
         BuildSettings.Current = server.Settings;
         GameDataContainer.Reset();
@@ -36,7 +36,7 @@ public sealed class LevelPlayKit : IDisposable
         Log.AddSink(Record);
         Data = new DataFolder(dataFolder ?? m_Folder.FullName);
         Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), new ApproximateTextMeasurer(), new RaylibImageCodec(),
-            new SilentAudioDevice(), width, height));
+            audio ?? new SilentAudioDevice(), width, height));
         Program.StartGame(Host.Runtime, Data, new GameOptions { NoServices = true });
         GameAction.LoadPopup += RecordPopup;
         GamePlaySceneHUDManager.SetScoreData += RecordScore;

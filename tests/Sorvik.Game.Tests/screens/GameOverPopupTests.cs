@@ -22,7 +22,7 @@ public sealed class GameOverPopupTests : IDisposable
         m_Game.Host.Step();
         SceneLoadingManager.Instance!.LoadSceneByName(SceneType.SettingScene);
         m_Game.Host.Step(2);
-        // The game ships no sound files yet; a clip per jingle shows which one the popup plays.
+        // A clip of its own per jingle shows which one the popup plays.
         SoundManager.Instance!.m_Sounds =
         [
             new SoundData { ClipType = SoundType.GameOverWin, AudioClip = new SilentAudioClip("win", 1) },

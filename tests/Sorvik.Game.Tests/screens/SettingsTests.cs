@@ -63,6 +63,28 @@ public class SettingsTests
     }
 
     [Fact]
+    public void A_switch_slides_its_knob_over_to_the_new_side_instead_of_snapping()
+    {
+        using var game = InSettings();
+        var knob = game.FindNode("SoundSwitch")!.FindChild("Off")!.FindChild("Knob")!;
+        var rest = knob.AnchoredPosition.X;
+        Assert.True(rest < 0, "off rests at the left");
+
+        game.Host.Tap(game.FindNode("SoundSwitch")!);
+        var positions = new List<float>();
+        for (var frame = 0; frame < 20; frame++)
+        {
+            positions.Add(knob.AnchoredPosition.X);
+            game.Host.Step();
+        }
+
+        // From the right end towards the left, through the middle, ending where off rests.
+        Assert.Contains(positions, x => x > rest / 2 && x < -rest / 2);
+        Assert.Equal(positions.OrderDescending(), positions);
+        Assert.Equal(rest, knob.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
     public void The_back_button_leads_to_the_theme_scene()
     {
         using var game = InSettings();

@@ -32,13 +32,15 @@ public sealed class ThemeSelectionTests
         Assert.True(scene.List.Scroll.Enabled);
     }
 
-    // Remembered position, the last card that must exist before the list unlocks.
+    // Remembered position, the cards that must exist before the list unlocks: a whole screen (the
+    // 1488-unit viewport) of 648-unit cards below the position, or just the first card at the top.
     [Theory]
-    [InlineData(0f, 0)]
-    [InlineData(648f, 0)]
-    [InlineData(649f, 1)]
-    [InlineData(1400f, 2)]
-    public void The_list_stays_locked_under_the_overlay_until_the_cards_down_to_the_remembered_position_exist(float y, int lastVisible)
+    [InlineData(0f, 0, 1)]
+    [InlineData(648f, 0, 4)]
+    [InlineData(649f, 1, 4)]
+    [InlineData(1400f, 2, 5)]
+    public void The_list_stays_locked_under_the_overlay_until_a_screen_of_cards_lies_below_the_remembered_position(float y,
+        int lastVisible, int cardsBeforeUnlock)
     {
         using var kit = new GameTestKit(540, 960);
         var loading = kit.ManagersNode().AddComponent<LoadingManager>();
@@ -50,10 +52,10 @@ public sealed class ThemeSelectionTests
         Assert.Equal(y, scene.List.Content.LocalPosition.Y);
         Assert.False(scene.List.Scroll.Enabled);
 
-        controller.m_Themes = [Theme(1), Theme(2), Theme(3), Theme(4), Theme(5)];
+        controller.m_Themes = [.. Enumerable.Range(1, 8).Select(Theme)];
         controller.InstantiateThemePreview();
         var cardsWhileLocked = 0;
-        for (var frame = 0; frame < 30 && !scene.List.Scroll.Enabled; frame++)
+        for (var frame = 0; frame < 60 && !scene.List.Scroll.Enabled; frame++)
         {
             Assert.True(loading.IsLoading, "the overlay is not up while the list is locked");
             cardsWhileLocked = controller.ThemePreviews.Count;
@@ -62,9 +64,12 @@ public sealed class ThemeSelectionTests
 
         Assert.True(scene.List.Scroll.Enabled);
         Assert.False(loading.IsLoading);
-        Assert.Equal(lastVisible + 1, cardsWhileLocked);
-        Assert.True(kit.Host.StepUntil(() => controller.IsFilled, 30));
-        Assert.Equal(5, controller.ThemePreviews.Count);
+        Assert.Equal(cardsBeforeUnlock, cardsWhileLocked);
+        Assert.True(kit.Host.StepUntil(() => controller.IsFilled, 60));
+        // Set with no speed and with content under it: nothing pulls the list back or forgets where it was.
+        kit.Host.Step(60);
+        Assert.Equal(y, scene.List.Content.LocalPosition.Y);
+        Assert.Equal(y, GameDataContainer.LastThemePreviewContentPositionInY);
     }
 
     [Fact]

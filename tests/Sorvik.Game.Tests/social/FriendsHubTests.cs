@@ -19,6 +19,7 @@ public sealed class FriendsHubTests : IAsyncLifetime
     private const string ME = "alice";
     private readonly Dictionary<string, string> m_Data = [];
     private readonly Dictionary<string, (string Code, string Message)> m_Failures = [];
+    private readonly HashSet<string> m_Unreachable = [];
     private ScriptedHttpHost? m_Server;
     private FriendsKit? m_Kit;
 
@@ -230,6 +231,35 @@ public sealed class FriendsHubTests : IAsyncLifetime
     }
 
     [Fact]
+    public void An_add_lost_to_the_network_leaves_its_row_alone_when_another_rows_add_later_gets_through()
+    {
+        m_Data["search-friend"] = Found(("bob", FriendSearchStatus.SendRequest), ("cara", FriendSearchStatus.SendRequest));
+        Start();
+        Kit.Search(Hub.SearchField, Hub.SearchButton, "a");
+        var screen = Kit.Popup<SearchFriendScreen>(PopupType.SearchFriendScreen);
+        var (bob, cara) = (screen.FoundUserUIs[0], screen.FoundUserUIs[1]);
+        m_Unreachable.Add("add-friend");
+        using (Kit.Host.ExpectErrors())
+        {
+            Kit.TapAndSettle(ButtonOf(bob.m_SentRequestButton!));
+        }
+        Assert.Equal([PopupType.SearchFriendScreen, PopupType.NoInternet], Kit.OpenPopups);
+        // The player gives up on that one: back closes the no-internet popup and drops its retry.
+        Kit.Host.PressBack();
+        Kit.Settle();
+        Assert.Equal([PopupType.SearchFriendScreen], Kit.OpenPopups);
+
+        m_Unreachable.Clear();
+        Kit.TapAndSettle(ButtonOf(cara.m_SentRequestButton!));
+
+        Assert.Equal(FriendSearchStatus.AlreadyFriendRequestSend, cara.SearchResult.status);
+        Assert.Equal(cara.m_SentRequestColor, cara.m_AddFriendImage!.Color);
+        Assert.Equal(FriendSearchStatus.SendRequest, bob.SearchResult.status);
+        Assert.NotEqual(bob.m_SentRequestColor, bob.m_AddFriendImage!.Color);
+        Assert.False(bob.m_IsAddFriendClick);
+    }
+
+    [Fact]
     public void Respond_on_a_row_closes_the_search_and_opens_the_requests_waiting_for_the_player()
     {
         m_Data["friend-request-list"] = Friends(("cara", 9, 0));
@@ -399,11 +429,16 @@ public sealed class FriendsHubTests : IAsyncLifetime
         return Assert.Single(Kit.Popup<SearchFriendScreen>(PopupType.SearchFriendScreen).FoundUserUIs);
     }
 
-    private byte[] Answer(HostedRequest request)
+    /// <summary>The server's answer; none (the connection drops) for an endpoint the test made unreachable.</summary>
+    private byte[]? Answer(HostedRequest request)
     {
         if (!request.Path.StartsWith("/api/", StringComparison.Ordinal))
         {
             return ScriptedHttpHost.Answer(200, "ok", "text/plain");
+        }
+        if (m_Unreachable.Contains(request.Endpoint))
+        {
+            return null;
         }
         if (m_Failures.TryGetValue(request.Endpoint, out var failure))
         {

@@ -121,6 +121,35 @@ public sealed class RegistrationTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_name_rules_show_from_the_start_and_Enter_sends_after_a_tap_took_the_focus_from_the_field()
+    {
+        using var game = Game(Path.Combine(m_Folder.FullName, "enter"));
+        var popup = OpenPopup(game, "RegistrationButton");
+        var rules = popup.Node.GetComponentsInChildren<Text>().Single(t => t.Node.Name == "NameRules");
+        Assert.True(rules.Node.ActiveInHierarchy);
+        Assert.Equal(RegistrationPopupLayout.NAME_RULES, rules.Value);
+
+        Type(game, popup, "Enter_1");
+        game.Host.Tap(popup.Node.GetComponentsInChildren<Text>().Single(t => t.Node.Name == "Prompt").Node);
+        Assert.False(popup.m_UsernameInputField!.IsFocused);
+        game.Host.PressEnter();
+
+        Assert.True(game.StepUntil(() => game.ActiveScene == THEME_SCENE), "Enter did not send the name");
+    }
+
+    [Fact]
+    public void The_welcome_cards_last_button_keeps_the_same_margin_to_the_foot_as_the_welcome_to_the_top()
+    {
+        using var game = Game(Path.Combine(m_Folder.FullName, "margins"));
+        var card = game.FindNode("WelcomeCard")!.WorldBounds;
+        var welcome = game.FindNode("Welcome")!.WorldBounds;
+        var logIn = game.FindNode("LogInButton")!.WorldBounds;
+
+        Assert.Equal(card.YMax - welcome.YMax, logIn.Y - card.Y, 3);
+        Assert.True(logIn.Y - card.Y > 0);
+    }
+
+    [Fact]
     public void Log_in_stores_the_name_the_server_returns_and_a_refused_log_in_shows_its_message()
     {
         using var game = Game(Path.Combine(m_Folder.FullName, "login"));
