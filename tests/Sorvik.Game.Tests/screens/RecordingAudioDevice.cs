@@ -41,6 +41,8 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
         public void Stop() => m_Voice.Stop();
 
+        public void SetPaused(bool paused) => m_Voice.SetPaused(paused);
+
         public void SetVolume(float volume)
         {
             m_Voice.SetVolume(volume);
