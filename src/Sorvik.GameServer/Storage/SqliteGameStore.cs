@@ -84,6 +84,7 @@ internal sealed partial class SqliteGameStore : IGameStore
         };
         var writerString = new SqliteConnectionStringBuilder(common.ConnectionString) { Mode = SqliteOpenMode.ReadWriteCreate, ForeignKeys = true }.ConnectionString;
         var readerString = new SqliteConnectionStringBuilder(common.ConnectionString) { Mode = SqliteOpenMode.ReadOnly }.ConnectionString;
+        SqliteFilePermissions.CreateOwnerOnly(databasePath);
         var writer = new SqliteConnection(writerString);
         try
         {
