@@ -17,6 +17,7 @@ public static class Program
     private const int CLIENTS = 16;
     private const int PLAYERS = 10_000;
     private const int GROWN_PLAYERS = 1_000_000;
+    private const int ACTIVE_PLAYERS = 10_000;
     private const int FRIENDS_EACH = 50;
     private const string BARE_PATH = "bench/bare-insert";
 
@@ -133,8 +134,11 @@ public static class Program
         using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = CLIENTS, PooledConnectionLifetime = TimeSpan.FromMinutes(5) });
         var runner = new LoadRunner(client, CLIENTS, TimeSpan.FromSeconds(2), duration);
         string[] Addresses(string path) => servers.Select(server => server.ApiBaseAddress + path).ToArray();
-        // Players in a scattered order, so a run touches the whole table rather than its first rows.
-        int Player(long sequence) => (int)(sequence * 7919 % players) + 1;
+        // Ten thousand active players at any size, spread evenly over the whole table and taken in a
+        // scattered order: at a million the rows around them are cold and the indexes a level deeper,
+        // while each instance still remembers every active player's device, as it does at ten thousand.
+        var spread = players / ACTIVE_PLAYERS;
+        int Player(long sequence) => (int)(sequence * 7919 % ACTIVE_PLAYERS) * spread + 1;
         KeyValuePair<string, string>[] Own(int player) => [new("device_id", PlayerSeeder.Device(player)), new("username", PlayerSeeder.Name(player))];
 
         IEnumerable<KeyValuePair<string, string>> ScoreForm(long sequence)
@@ -146,7 +150,7 @@ public static class Program
         }
 
         // The players' devices are confirmed once per instance; that first look-up is not what is measured.
-        await runner.RunAsync("warm-up: every player once", Addresses("themes-detail"), sequence => Own((int)(sequence % players) + 1), until: players * servers.Count);
+        await runner.RunAsync("warm-up: every active player once", Addresses("themes-detail"), sequence => Own(Player(sequence)), until: ACTIVE_PLAYERS * servers.Count);
         var floor = await runner.RunAsync("http floor (404 call)", Addresses("no-such-call"), ScoreForm);
         // Baseline and store-score take turns, so drift of a shared machine falls on both alike.
         var bare = new List<LoadResult>();

@@ -21,8 +21,8 @@ internal sealed partial class SqliteGameStore
         LIMIT @limit
         """;
 
-    // The names holding the text further in, asked only when the first group leaves room; instr keeps
-    // the text a plain value. The trigram index of the names narrows it to the names holding the text.
+    // The names holding the text further in, asked only when the first group leaves room: the names
+    // are read in name order until enough are found. instr keeps the text a plain value.
     private const string SEARCH_INSIDE =
         """
         SELECT u.name,
