@@ -25,7 +25,10 @@ internal sealed class ApiDocumentTransformer(ServerSettings settings) : IOpenApi
         {
             Title = "Sorvik game server",
             Version = "v1",
-            Description = "Every call is a form POST answered 200 with the envelope; a refused call has success false, a code and a message fit to show to the player.",
+            Description = "Every call is a form POST answered 200 with the envelope; a refused call has success false, a code and a message fit to show to the player. "
+                + "Every answer under /api/ is the envelope, also the HTTP layer's refusals (400, 414, 431, 505). "
+                + "Text lengths are counted in Unicode code points, as JSON Schema counts them; no text holds a control character; "
+                + "a number is decimal digits with an optional leading minus.",
         };
         // The configured public address, else the address the document was fetched from: never a Host
         // header a caller chose, and the same document for every caller, so it can be kept.
@@ -76,7 +79,10 @@ internal sealed class ApiDocumentTransformer(ServerSettings settings) : IOpenApi
                 ["404"] = Reply("Unknown call (code unknown_endpoint)", envelope),
                 ["405"] = Reply("Sent with a method other than POST (code method_not_allowed)", envelope),
                 ["413"] = Reply("Body over the size limit (code request_too_large)", envelope),
+                ["414"] = Reply("An address over 8 KB (code request_too_large)", envelope),
                 ["429"] = Reply("Too many calls from this client (code too_many_requests)", envelope),
+                ["431"] = Reply("Headers over 16 KB (code request_too_large)", envelope),
+                ["505"] = Reply("An HTTP version other than 1.0 and 1.1 (code invalid_request)", envelope),
             },
         };
     }
