@@ -11,7 +11,8 @@ internal static class PostgresSeeder
     {
         var hasher = services.GetRequiredService<DeviceIdHasher>();
         var random = new Random(7);
-        await using var connection = new NpgsqlConnection(connectionString);
+        // A million players' friendships take minutes to copy and index: no time limit on this connection.
+        await using var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(connectionString) { CommandTimeout = 0 }.ConnectionString);
         await connection.OpenAsync();
         // The same draws in the same order as the SQLite seeder: best score, then stars, for each place.
         var drawn = new (int Score, int Stars)[players * 3];
