@@ -9,8 +9,27 @@ internal sealed class LoadRunner(HttpClient client, int clients, TimeSpan warmUp
     private long m_Sequence;
 
     /// <summary>The clients take turns over the addresses: with two instances, half the clients talk to each.</summary>
-    public async Task<LoadResult> RunAsync(string name, IReadOnlyList<string> addresses, Func<long, IEnumerable<KeyValuePair<string, string>>> form)
+    /// <param name="until">When given, a run of exactly that many requests instead of a timed one (a warm-up).</param>
+    public async Task<LoadResult> RunAsync(string name, IReadOnlyList<string> addresses, Func<long, IEnumerable<KeyValuePair<string, string>>> form, long? until = null)
     {
+        if (until is { } count)
+        {
+            var first = Interlocked.Read(ref m_Sequence);
+            var watch0 = Stopwatch.StartNew();
+            // Request n goes to address n / (count / addresses), so each address sees every form once.
+            var perAddress = Math.Max(1, count / addresses.Count);
+            await Task.WhenAll(Enumerable.Range(0, clients).Select(async _ =>
+            {
+                long n;
+                while ((n = Interlocked.Increment(ref m_Sequence) - first - 1) < count)
+                {
+                    using var content = new FormUrlEncodedContent(form(n));
+                    using var response = await client.PostAsync(addresses[(int)Math.Min(n / perAddress, addresses.Count - 1)], content);
+                    await response.Content.ReadAsStringAsync();
+                }
+            }));
+            return new LoadResult(name, (int)count, 0, watch0.Elapsed.TotalSeconds, double.NaN, double.NaN);
+        }
         await Task.WhenAll(Enumerable.Range(0, clients).Select(index => RunClientAsync(addresses[index % addresses.Count], form, warmUp, [])));
         var latencies = new List<double>[clients];
         var watch = Stopwatch.StartNew();

@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.OpenApi;
 using Microsoft.OpenApi;
 using Sorvik.GameServer.Api.Replies;
+using Sorvik.GameServer.Hosting;
 
 namespace Sorvik.GameServer.Api;
 
@@ -12,8 +13,9 @@ namespace Sorvik.GameServer.Api;
 /// Writes the server's calls into the OpenAPI document: one POST path for each call with its form
 /// fields (types, lengths, ranges) and the reply envelope, plus the content routes.
 /// </summary>
-internal sealed class ApiDocumentTransformer : IOpenApiDocumentTransformer
+internal sealed class ApiDocumentTransformer(ServerSettings settings) : IOpenApiDocumentTransformer
 {
+    public const string DOCUMENT_PATH = "/openapi/v1.json";
     public const string FORM = "application/x-www-form-urlencoded";
     private const string ENVELOPE = "Envelope";
 
@@ -23,8 +25,14 @@ internal sealed class ApiDocumentTransformer : IOpenApiDocumentTransformer
         {
             Title = "Sorvik game server",
             Version = "v1",
-            Description = "Every call is a form POST answered 200 with the envelope; a refused call has success false, a code and a message fit to show to the player.",
+            Description = "Every call is a form POST answered 200 with the envelope; a refused call has success false, a code and a message fit to show to the player. "
+                + "Every answer under /api/ is the envelope, also the HTTP layer's refusals (400, 414, 431, 505). "
+                + "Text lengths are counted in Unicode code points, as JSON Schema counts them; no text holds a control character; "
+                + "a number is decimal digits with an optional leading minus.",
         };
+        // The configured public address, else the address the document was fetched from: never a Host
+        // header a caller chose, and the same document for every caller, so it can be kept.
+        document.Servers = [new OpenApiServer { Url = settings.PublicBaseAddress?.AbsoluteUri.TrimEnd('/') ?? "/" }];
         document.Components ??= new OpenApiComponents();
         document.Components.Schemas ??= new Dictionary<string, IOpenApiSchema>();
         document.Components.Schemas[ENVELOPE] = Envelope();
@@ -36,11 +44,12 @@ internal sealed class ApiDocumentTransformer : IOpenApiDocumentTransformer
                 Operations = new Dictionary<HttpMethod, OpenApiOperation> { [HttpMethod.Post] = Call(name, summary, fields, document) },
             };
         }
-        document.Paths["/db/{file}"] = Get("A content document db/KEY.json, or null when there is none", "application/json",
+        document.Paths["/db/{file}"] = Get("A content document db/KEY.json, or null (200) when there is none", "application/json", notFound: null,
             new OpenApiParameter { Name = "file", In = ParameterLocation.Path, Required = true, Schema = new OpenApiSchema { Type = JsonSchemaType.String, Pattern = "^.+\\.json$" } });
-        document.Paths["/files/{path}"] = Get("A content file of files/, with its content type; 404 when missing", "application/octet-stream",
+        document.Paths["/files/{path}"] = Get("A content file of files/, with its content type", "application/octet-stream", notFound: "No such file, or one that is not served (a folder, a hidden path, a link leading outside)",
             new OpenApiParameter { Name = "path", In = ParameterLocation.Path, Required = true, Schema = new OpenApiSchema { Type = JsonSchemaType.String } });
-        document.Paths["/health"] = Get("The connectivity probe: 200 ok", "text/plain");
+        document.Paths["/health"] = Get("The connectivity probe: 200 ok", "text/plain", notFound: null);
+        document.Paths[DOCUMENT_PATH] = Get("This document", "application/json", notFound: null);
         return Task.CompletedTask;
     }
 
@@ -66,10 +75,14 @@ internal sealed class ApiDocumentTransformer : IOpenApiDocumentTransformer
             Responses = new OpenApiResponses
             {
                 ["200"] = Reply("The envelope: success, or a refusal with its code and message", envelope),
+                ["400"] = Reply("A host name the server does not answer for (code host_not_allowed), or a request the HTTP layer could not read (code invalid_request)", envelope),
                 ["404"] = Reply("Unknown call (code unknown_endpoint)", envelope),
                 ["405"] = Reply("Sent with a method other than POST (code method_not_allowed)", envelope),
                 ["413"] = Reply("Body over the size limit (code request_too_large)", envelope),
+                ["414"] = Reply("An address over 8 KB (code request_too_large)", envelope),
                 ["429"] = Reply("Too many calls from this client (code too_many_requests)", envelope),
+                ["431"] = Reply("Headers over 16 KB (code request_too_large)", envelope),
+                ["505"] = Reply("An HTTP version other than 1.0 and 1.1 (code invalid_request)", envelope),
             },
         };
     }
@@ -100,18 +113,35 @@ internal sealed class ApiDocumentTransformer : IOpenApiDocumentTransformer
         return schema;
     }
 
-    private static OpenApiPathItem Get(string summary, string type, params OpenApiParameter[] parameters) => new()
+    /// <summary>A content route: GET, and HEAD with the same status and headers and no body.</summary>
+    private static OpenApiPathItem Get(string summary, string type, string? notFound, params OpenApiParameter[] parameters)
     {
-        Operations = new Dictionary<HttpMethod, OpenApiOperation>
+        OpenApiOperation Operation(bool head)
         {
-            [HttpMethod.Get] = new OpenApiOperation
+            var responses = new OpenApiResponses
             {
-                Summary = summary,
+                ["200"] = new OpenApiResponse
+                {
+                    Description = head ? "found; the headers of the GET answer, no body" : "found",
+                    Content = head ? null : new Dictionary<string, OpenApiMediaType> { [type] = new OpenApiMediaType() },
+                },
+            };
+            if (notFound != null)
+            {
+                responses["404"] = new OpenApiResponse { Description = notFound };
+            }
+            return new OpenApiOperation
+            {
+                Summary = head ? summary + " (headers only)" : summary,
                 Parameters = parameters.Cast<IOpenApiParameter>().ToList(),
-                Responses = new OpenApiResponses { ["200"] = new OpenApiResponse { Description = "found", Content = new Dictionary<string, OpenApiMediaType> { [type] = new OpenApiMediaType() } } },
-            },
-        },
-    };
+                Responses = responses,
+            };
+        }
+        return new OpenApiPathItem
+        {
+            Operations = new Dictionary<HttpMethod, OpenApiOperation> { [HttpMethod.Get] = Operation(false), [HttpMethod.Head] = Operation(true) },
+        };
+    }
 
     /// <summary>The reply envelope, from the reply records themselves, named as they are written.</summary>
     private static OpenApiSchema Envelope()
@@ -147,10 +177,13 @@ internal sealed class ApiDocumentTransformer : IOpenApiDocumentTransformer
             return new OpenApiSchema { Type = JsonSchemaType.Array, Items = Schema(type.GetGenericArguments()[0]) };
         }
         var properties = type.GetProperties(BindingFlags.Public | BindingFlags.Instance);
+        var names = properties.Select(property => JsonNamingPolicy.SnakeCaseLower.ConvertName(property.Name)).ToList();
         return new OpenApiSchema
         {
             Type = JsonSchemaType.Object,
-            Properties = properties.ToDictionary(property => JsonNamingPolicy.SnakeCaseLower.ConvertName(property.Name), property => (IOpenApiSchema)Schema(property.PropertyType)),
+            Properties = properties.Zip(names).ToDictionary(pair => pair.Second, pair => (IOpenApiSchema)Schema(pair.First.PropertyType)),
+            // Every record of a reply is written whole; only the members of data are each there for the calls that fill them.
+            Required = type == typeof(Data) ? null : names.ToHashSet(),
         };
     }
 }

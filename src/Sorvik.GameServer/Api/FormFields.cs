@@ -35,6 +35,10 @@ internal sealed class FormFields(IFormCollection form)
         return values[0];
     }
 
+    /// <summary>
+    /// A text of 1 to <paramref name="maxLength"/> characters, counted as Unicode code points (an emoji
+    /// is one, as JSON Schema counts them), with no control characters.
+    /// </summary>
     public string RequireText(string key, int maxLength)
     {
         var value = Optional(key);
@@ -42,7 +46,7 @@ internal sealed class FormFields(IFormCollection form)
         {
             throw Invalid($"\"{key}\" is missing.");
         }
-        if (value.Length > maxLength)
+        if (CountCharacters(value) > maxLength)
         {
             throw Invalid($"\"{key}\" is longer than {maxLength} characters.");
         }
@@ -51,6 +55,17 @@ internal sealed class FormFields(IFormCollection form)
             throw Invalid($"\"{key}\" holds characters that are not allowed.");
         }
         return value;
+    }
+
+    /// <summary>Code points; a lone surrogate counts as one.</summary>
+    public static int CountCharacters(string value)
+    {
+        var count = 0;
+        foreach (var _ in value.EnumerateRunes())
+        {
+            count++;
+        }
+        return count;
     }
 
     public long RequireNumber(string key, long min, long max)
@@ -73,7 +88,8 @@ internal sealed class FormFields(IFormCollection form)
 
     private static long ParseNumber(string key, string value, long min, long max)
     {
-        if (value.Length > 19 || !long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+        // Digits with an optional minus and nothing else: no "+5", no blanks, no exponent.
+        if (value.Length > 20 || !IsDecimal(value) || !long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
         {
             throw Invalid($"\"{key}\" must be a whole number.");
         }
@@ -82,6 +98,12 @@ internal sealed class FormFields(IFormCollection form)
             throw Invalid($"\"{key}\" must be from {min} to {max}.");
         }
         return number;
+    }
+
+    private static bool IsDecimal(string value)
+    {
+        var digits = value.AsSpan(value.StartsWith('-') ? 1 : 0);
+        return digits.Length > 0 && !digits.ContainsAnyExceptInRange('0', '9');
     }
 
     private static RefusalException Invalid(string detail) =>

@@ -31,6 +31,7 @@ internal static class ReplyCodes
     public const string FRIEND_HAS_TOO_MANY_FRIENDS = "friend_has_too_many_friends";
     public const string TOO_MANY_REQUESTS = "too_many_requests";
     public const string REQUEST_TOO_LARGE = "request_too_large";
+    public const string HOST_NOT_ALLOWED = "host_not_allowed";
     public const string SERVER_ERROR = "server_error";
     public const string SERVER_UNAVAILABLE = "server_unavailable";
 }

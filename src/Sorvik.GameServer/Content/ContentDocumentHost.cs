@@ -13,7 +13,11 @@ internal sealed partial class ContentDocumentHost(ContentCatalog catalog, Uri? p
     private const int MAX_CACHED = 32;
     private static readonly byte[] s_Null = "null"u8.ToArray();
 
-    private readonly ConcurrentDictionary<(string Key, string Base), (DateTime Stamp, byte[] Body)> m_Cache = new();
+    // Keyed by the document alone: the base an answer needs is put in when it is rendered, so callers
+    // that each send another Host share one entry, and the cache never holds more than MAX_CACHED.
+    private readonly ConcurrentDictionary<string, (DateTime Stamp, DocumentTemplate Template, byte[]? Rendered)> m_Cache = new();
+
+    internal int CachedCount => m_Cache.Count;
 
     [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
     private static partial Regex KeyPattern();
@@ -24,7 +28,11 @@ internal sealed partial class ContentDocumentHost(ContentCatalog catalog, Uri? p
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = "application/json; charset=utf-8";
         context.Response.Headers.CacheControl = "no-cache";
-        await context.Response.Body.WriteAsync(body, context.RequestAborted);
+        context.Response.ContentLength = body.Length;
+        if (!HttpMethods.IsHead(context.Request.Method))
+        {
+            await context.Response.Body.WriteAsync(body, context.RequestAborted);
+        }
     }
 
     private byte[] Find(HttpContext context, string file)
@@ -44,11 +52,9 @@ internal sealed partial class ContentDocumentHost(ContentCatalog catalog, Uri? p
             return s_Null;
         }
         var info = new FileInfo(path);
-        var baseAddress = publicBase ?? RequestBase(context.Request);
-        var cacheKey = (key, baseAddress.AbsoluteUri);
-        if (m_Cache.TryGetValue(cacheKey, out var cached) && cached.Stamp == info.LastWriteTimeUtc)
+        if (m_Cache.TryGetValue(key, out var cached) && cached.Stamp == info.LastWriteTimeUtc)
         {
-            return cached.Body;
+            return cached.Rendered ?? cached.Template.Render(RequestBase(context.Request));
         }
         try
         {
@@ -57,13 +63,14 @@ internal sealed partial class ContentDocumentHost(ContentCatalog catalog, Uri? p
             {
                 return s_Null;
             }
-            var body = DocumentAddressRewriter.Rewrite(bytes, baseAddress);
+            var template = DocumentAddressRewriter.Prepare(bytes);
+            var rendered = publicBase != null ? template.Render(publicBase) : null;
             if (m_Cache.Count >= MAX_CACHED)
             {
                 m_Cache.Clear();
             }
-            m_Cache[cacheKey] = (info.LastWriteTimeUtc, body);
-            return body;
+            m_Cache[key] = (info.LastWriteTimeUtc, template, rendered);
+            return rendered ?? template.Render(RequestBase(context.Request));
         }
         catch (Exception exception) when (exception is IOException or JsonException or UnauthorizedAccessException)
         {

@@ -22,7 +22,20 @@ internal static class DocumentAddressRewriter
     };
 
     /// <param name="publicBase">An absolute address ending in "/"; "files/…" is appended to it.</param>
-    public static byte[] Rewrite(ReadOnlySpan<byte> json, Uri publicBase)
+    public static byte[] Rewrite(ReadOnlySpan<byte> json, Uri publicBase) => Prepare(json).Render(publicBase);
+
+    /// <summary>
+    /// The rewritten document with the base left open, so one read and one parse serve every base:
+    /// the addresses are written with a marker of this process in place of the base, then the text is
+    /// cut at the markers.
+    /// </summary>
+    public static DocumentTemplate Prepare(ReadOnlySpan<byte> json) =>
+        DocumentTemplate.Split(Write(json, s_BaseMarker), System.Text.Encoding.UTF8.GetBytes(s_BaseMarker.AbsoluteUri));
+
+    // An address no document holds: a random host name of this process.
+    private static readonly Uri s_BaseMarker = new($"http://base-{Guid.NewGuid():N}.invalid/");
+
+    private static byte[] Write(ReadOnlySpan<byte> json, Uri publicBase)
     {
         // Editors on some systems start a file with a byte-order mark; the reader would refuse it.
         if (json.StartsWith(Utf8Bom))

@@ -75,7 +75,7 @@ internal sealed class FriendCalls(IGameStore store, AccountGuard guard, ServerSe
     private async Task<RootObject> ProcessRequestAsync(FormFields fields, CancellationToken cancellationToken)
     {
         var player = await guard.AuthenticateAsync(fields, cancellationToken);
-        var requestId = fields.RequireNumber(FormFields.FRIEND_REQUEST_ID, 1, long.MaxValue);
+        var requestId = fields.RequireNumber(FormFields.FRIEND_REQUEST_ID, 1, int.MaxValue);
         var status = fields.RequireInt(FormFields.STATUS, 1, 2);
         var outcome = await store.ProcessRequestAsync(player.Id, requestId, status == ACCEPT, settings.Limits, cancellationToken);
         switch (outcome.Status)
@@ -94,7 +94,7 @@ internal sealed class FriendCalls(IGameStore store, AccountGuard guard, ServerSe
     private async Task<RootObject> DeleteAsync(FormFields fields, CancellationToken cancellationToken)
     {
         var player = await guard.AuthenticateAsync(fields, cancellationToken);
-        var friendshipId = fields.RequireNumber(FormFields.FRIEND_ID, 1, long.MaxValue);
+        var friendshipId = fields.RequireNumber(FormFields.FRIEND_ID, 1, int.MaxValue);
         if (!await store.DeleteFriendshipAsync(player.Id, friendshipId, cancellationToken))
         {
             throw new RefusalException(ReplyCodes.FRIEND_NOT_FOUND, "This player is not in your friend list.");
@@ -109,5 +109,5 @@ internal sealed class FriendCalls(IGameStore store, AccountGuard guard, ServerSe
         new(ReplyCodes.FRIEND_HAS_TOO_MANY_FRIENDS, $"{friendName} already has as many friends as there can be.");
 
     private static List<FriendList> ToReply(IReadOnlyList<FriendEntry> entries) =>
-        entries.Select(entry => new FriendList(entry.Id, entry.UserName, entry.TotalScore)).ToList();
+        entries.Select(entry => new FriendList(ReplyNumbers.Id(entry.Id), entry.UserName, ReplyNumbers.Score(entry.TotalScore))).ToList();
 }

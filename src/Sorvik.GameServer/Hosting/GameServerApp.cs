@@ -23,6 +23,7 @@ internal static class GameServerApp
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = settings.MaxRequestBodyBytes;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.ConfigureEndpointDefaults(HttpRefusalEnvelope.Use);
         });
         var services = builder.Services;
         services.Configure<FormOptions>(options => ApiEndpoints.ConfigureFormLimits(options, settings.MaxRequestBodyBytes));
@@ -42,11 +43,7 @@ internal static class GameServerApp
         services.AddSingleton<RankingCalls>();
         services.AddSingleton<ApiEndpoints>();
         ApiRateLimiting.Add(services, settings.RateLimitPerSecond);
-        services.AddOpenApi(options => options.AddDocumentTransformer<ApiDocumentTransformer>());
-        if (settings.AllowedHosts.Count > 0)
-        {
-            services.AddHostFiltering(options => options.AllowedHosts = [.. settings.AllowedHosts]);
-        }
+        ContentRoutes.AddDocument(services);
     }
 
     public static void MapRoutes(WebApplication app, ServerSettings settings)
@@ -55,21 +52,23 @@ internal static class GameServerApp
         app.Services.GetRequiredService<IGameStore>();
         // Read the themes now: a score sent in the first moment must not find an empty catalogue.
         app.Services.GetRequiredService<ContentCatalog>().Load();
+        app.Use(SafetyHeaders.AddAsync);
         if (settings.AllowedHosts.Count > 0)
         {
-            app.UseHostFiltering();
+            app.Use(new HostNameFilter(settings.AllowedHosts).InvokeAsync);
         }
         app.Use(CatchAllAsync);
         OperationsEndpoints.UseCallMeasurement(app, settings);
         UseForwardedClients(app, settings);
         app.UseRateLimiter();
+        app.UseOutputCache();
         UseFiles(app, settings);
         ApiEndpoints.Map(app);
         // The contract of the calls, for client writers and API testing tools.
-        app.MapOpenApi();
+        ContentRoutes.MapDocument(app);
         var documents = app.Services.GetRequiredService<ContentDocumentHost>();
-        app.MapGet("/db/{file}", context => documents.ServeAsync(context, (string)context.Request.RouteValues["file"]!));
-        app.MapGet("/health", context =>
+        app.MapMethods("/db/{file}", ContentRoutes.GET_AND_HEAD, context => documents.ServeAsync(context, (string)context.Request.RouteValues["file"]!));
+        app.MapMethods("/health", ContentRoutes.GET_AND_HEAD, context =>
         {
             context.Response.ContentType = "text/plain; charset=utf-8";
             return context.Response.WriteAsync("ok");

@@ -31,5 +31,5 @@ internal sealed class RankingCalls(IGameStore store, AccountGuard guard)
     }
 
     public static List<LeaderboardDetail> ToReply(IReadOnlyList<RankedPlayer> ranking) =>
-        ranking.Select(entry => new LeaderboardDetail(entry.UserName, entry.Score)).ToList();
+        ranking.Select(entry => new LeaderboardDetail(entry.UserName, ReplyNumbers.Score(entry.Score))).ToList();
 }

@@ -5,26 +5,50 @@ namespace Sorvik.GameServer.Storage;
 
 internal sealed partial class PostgresGameStore
 {
-    private const string TOTAL_SCORE = "(SELECT COALESCE(SUM(s.best_score), 0) FROM scores s WHERE s.user_id = u.id)";
+    private const string TOTAL_SCORE = "u.total_score";
+
+    // The name index in name order: the exact name, then the names that begin with the text. Names are
+    // ASCII, so every one that begins with the text sorts below the text followed by U+FFFF.
+    internal const string SEARCH_PREFIX =
+        """
+        SELECT u.name,
+            EXISTS(SELECT 1 FROM friend_requests r WHERE r.from_user_id = @me AND r.to_user_id = u.id),
+            EXISTS(SELECT 1 FROM friend_requests r WHERE r.from_user_id = u.id AND r.to_user_id = @me)
+        FROM users u
+        WHERE u.name_key >= @text AND u.name_key < @upper AND u.id <> @me
+            AND NOT EXISTS(SELECT 1 FROM friendships f WHERE f.low_user_id = LEAST(@me, u.id) AND f.high_user_id = GREATEST(@me, u.id))
+        ORDER BY u.name_key
+        LIMIT @limit
+        """;
+
+    // The names holding the text further in, asked only when the first group leaves room: LIKE with the
+    // text escaped, which the trigram index serves where the database has it.
+    private const string SEARCH_INSIDE =
+        """
+        SELECT u.name,
+            EXISTS(SELECT 1 FROM friend_requests r WHERE r.from_user_id = @me AND r.to_user_id = u.id),
+            EXISTS(SELECT 1 FROM friend_requests r WHERE r.from_user_id = u.id AND r.to_user_id = @me)
+        FROM users u
+        WHERE u.name_key LIKE @pattern AND NOT starts_with(u.name_key, @text) AND u.id <> @me
+            AND NOT EXISTS(SELECT 1 FROM friendships f WHERE f.low_user_id = LEAST(@me, u.id) AND f.high_user_id = GREATEST(@me, u.id))
+        ORDER BY u.name_key
+        LIMIT @limit
+        """;
 
     public Task<IReadOnlyList<SearchHit>> SearchUsersAsync(long userId, string textKey, int limit, CancellationToken cancellationToken) =>
         ReadAsync<IReadOnlyList<SearchHit>>(async (connection, token) =>
         {
-            // strpos keeps the search text a plain value: no pattern characters to escape.
-            var command = Command(connection, null,
-                """
-                SELECT u.name,
-                    EXISTS(SELECT 1 FROM friend_requests r WHERE r.from_user_id = @me AND r.to_user_id = u.id),
-                    EXISTS(SELECT 1 FROM friend_requests r WHERE r.from_user_id = u.id AND r.to_user_id = @me)
-                FROM users u
-                WHERE strpos(u.name_key, @text) > 0 AND u.id <> @me
-                    AND NOT EXISTS(SELECT 1 FROM friendships f WHERE f.low_user_id = LEAST(@me, u.id) AND f.high_user_id = GREATEST(@me, u.id))
-                ORDER BY CASE WHEN u.name_key = @text THEN 0 WHEN left(u.name_key, length(@text)) = @text THEN 1 ELSE 2 END, u.name_key
-                LIMIT @limit
-                """,
-                ("me", userId), ("text", textKey), ("limit", limit));
-            return await ReadAllAsync(command, reader => new SearchHit(reader.GetString(0), reader.GetBoolean(1), reader.GetBoolean(2)), token);
+            var hits = await ReadAllAsync(Command(connection, null, SEARCH_PREFIX,
+                ("me", userId), ("text", textKey), ("upper", NameSearch.UpperBound(textKey)), ("limit", limit)), ReadHit, token);
+            if (hits.Count < limit)
+            {
+                hits.AddRange(await ReadAllAsync(Command(connection, null, SEARCH_INSIDE,
+                    ("me", userId), ("text", textKey), ("pattern", NameSearch.ContainsPattern(textKey)), ("limit", limit - hits.Count)), ReadHit, token));
+            }
+            return hits;
         }, cancellationToken);
+
+    private static SearchHit ReadHit(NpgsqlDataReader reader) => new(reader.GetString(0), reader.GetBoolean(1), reader.GetBoolean(2));
 
     public Task<AddFriendOutcome> AddFriendRequestAsync(long userId, string friendNameKey, AbuseLimits limits, CancellationToken cancellationToken) =>
         WriteAsync(async (connection, transaction, token) =>

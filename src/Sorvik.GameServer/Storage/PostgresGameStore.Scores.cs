@@ -59,21 +59,39 @@ internal sealed partial class PostgresGameStore
             return await ReadAllAsync(command, reader => new ThemeStars(reader.GetInt32(0), Convert.ToInt32(reader.GetInt64(1))), token);
         }, cancellationToken);
 
+    // The player and their friends as one array, then one index look-up of each: a plain join would
+    // let the planner read the whole users table of a small database, which costs more than the
+    // look-ups and grows with every player.
+    private const string CIRCLE =
+        """
+        u.id = ANY(ARRAY(
+            SELECT @me
+            UNION ALL SELECT high_user_id FROM friendships WHERE low_user_id = @me
+            UNION ALL SELECT low_user_id FROM friendships WHERE high_user_id = @me))
+        """;
+
+    /// <summary>One row per player: the total is kept on the player's row.</summary>
+    private const string OVERALL_RANKING =
+        $"""
+        SELECT u.id, u.name, u.total_score FROM users u
+        WHERE {CIRCLE}
+        ORDER BY u.total_score DESC, u.name_key, u.id
+        """;
+
+    private const string THEME_RANKING =
+        $"""
+        SELECT u.id, u.name, (SELECT COALESCE(SUM(s.best_score), 0) FROM scores s WHERE s.user_id = u.id AND s.theme_id = @theme) AS total
+        FROM users u
+        WHERE {CIRCLE}
+        ORDER BY total DESC, u.name_key, u.id
+        """;
+
     public Task<IReadOnlyList<RankedPlayer>> RankCircleAsync(long userId, int? themeId, CancellationToken cancellationToken) =>
         ReadAsync<IReadOnlyList<RankedPlayer>>(async (connection, token) =>
         {
-            var command = Command(connection, null,
-                """
-                WITH circle(user_id) AS (
-                    SELECT @me
-                    UNION ALL SELECT high_user_id FROM friendships WHERE low_user_id = @me
-                    UNION ALL SELECT low_user_id FROM friendships WHERE high_user_id = @me)
-                SELECT u.id, u.name,
-                    (SELECT COALESCE(SUM(s.best_score), 0) FROM scores s WHERE s.user_id = u.id AND (@theme::integer IS NULL OR s.theme_id = @theme)) AS total
-                FROM circle c JOIN users u ON u.id = c.user_id
-                ORDER BY total DESC, u.name_key, u.id
-                """,
-                ("me", userId), ("theme", Nullable("theme", themeId)));
+            var command = themeId is { } theme
+                ? Command(connection, null, THEME_RANKING, ("me", userId), ("theme", theme))
+                : Command(connection, null, OVERALL_RANKING, ("me", userId));
             return await ReadAllAsync(command, reader => new RankedPlayer(reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2)), token);
         }, cancellationToken);
 

@@ -1,5 +1,4 @@
 using Npgsql;
-using NpgsqlTypes;
 
 namespace Sorvik.GameServer.Storage;
 
@@ -113,10 +112,6 @@ internal sealed partial class PostgresGameStore : IGameStore
         }
         return command;
     }
-
-    /// <summary>A parameter that may be null, typed so the server knows what the null stands for.</summary>
-    private static NpgsqlParameter Nullable(string name, int? value) =>
-        new(name, NpgsqlDbType.Integer) { Value = value.HasValue ? value.Value : DBNull.Value };
 
     /// <summary>Runs a change in its own transaction; the task ends once it is committed.</summary>
     internal async Task<T> WriteAsync<T>(Func<NpgsqlConnection, NpgsqlTransaction, CancellationToken, Task<T>> work, CancellationToken cancellationToken)

@@ -69,6 +69,48 @@ internal static class PostgresMigrations
             rejected_at TIMESTAMPTZ NOT NULL DEFAULT now(),
             PRIMARY KEY(rejecter_user_id, rejected_user_id));
         """,
+        // The game reads request and friendship ids as 32-bit numbers: the sequences stop there.
+        // Each player's total best score is kept beside the name, moved by the score rows' own triggers,
+        // so a ranking reads one row per player, and a player's friends are read from the indexes alone.
+        // The name search's inner matches use a trigram index where the database offers the extension
+        // (any database owner may create it); without it they are found by reading the names.
+        """
+        ALTER TABLE friend_requests ALTER COLUMN id SET MAXVALUE 2147483647;
+        ALTER TABLE friendships ALTER COLUMN id SET MAXVALUE 2147483647;
+        CREATE INDEX friendships_high_low ON friendships(high_user_id, low_user_id);
+        DROP INDEX friendships_high;
+        ALTER TABLE users ADD COLUMN total_score BIGINT NOT NULL DEFAULT 0;
+        -- Room on each page, so moving a total rewrites the row in place and touches no index.
+        ALTER TABLE users SET (fillfactor = 80);
+        UPDATE users u SET total_score = s.total
+            FROM (SELECT user_id, SUM(best_score) AS total FROM scores GROUP BY user_id) s WHERE s.user_id = u.id;
+        CREATE FUNCTION scores_move_total() RETURNS trigger LANGUAGE plpgsql AS $$
+        BEGIN
+            IF TG_OP = 'INSERT' THEN
+                UPDATE users SET total_score = total_score + NEW.best_score WHERE id = NEW.user_id;
+            ELSIF TG_OP = 'UPDATE' THEN
+                UPDATE users SET total_score = total_score + NEW.best_score - OLD.best_score WHERE id = NEW.user_id;
+            ELSE
+                UPDATE users SET total_score = total_score - OLD.best_score WHERE id = OLD.user_id;
+            END IF;
+            RETURN NULL;
+        END $$;
+        CREATE TRIGGER scores_total_insert AFTER INSERT OR DELETE ON scores FOR EACH ROW EXECUTE FUNCTION scores_move_total();
+        CREATE TRIGGER scores_total_update AFTER UPDATE OF best_score ON scores
+            FOR EACH ROW WHEN (NEW.best_score <> OLD.best_score) EXECUTE FUNCTION scores_move_total();
+        DO $$
+        BEGIN
+            CREATE EXTENSION IF NOT EXISTS pg_trgm;
+        EXCEPTION WHEN OTHERS THEN
+            RAISE NOTICE 'pg_trgm is not available (%): names are searched without the trigram index', SQLERRM;
+        END $$;
+        DO $$
+        BEGIN
+            IF EXISTS (SELECT 1 FROM pg_extension WHERE extname = 'pg_trgm') THEN
+                EXECUTE 'CREATE INDEX users_name_trigrams ON users USING gin (name_key gin_trgm_ops)';
+            END IF;
+        END $$;
+        """,
     ];
 
     public static int Latest => s_Steps.Length;

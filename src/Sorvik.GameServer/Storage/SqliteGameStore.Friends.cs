@@ -5,26 +5,50 @@ namespace Sorvik.GameServer.Storage;
 
 internal sealed partial class SqliteGameStore
 {
-    private const string TOTAL_SCORE = "(SELECT COALESCE(SUM(s.best_score), 0) FROM scores s WHERE s.user_id = u.id)";
+    private const string TOTAL_SCORE = "u.total_score";
+
+    // The name index in name order: the exact name, then the names that begin with the text. Names are
+    // ASCII, so every one that begins with the text sorts below the text followed by U+FFFF.
+    internal const string SEARCH_PREFIX =
+        """
+        SELECT u.name,
+            EXISTS(SELECT 1 FROM friend_requests r WHERE r.from_user_id = @me AND r.to_user_id = u.id),
+            EXISTS(SELECT 1 FROM friend_requests r WHERE r.from_user_id = u.id AND r.to_user_id = @me)
+        FROM users u
+        WHERE u.name_key >= @text AND u.name_key < @upper AND u.id <> @me
+            AND NOT EXISTS(SELECT 1 FROM friendships f WHERE f.low_user_id = min(@me, u.id) AND f.high_user_id = max(@me, u.id))
+        ORDER BY u.name_key
+        LIMIT @limit
+        """;
+
+    // The names holding the text further in, asked only when the first group leaves room: the names
+    // are read in name order until enough are found. instr keeps the text a plain value.
+    private const string SEARCH_INSIDE =
+        """
+        SELECT u.name,
+            EXISTS(SELECT 1 FROM friend_requests r WHERE r.from_user_id = @me AND r.to_user_id = u.id),
+            EXISTS(SELECT 1 FROM friend_requests r WHERE r.from_user_id = u.id AND r.to_user_id = @me)
+        FROM users u
+        WHERE instr(u.name_key, @text) > 1 AND u.id <> @me
+            AND NOT EXISTS(SELECT 1 FROM friendships f WHERE f.low_user_id = min(@me, u.id) AND f.high_user_id = max(@me, u.id))
+        ORDER BY u.name_key
+        LIMIT @limit
+        """;
 
     public Task<IReadOnlyList<SearchHit>> SearchUsersAsync(long userId, string textKey, int limit, CancellationToken cancellationToken) =>
         ReadAsync<IReadOnlyList<SearchHit>>(connection =>
         {
-            // instr keeps the search text a plain value: no pattern characters to escape.
-            var command = Command(connection, null,
-                """
-                SELECT u.name,
-                    EXISTS(SELECT 1 FROM friend_requests r WHERE r.from_user_id = @me AND r.to_user_id = u.id),
-                    EXISTS(SELECT 1 FROM friend_requests r WHERE r.from_user_id = u.id AND r.to_user_id = @me)
-                FROM users u
-                WHERE instr(u.name_key, @text) > 0 AND u.id <> @me
-                    AND NOT EXISTS(SELECT 1 FROM friendships f WHERE f.low_user_id = min(@me, u.id) AND f.high_user_id = max(@me, u.id))
-                ORDER BY CASE WHEN u.name_key = @text THEN 0 WHEN substr(u.name_key, 1, length(@text)) = @text THEN 1 ELSE 2 END, u.name_key
-                LIMIT @limit
-                """,
-                ("@me", userId), ("@text", textKey), ("@limit", limit));
-            return ReadAll(command, reader => new SearchHit(reader.GetString(0), reader.GetInt64(1) != 0, reader.GetInt64(2) != 0));
+            var hits = ReadAll(Command(connection, null, SEARCH_PREFIX,
+                ("@me", userId), ("@text", textKey), ("@upper", NameSearch.UpperBound(textKey)), ("@limit", limit)), ReadHit);
+            if (hits.Count < limit)
+            {
+                hits.AddRange(ReadAll(Command(connection, null, SEARCH_INSIDE,
+                    ("@me", userId), ("@text", textKey), ("@limit", limit - hits.Count)), ReadHit));
+            }
+            return hits;
         }, cancellationToken);
+
+    private static SearchHit ReadHit(SqliteDataReader reader) => new(reader.GetString(0), reader.GetInt64(1) != 0, reader.GetInt64(2) != 0);
 
     public Task<AddFriendOutcome> AddFriendRequestAsync(long userId, string friendNameKey, AbuseLimits limits, CancellationToken cancellationToken) =>
         WriteAsync((connection, transaction) =>
@@ -56,9 +80,9 @@ internal sealed partial class SqliteGameStore
                 return limit;
             }
             var insert = Command(connection, transaction,
-                "INSERT INTO friend_requests(from_user_id, to_user_id, created_at) VALUES(@from, @to, @now)",
+                "INSERT INTO friend_requests(from_user_id, to_user_id, created_at) VALUES(@from, @to, @now) RETURNING id",
                 ("@from", userId), ("@to", friend.Id), ("@now", Now()));
-            insert.ExecuteNonQuery();
+            KeepInReplyRange(insert.ExecuteScalar());
             return AddFriendOutcome.Sent;
         }, cancellationToken);
 
@@ -108,9 +132,9 @@ internal sealed partial class SqliteGameStore
             if (accept)
             {
                 var befriend = Command(connection, transaction,
-                    "INSERT OR IGNORE INTO friendships(low_user_id, high_user_id, created_at) VALUES(min(@a, @b), max(@a, @b), @now)",
+                    "INSERT OR IGNORE INTO friendships(low_user_id, high_user_id, created_at) VALUES(min(@a, @b), max(@a, @b), @now) RETURNING id",
                     ("@a", userId), ("@b", fromId), ("@now", Now()));
-                befriend.ExecuteNonQuery();
+                KeepInReplyRange(befriend.ExecuteScalar());
             }
             else
             {
@@ -192,6 +216,18 @@ internal sealed partial class SqliteGameStore
     {
         var command = Command(connection, transaction, "SELECT COUNT(*) FROM friend_requests WHERE to_user_id = @me", ("@me", userId));
         return Convert.ToInt32(command.ExecuteScalar());
+    }
+
+    /// <summary>
+    /// The game reads request and friendship ids as 32-bit numbers: an id past that range is never
+    /// handed out (the change fails and is undone), so no id the game reads can stand for another.
+    /// </summary>
+    private static void KeepInReplyRange(object? insertedId)
+    {
+        if (insertedId != null && Convert.ToInt64(insertedId) > int.MaxValue)
+        {
+            throw new InvalidOperationException("the ids of friend requests and friendships have reached the range the game reads");
+        }
     }
 
     private static FriendEntry ReadEntry(SqliteDataReader reader) => new(reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2));

@@ -89,6 +89,7 @@ internal sealed partial class SqliteGameStore : IGameStore
         };
         var writerString = new SqliteConnectionStringBuilder(common.ConnectionString) { Mode = SqliteOpenMode.ReadWriteCreate, ForeignKeys = true }.ConnectionString;
         var readerString = new SqliteConnectionStringBuilder(common.ConnectionString) { Mode = SqliteOpenMode.ReadOnly }.ConnectionString;
+        SqliteFilePermissions.CreateOwnerOnly(databasePath);
         var writer = new SqliteConnection(writerString);
         SqliteConnection? checkpointer = null;
         try
@@ -334,6 +335,9 @@ internal sealed partial class SqliteGameStore : IGameStore
         {
             connection = new SqliteConnection(m_ReaderConnectionString);
             connection.Open();
+            // Readers map the file rather than copy its pages into a small cache of their own, so a
+            // large database is read from the system's page cache directly.
+            Execute(connection, "PRAGMA mmap_size = 2147418112;");
         }
         var healthy = false;
         try

@@ -61,6 +61,20 @@ internal static class SqliteMigrations
             rejected_at TEXT NOT NULL,
             PRIMARY KEY(rejecter_user_id, rejected_user_id)) WITHOUT ROWID;
         """,
+        // Each player's total best score is kept beside the name, moved by the score rows' own
+        // triggers, so a ranking reads one row per player, and a player's friends are read from the indexes alone.
+        """
+        CREATE INDEX friendships_high_low ON friendships(high_user_id, low_user_id);
+        DROP INDEX friendships_high;
+        ALTER TABLE users ADD COLUMN total_score INTEGER NOT NULL DEFAULT 0;
+        UPDATE users SET total_score = (SELECT COALESCE(SUM(best_score), 0) FROM scores WHERE user_id = users.id);
+        CREATE TRIGGER scores_total_insert AFTER INSERT ON scores
+            BEGIN UPDATE users SET total_score = total_score + NEW.best_score WHERE id = NEW.user_id; END;
+        CREATE TRIGGER scores_total_update AFTER UPDATE OF best_score ON scores WHEN NEW.best_score <> OLD.best_score
+            BEGIN UPDATE users SET total_score = total_score + NEW.best_score - OLD.best_score WHERE id = NEW.user_id; END;
+        CREATE TRIGGER scores_total_delete AFTER DELETE ON scores
+            BEGIN UPDATE users SET total_score = total_score - OLD.best_score WHERE id = OLD.user_id; END;
+        """,
     ];
 
     public static int Latest => s_Steps.Length;

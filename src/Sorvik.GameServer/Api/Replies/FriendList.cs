@@ -1,3 +1,3 @@
 namespace Sorvik.GameServer.Api.Replies;
 
-public sealed record FriendList(long Id, string UserName, long Score);
+public sealed record FriendList(int Id, string UserName, int Score);

@@ -1,3 +1,3 @@
 namespace Sorvik.GameServer.Api.Replies;
 
-public sealed record LeaderboardDetail(string UserName, long Score);
+public sealed record LeaderboardDetail(string UserName, int Score);
