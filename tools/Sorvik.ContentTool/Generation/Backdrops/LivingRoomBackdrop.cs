@@ -16,8 +16,8 @@ public sealed class LivingRoomBackdrop : IBackdrop
         PaintWall(canvas, wall);
         PaintWindow(canvas, random, variant);
         PaintFrames(canvas, variant);
-        PaintShelf(canvas, 70, 640, 560);
-        PaintShelf(canvas, 70, 640, 900);
+        RoomParts.WallShelf(canvas, 70, 640, 560);
+        RoomParts.WallShelf(canvas, 70, 640, 900);
         PaintFloor(canvas, variant);
         PaintSofa(canvas, variant);
         PaintRug(canvas, variant);
@@ -88,26 +88,10 @@ public sealed class LivingRoomBackdrop : IBackdrop
         using var sill = Fill(new SKColor(0xEE, 0xE6, 0xD6));
         canvas.DrawRoundRect(800, 725, 500, 36, 10, 10, sill);
         var curtain = variant == 2 ? new SKColor(0x8E, 0x2F, 0x4A) : new SKColor(0xC8, 0x4B, 0x3C);
-        PaintCurtain(canvas, new SKRect(730, 100, 860, 860), curtain);
-        PaintCurtain(canvas, new SKRect(1240, 100, 1370, 860), curtain);
+        RoomParts.Curtain(canvas, new SKRect(730, 100, 860, 860), curtain);
+        RoomParts.Curtain(canvas, new SKRect(1240, 100, 1370, 860), curtain);
         using var rod = Stroke(new SKColor(0x5A, 0x3A, 0x22), 16);
         canvas.DrawLine(700, 104, 1400, 104, rod);
-    }
-
-    private static void PaintCurtain(SKCanvas canvas, SKRect area, SKColor colour)
-    {
-        using var paint = new SKPaint { IsAntialias = true };
-        var colours = new SKColor[9];
-        for (var i = 0; i < colours.Length; i++)
-            colours[i] = Shade(colour, i % 2 == 0 ? 0.12f : -0.18f);
-        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(area.Left, 0), new SKPoint(area.Right, 0), colours, null, SKShaderTileMode.Clamp);
-        using var path = new SKPathBuilder();
-        path.MoveTo(area.Left, area.Top);
-        path.LineTo(area.Right, area.Top);
-        path.QuadTo(area.Right + 10, area.MidY, area.Right - 8, area.Bottom);
-        path.LineTo(area.Left + 8, area.Bottom);
-        path.QuadTo(area.Left - 10, area.MidY, area.Left, area.Top);
-        DrawShape(canvas, path, paint);
     }
 
     private static void PaintFrames(SKCanvas canvas, int variant)
@@ -125,16 +109,6 @@ public sealed class LivingRoomBackdrop : IBackdrop
         canvas.DrawRect(area, frame);
         using var inner = Stroke(Shade(frameColour, 0.3f), 4);
         canvas.DrawRect(area.Left + 9, area.Top + 9, area.Width - 18, area.Height - 18, inner);
-    }
-
-    private static void PaintShelf(SKCanvas canvas, float left, float right, float y)
-    {
-        using var shadow = Fill(new SKColor(0, 0, 0, 50));
-        canvas.DrawRect(left + 10, y + 26, right - left, 22, shadow);
-        VerticalGradient(canvas, new SKRect(left, y, right, y + 30), new SKColor(0xA8, 0x6E, 0x3C), new SKColor(0x6E, 0x43, 0x20));
-        using var bracket = Fill(new SKColor(0x4A, 0x2E, 0x18));
-        canvas.DrawRect(left + 50, y + 30, 18, 50, bracket);
-        canvas.DrawRect(right - 68, y + 30, 18, 50, bracket);
     }
 
     private static void PaintFloor(SKCanvas canvas, int variant)
