@@ -24,6 +24,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The clock step of a screenshot run: fixed, so the same frame count gives the same picture.</summary>
     public const float SCREENSHOT_FRAME_SECONDS = 1f / 60f;
 
+    /// <summary>Texture work a frame may do: large pictures go up in slices over frames, so none holds a frame.</summary>
+    public static readonly TimeSpan UPLOAD_BUDGET = TimeSpan.FromMilliseconds(2);
+
     private readonly DesktopHostOptions m_Options;
     private readonly GameWindow m_Window;
     private readonly RaylibRenderer m_Renderer;
@@ -40,6 +43,8 @@ public sealed class DesktopHost : IDisposable
         m_Audio = audio;
         Runtime = runtime;
         m_Mapper.TakesWheel = runtime.EventSystem.TakesWheel;
+        // A screenshot run shows every picture in the frame it is first drawn, so a frame count gives one picture.
+        renderer.UploadBudget = options.ScreenshotPath is null ? UPLOAD_BUDGET : null;
     }
 
     public EngineRuntime Runtime { get; }
@@ -107,9 +112,13 @@ public sealed class DesktopHost : IDisposable
         {
             Runtime.RunFrame(Math.Min(deltaSeconds, EngineRuntime.MAX_DELTA_SECONDS), input);
             m_Window.Present(m_Renderer);
-            foreach (var path in Runtime.TakeScreenshotRequests())
+            // A screenshot waits for the pictures still going up, so it shows the screen as it settles.
+            if (!m_Renderer.UploadsPending)
             {
-                WriteViewport(path);
+                foreach (var path in Runtime.TakeScreenshotRequests())
+                {
+                    WriteViewport(path);
+                }
             }
         }
     }

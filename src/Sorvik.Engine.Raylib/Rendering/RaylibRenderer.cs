@@ -42,6 +42,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public int CachedTextureCount => m_Textures.Count;
 
+    /// <summary>Texture work allowed a frame (see <see cref="TextureCache"/>); null puts each picture up whole when first drawn.</summary>
+    public TimeSpan? UploadBudget
+    {
+        get => m_Textures.UploadBudget;
+        set => m_Textures.UploadBudget = value;
+    }
+
+    /// <summary>Whether a picture drawn so far is still going up, so a frame may lack it.</summary>
+    public bool UploadsPending => m_Textures.UploadsPending;
+
     /// <summary>
     /// Draw straight into the window's frame (begun by the host) instead of the viewport texture:
     /// the host sets this while the window is exactly the viewport's size, which saves a whole
@@ -131,7 +141,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        var texture = m_Textures.Get(sprite.Image);
+        // A picture still going up is left out until its last slice is in.
+        if (m_Textures.Get(sprite.Image) is not { } texture)
+        {
+            return;
+        }
         var source = new Rectangle(sprite.Source.X, sprite.Source.Y, sprite.Source.Width, sprite.Source.Height);
         QuadBatch.Add(texture, source,
             new(sprite.TopLeft.X, Height - sprite.TopLeft.Y),

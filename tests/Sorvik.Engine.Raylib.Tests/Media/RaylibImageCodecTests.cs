@@ -12,13 +12,13 @@ public class RaylibImageCodecTests
     public void Png_round_trip_keeps_every_pixel_and_the_alpha()
     {
         var original = TestAssets.Quadrants(7, 5);
-        original.Rgba[3] = 10; // a translucent corner must survive too
+        original.Pixels[3] = 10; // a translucent corner must survive too
 
         var decoded = m_Codec.Decode(m_Codec.EncodePng(original));
 
         Assert.NotNull(decoded);
         Assert.Equal((7, 5), (decoded.Width, decoded.Height));
-        Assert.Equal(original.Rgba, decoded.Rgba);
+        Assert.Equal(original.Pixels.ToArray(), decoded.Pixels.ToArray());
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public class RaylibImageCodecTests
 
         var again = m_Codec.Decode(m_Codec.EncodePng(decoded));
         Assert.NotNull(again);
-        Assert.Equal(decoded.Rgba, again.Rgba);
+        Assert.Equal(decoded.Pixels.ToArray(), again.Pixels.ToArray());
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class RaylibImageCodecTests
     {
         var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
-        System.Runtime.InteropServices.Marshal.Copy(image.Rgba, 0, bitmap.GetPixels(), image.Rgba.Length);
+        System.Runtime.InteropServices.Marshal.Copy(image.Pixels.ToArray(), 0, bitmap.GetPixels(), image.Pixels.Length);
         using var data = bitmap.Encode(SKEncodedImageFormat.Jpeg, 95);
         return data.ToArray();
     }

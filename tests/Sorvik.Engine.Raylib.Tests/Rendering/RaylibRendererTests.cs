@@ -159,6 +159,55 @@ public class RaylibRendererTests
         Assert.Equal((1, 1, 0), counts);
     }
 
+    // A large picture under a budget goes up over frames, is left out until complete, then looks as a
+    // whole upload does; drawn at an eighth of its size, its mip chain gives the average colour.
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_large_picture_goes_up_in_slices_and_is_drawn_from_its_mip_chain(bool decoded)
+    {
+        Skip.If(!DisplaySession.Available, "needs a display");
+        var stripes = Stripes(512, 1024);
+        var picture = decoded ? new Desktop.Media.RaylibImageCodec().Decode(new Desktop.Media.RaylibImageCodec().EncodePng(stripes))! : stripes;
+        var (framesUntilShown, frame) = DisplaySession.Run(() =>
+        {
+            using var renderer = new RaylibRenderer(W, H, new RaylibTextMeasurer(TestAssets.Font))
+            {
+                ClearColor = s_Background,
+                UploadBudget = TimeSpan.Zero,
+            };
+            var list = new DrawList();
+            list.Add(Sprite(picture, 0, 0, 64, 100, Color.White));
+            var frames = 0;
+            do
+            {
+                renderer.Render(list);
+                frames++;
+            }
+            while (renderer.UploadsPending && frames < 200);
+            renderer.Render(list);
+            return (frames, renderer.CaptureViewport());
+        });
+
+        Assert.Equal(decoded, picture.HasMipChain);
+        Assert.InRange(framesUntilShown, 8, 199); // 2 MB at a slice a frame
+        var grey = At(frame, 32, 50);
+        Assert.InRange(grey.R, 110, 145); // black and white one-pixel stripes, averaged
+        Assert.Equal((51, 51, 51, 255), At(frame, 100, 50));
+    }
+
+    private static ImageData Stripes(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var white = (i / 4 % width % 2 == 0) ? (byte)255 : (byte)0;
+            rgba[i] = rgba[i + 1] = rgba[i + 2] = white;
+            rgba[i + 3] = 255;
+        }
+        return new ImageData(width, height, rgba);
+    }
+
     [SkippableFact]
     public void Drawing_straight_into_a_window_of_the_viewports_size_gives_the_same_picture()
     {
@@ -193,8 +242,10 @@ public class RaylibRendererTests
         });
 
         Assert.Equal((viaTexture.Width, viaTexture.Height), (direct.Width, direct.Height));
-        var differing = Enumerable.Range(0, viaTexture.Rgba.Length / 4)
-            .Count(i => Math.Abs(viaTexture.Rgba[i * 4] - direct.Rgba[i * 4]) > 2 || Math.Abs(viaTexture.Rgba[i * 4 + 1] - direct.Rgba[i * 4 + 1]) > 2);
+        var a = viaTexture.Pixels.ToArray();
+        var b = direct.Pixels.ToArray();
+        var differing = Enumerable.Range(0, a.Length / 4)
+            .Count(i => Math.Abs(a[i * 4] - b[i * 4]) > 2 || Math.Abs(a[i * 4 + 1] - b[i * 4 + 1]) > 2);
         Assert.Equal(0, differing);
     }
 

@@ -187,7 +187,7 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
             for (var x = Math.Max(0, cx - 4); x < Math.Min(image.Width, cx + 4); x++)
             {
                 var i = (y * image.Width + x) * 4;
-                sum += (image.Rgba[i] + image.Rgba[i + 1] + image.Rgba[i + 2]) / (3 * 255f);
+                sum += (image.Pixels[i] + image.Pixels[i + 1] + image.Pixels[i + 2]) / (3 * 255f);
                 n++;
             }
         }
@@ -197,9 +197,9 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
     private static int Count(ImageData image, Func<int, int, int, bool> match)
     {
         var count = 0;
-        for (var i = 0; i < image.Rgba.Length; i += 4)
+        for (var i = 0; i < image.Pixels.Length; i += 4)
         {
-            count += match(image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2]) ? 1 : 0;
+            count += match(image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]) ? 1 : 0;
         }
         return count;
     }
