@@ -33,7 +33,8 @@ public sealed class LevelDownloadTests(CopiedSampleServerFixture fixture) : ICla
             kit.WaitForPlay();
 
             Assert.False(kit.Controller.IsDownloadPopupOpen);
-            Assert.True(File.Exists(kit.Controller.PanelObjects[3].m_Path));
+            // The picture came in hand first; its cache file follows from a worker.
+            Assert.True(kit.StepUntil(() => File.Exists(kit.Controller.PanelObjects[3].m_Path)));
             Assert.Equal(written, new FileInfo(picture.FullName).LastWriteTimeUtc);
             Assert.Equal(downloads, kit.Lines.Count(l => l == "Start Downloadig Audio"));
             Assert.Equal("GamePlayScene", kit.Runtime.Scenes.ActiveSceneName);
@@ -60,6 +61,40 @@ public sealed class LevelDownloadTests(CopiedSampleServerFixture fixture) : ICla
         finally
         {
             Restore(missing);
+        }
+    }
+
+    // A cache that cannot keep the pictures (here a file stands where each cache folder should be) is
+    // a storage fault: logged as one, while the level starts with the pictures in hand.
+    [Fact]
+    public void A_level_whose_pictures_cannot_be_stored_still_starts_and_no_internet_is_not_blamed()
+    {
+        var data = Directory.CreateTempSubdirectory("sorvik-broken-cache-");
+        try
+        {
+            foreach (var folder in new[] { CacheFolders.GAME_PLAY_IMAGES, CacheFolders.SCENE_OBJECTS, CacheFolders.FIND_OBJECTS })
+            {
+                File.WriteAllText(Path.Combine(data.FullName, folder), "in the way");
+            }
+            using var kit = new LevelPlayKit(Server, dataFolder: data.FullName);
+
+            kit.WaitForPlay();
+
+            Assert.DoesNotContain(PopupType.NoInternet, kit.Popups);
+            Assert.True(kit.StepUntil(() => Logged(kit, "could not be stored")), "the storage fault was not logged");
+            Assert.False(Logged(kit, "could not be deleted"));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static bool Logged(LevelPlayKit kit, string text)
+    {
+        lock (kit.Lines)
+        {
+            return kit.Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
         }
     }
 
