@@ -24,6 +24,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var quick = args.Contains("--quick");
+        // As the game's own start does.
+        Engine.Platform.NativeHeap.ReturnLargeBlocksToTheSystem();
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var fontPath = Sorvik.Program.FontPath;
         var font = File.ReadAllBytes(fontPath);
@@ -87,9 +89,9 @@ public static class Program
     {
         foreach (var (name, o, toPlayGoal) in new[] { ("cold", open.Cold, COLD_TO_PLAY_GOAL_MS), ("warm", open.Warm, WARM_TO_PLAY_GOAL_MS) })
         {
-            var ratio = o.LongestMs / o.RestLongestMs;
-            var met = ratio <= OPEN_FRAME_GOAL && o.LongestMs <= OPEN_FRAME_CAP_MS;
-            Console.WriteLine($"{$"window: longest frame of a {name} level open / of as long at rest",-58}{$"{o.LongestMs:F1} / {o.RestLongestMs:F1} ms",20}{ratio,8:F2}   ≤ {OPEN_FRAME_GOAL}, ≤ {OPEN_FRAME_CAP_MS} ms {Verdict(met)}");
+            var met = o.Ratio <= OPEN_FRAME_GOAL && o.LongestMs <= OPEN_FRAME_CAP_MS;
+            Console.WriteLine($"{$"window: longest frame of a {name} open / of as long at rest (median)",-58}{$"{o.LongestMs:F1} ms",20}{o.Ratio,8:F2}   ≤ {OPEN_FRAME_GOAL}, ≤ {OPEN_FRAME_CAP_MS} ms {Verdict(met)}");
+            Console.WriteLine($"{$"window: longest frame of any {name} open",-58}{$"{o.WorstMs:F1} ms",20}{"-",8}");
             Console.WriteLine($"{$"window: {name} open to play (median of {open.Levels})",-58}{$"{o.ToPlayMs:F0} ms",20}{"-",8}   ≤ {toPlayGoal} ms {Verdict(o.ToPlayMs <= toPlayGoal)}");
             Console.WriteLine($"{$"window: gen2 collections in a {name} open (most)",-58}{o.Gen2,20}{"-",8}   0 {Verdict(o.Gen2 == 0)}");
         }

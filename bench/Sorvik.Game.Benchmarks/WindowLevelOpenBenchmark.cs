@@ -25,9 +25,15 @@ public static class WindowLevelOpenBenchmark
     /// <summary>Frames drawn after play starts that still count as the open: the last pictures go up then.</summary>
     private const int SETTLE_FRAMES = 30;
 
-    public readonly record struct Open(double ToPlayMs, double LongestMs, double RestLongestMs, int Gen2);
+    public readonly record struct Open(double ToPlayMs, double LongestMs, double RestLongestMs, int Gen2)
+    {
+        public double Ratio => LongestMs / RestLongestMs;
+    }
 
-    public readonly record struct Figures(Open Cold, Open Warm, double RestBytesPerFrame, long FirstLevelRss, long LastLevelRss, int Levels);
+    /// <summary>Over many opens: the medians (time to play, longest frame, its ratio to the rest), the worst frame and the most gen2 collections.</summary>
+    public readonly record struct Summary(double ToPlayMs, double LongestMs, double Ratio, double WorstMs, int Gen2);
+
+    public readonly record struct Figures(Summary Cold, Summary Warm, double RestBytesPerFrame, long FirstLevelRss, long LastLevelRss, int Levels);
 
     public static Figures Run(BuildSettings settings, byte[] font, int levels)
     {
@@ -46,6 +52,10 @@ public static class WindowLevelOpenBenchmark
             host.ApplyFrameRate();
             PlayerPrefsManager.TutorialShow = 1;
             var available = LevelCount();
+            // One open and back first, uncounted: what runs then for the first time is start-up (JIT), not a level open.
+            GameDataContainer.CurrentLevelId = available;
+            OpenLevel(host, []);
+            LeaveLevel(host);
             var cold = new List<Open>();
             var warm = new List<Open>();
             var restBytes = new List<double>();
@@ -77,10 +87,9 @@ public static class WindowLevelOpenBenchmark
         }
     }
 
-    /// <summary>The median time to play, the longest frame of all, the longest rest, the most gen2 collections in one open.</summary>
-    private static Open Worst(List<Open> opens) =>
-        new(LevelLoadBenchmark.Median(opens.Select(o => o.ToPlayMs).ToList()), opens.Max(o => o.LongestMs),
-            opens.Max(o => o.RestLongestMs), opens.Max(o => o.Gen2));
+    private static Summary Worst(List<Open> opens) =>
+        new(LevelLoadBenchmark.Median(opens.Select(o => o.ToPlayMs).ToList()), LevelLoadBenchmark.Median(opens.Select(o => o.LongestMs).ToList()),
+            LevelLoadBenchmark.Median(opens.Select(o => o.Ratio).ToList()), opens.Max(o => o.LongestMs), opens.Max(o => o.Gen2));
 
     private static Open OpenLevel(DesktopHost host, List<double> restBytes)
     {

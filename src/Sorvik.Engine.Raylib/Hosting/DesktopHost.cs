@@ -99,12 +99,14 @@ public sealed class DesktopHost : IDisposable
     {
         m_Window.HandleFullscreenKey();
         var input = m_Mapper.Map(RaylibInputReader.Read(m_Window.LetterboxFor(m_Renderer.Width, m_Renderer.Height)));
-        // A screenshot is read from the viewport texture, so that run always draws there.
-        m_Renderer.DrawDirect = m_Options.ScreenshotPath is null && !Runtime.HasScreenshotRequests
-            && GameWindow.FramebufferIs(m_Renderer.Width, m_Renderer.Height);
+        // A screenshot is read from the viewport texture, so that run always draws there; every other
+        // frame goes straight into the window, letterboxed by the renderer's projection.
+        m_Renderer.DrawDirect = m_Options.ScreenshotPath is null && !Runtime.HasScreenshotRequests;
         if (m_Renderer.DrawDirect)
         {
+            m_Renderer.DirectFrame = m_Window.FrameFor(m_Renderer.Width, m_Renderer.Height);
             Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(GameWindow.BarColor);
             Runtime.RunFrame(Math.Min(deltaSeconds, EngineRuntime.MAX_DELTA_SECONDS), input);
             Raylib_cs.Raylib.EndDrawing();
         }

@@ -19,10 +19,6 @@ public sealed class HttpService
     // One client for the whole process: connections are pooled and reused across requests.
     private static readonly HttpClient s_Client = CreateClient();
 
-    // Decoding a level's pictures all at once would take every core from the frame (and, with a
-    // software renderer, from drawing it); a couple at a time keep the frame smooth and finish as soon.
-    private static readonly SemaphoreSlim s_Decoders = new(Math.Clamp(Environment.ProcessorCount / 4, 1, 2));
-
     private readonly MainThreadQueue m_Queue;
     private readonly IImageCodec m_Images;
     private readonly IAudioDevice m_Audio;
@@ -85,17 +81,8 @@ public sealed class HttpService
                 // Whatever happens, the request completes: a routine waiting on it must not hang.
                 response = HttpResponseData.Failed($"Request failed: {e.Message}");
             }
-            // Pictures and audio are decoded here, off the main thread; only the hand-over runs in the frame.
-            await s_Decoders.WaitAsync();
-            HttpRequest.Prepared prepared;
-            try
-            {
-                prepared = request.Prepare(response);
-            }
-            finally
-            {
-                s_Decoders.Release();
-            }
+            // Pictures and audio are decoded here, off the main thread, a few at a time; only the hand-over runs in the frame.
+            var prepared = await DecodeSlots.RunAsync(() => request.Prepare(response));
             m_Queue.Post(() => request.Complete(prepared));
         });
         return request;

@@ -37,7 +37,8 @@ public static class PictureCache
                 bytes = ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
                 file.ReadExactly(bytes, 0, length);
             }
-            image = GamePlatform.ImageCodec.Decode(bytes.AsSpan(0, length));
+            var encoded = bytes;
+            image = DecodeSlots.Run(() => GamePlatform.ImageCodec.Decode(encoded.AsSpan(0, length)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -208,8 +208,14 @@ public class RaylibRendererTests
         return new ImageData(width, height, rgba);
     }
 
-    [SkippableFact]
-    public void Drawing_straight_into_a_window_of_the_viewports_size_gives_the_same_picture()
+    // The window's frame is drawn into directly at any size: bars around the viewport, the picture
+    // inside it as the viewport texture has it (one to one when the window is only wider; at twice the
+    // size, every viewport pixel covers 2 × 2 window pixels of the same colour but for edges).
+    [SkippableTheory]
+    [InlineData(0, 1)]
+    [InlineData(40, 1)]
+    [InlineData(0, 2)]
+    public void Drawing_straight_into_the_window_letterboxed_gives_the_same_picture(int extraWidth, int scale)
     {
         Skip.If(!DisplaySession.Available, "needs a display");
         var list = new DrawList();
@@ -218,12 +224,14 @@ public class RaylibRendererTests
         list.Add(new ClipBegin(new Rect(0, 0, 40, 100)));
         list.Add(new TextDraw([new TextRun("Hi", new Vector2(5, 95), 24, Color.White)]));
         list.Add(new ClipEnd(null));
+        list.Add(new DimmerDraw(new Color(0, 0, 0, 0.5f), new Vector2(90, 70), 15));
+        var (windowWidth, windowHeight) = ((W + extraWidth) * scale, H * scale);
 
         var (viaTexture, direct) = DisplaySession.Run(() =>
         {
-            Raylib_cs.Raylib.SetWindowSize(W, H);
+            Raylib_cs.Raylib.SetWindowSize(windowWidth, windowHeight);
             // The new size arrives with the window's events, polled at the end of a frame.
-            for (var frame = 0; frame < 30 && !GameWindow.FramebufferIs(W, H); frame++)
+            for (var frame = 0; frame < 30 && !GameWindow.FramebufferIs(windowWidth, windowHeight); frame++)
             {
                 Raylib_cs.Raylib.BeginDrawing();
                 Raylib_cs.Raylib.EndDrawing();
@@ -232,7 +240,9 @@ public class RaylibRendererTests
             renderer.Render(list);
             var fromTexture = renderer.CaptureViewport();
             renderer.DrawDirect = true;
+            renderer.DirectFrame = PixelFrame.Fit(windowWidth, windowHeight, W, H);
             Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(GameWindow.BarColor);
             renderer.Render(list);
             var screen = Raylib_cs.Raylib.LoadImageFromScreen();
             Raylib_cs.Raylib.EndDrawing();
@@ -241,12 +251,27 @@ public class RaylibRendererTests
             return (fromTexture, pixels);
         });
 
-        Assert.Equal((viaTexture.Width, viaTexture.Height), (direct.Width, direct.Height));
-        var a = viaTexture.Pixels.ToArray();
-        var b = direct.Pixels.ToArray();
-        var differing = Enumerable.Range(0, a.Length / 4)
-            .Count(i => Math.Abs(a[i * 4] - b[i * 4]) > 2 || Math.Abs(a[i * 4 + 1] - b[i * 4 + 1]) > 2);
-        Assert.Equal(0, differing);
+        Assert.Equal((windowWidth, windowHeight), (direct.Width, direct.Height));
+        var offset = extraWidth * scale / 2;
+        if (extraWidth > 0)
+        {
+            var bar = TestAssets.Pixel(direct, 2, 50);
+            Assert.Equal((GameWindow.BarColor.R, GameWindow.BarColor.G, GameWindow.BarColor.B), (bar.R, bar.G, bar.B));
+        }
+        // Scaled, a smooth gradient is sampled at other points, so a few levels of difference are fine.
+        var tolerance = scale == 1 ? 2 : 16;
+        var differing = 0;
+        for (var y = 0; y < H; y++)
+        {
+            for (var x = 0; x < W; x++)
+            {
+                var want = TestAssets.Pixel(viaTexture, x, y);
+                var got = TestAssets.Pixel(direct, offset + x * scale + scale / 2, y * scale + scale / 2);
+                differing += Math.Abs(want.R - got.R) > tolerance || Math.Abs(want.G - got.G) > tolerance || Math.Abs(want.B - got.B) > tolerance ? 1 : 0;
+            }
+        }
+        // One to one the pictures are the same; scaled, only anti-aliased edges and glyphs differ.
+        Assert.InRange(differing, 0, scale == 1 ? 0 : W * H / 50);
     }
 
     private static unsafe ImageData ToImageData(Raylib_cs.Image image)
