@@ -6,7 +6,8 @@ using Image = Raylib_cs.Image;
 namespace Sorvik.Engine.Desktop.Media;
 
 /// <summary>
-/// Decodes pictures with raylib's CPU image functions and encodes PNG with our own writer; needs no window,
+/// Decodes pictures with raylib's CPU image functions (8-bit RGB and RGBA PNGs with our own reader)
+/// and encodes PNG with our own writer, always with the picture's mip chain built; needs no window,
 /// so the headless host and the tests use it too.
 /// </summary>
 public sealed class RaylibImageCodec : IImageCodec
@@ -17,6 +18,11 @@ public sealed class RaylibImageCodec : IImageCodec
         if (fileType is null)
         {
             return null;
+        }
+        // The PNGs of the picture cache are read by our own decoder, several times faster on a scene picture.
+        if (fileType == ".png" && PngDecoder.TryDecode(encoded) is { } png)
+        {
+            return png;
         }
         Image image;
         fixed (byte* data = encoded)

@@ -50,13 +50,13 @@ internal sealed class TextureCache : IDisposable
             m_Textures.Add(image, entry);
             image.Released += m_OnReleased;
             Count++;
-            if (UploadBudget is null || !GlTextureCalls.Available || image.Width * image.Height * 4 <= SLICE_BYTES)
+            if (UploadBudget is null)
             {
                 UploadWhole(entry);
             }
             else
             {
-                Begin(entry);
+                // Even small pictures wait their turn: a screen of forty of them would hold one frame.
                 m_Uploading.Add(entry);
             }
         }
@@ -79,7 +79,7 @@ internal sealed class TextureCache : IDisposable
         while (m_Uploading.Count > 0)
         {
             var entry = m_Uploading[0];
-            if (entry.Unloaded || entry.Image is not { IsDisposed: false } || UploadSlice(entry))
+            if (entry.Unloaded || entry.Image is not { IsDisposed: false } || UploadStep(entry))
             {
                 entry.FinishUpload();
                 m_Uploading.RemoveAt(0);
@@ -126,6 +126,23 @@ internal sealed class TextureCache : IDisposable
     {
         entry.Texture = Upload(entry.Image!);
         entry.FinishUpload();
+    }
+
+    /// <summary>One step of a picture's upload: a small picture whole, a large one's storage, then its slices; true when done.</summary>
+    private static bool UploadStep(Entry entry)
+    {
+        if (entry.Source is null)
+        {
+            var image = entry.Image!;
+            if (image.Width * image.Height * 4 <= SLICE_BYTES || !GlTextureCalls.Available)
+            {
+                UploadWhole(entry);
+                return true;
+            }
+            Begin(entry);
+            return false;
+        }
+        return UploadSlice(entry);
     }
 
     /// <summary>Makes the texture's storage, every level, with nothing in it yet.</summary>

@@ -39,6 +39,37 @@ public class RaylibImageCodecTests
         Assert.Equal(decoded.Pixels.ToArray(), again.Pixels.ToArray());
     }
 
+    // Another encoder's PNG picks a filter per row (all five appear on a noisy picture) and writes an
+    // opaque picture as RGB: both are read by our own decoder, to the very pixels.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_png_of_another_encoder_decodes_to_its_pixels(bool opaque)
+    {
+        var random = new Random(5);
+        var rgba = new byte[61 * 37 * 4];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            // Smooth areas, edges and noise, so the encoder chooses differently from row to row.
+            var x = i / 4 % 61;
+            rgba[i] = (byte)(x * 4);
+            rgba[i + 1] = (byte)(i / 4 / 61 % 2 == 0 ? random.Next(256) : 128);
+            rgba[i + 2] = (byte)(x < 30 ? 40 : 200);
+            rgba[i + 3] = opaque ? (byte)255 : (byte)(200 + x % 50);
+        }
+        var info = new SKImageInfo(61, 37, SKColorType.Rgba8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        System.Runtime.InteropServices.Marshal.Copy(rgba, 0, bitmap.GetPixels(), rgba.Length);
+        using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+
+        var decoded = PngDecoder.TryDecode(png.ToArray());
+
+        Assert.NotNull(decoded);
+        Assert.True(decoded.HasMipChain);
+        Assert.Equal(rgba, decoded.Pixels.ToArray());
+        Assert.Equal(rgba, m_Codec.Decode(png.ToArray())!.Pixels.ToArray());
+    }
+
     [Fact]
     public void Grey_png_widens_to_opaque_rgba()
     {

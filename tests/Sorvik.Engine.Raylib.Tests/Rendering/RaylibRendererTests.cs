@@ -227,7 +227,7 @@ public class RaylibRendererTests
         list.Add(new DimmerDraw(new Color(0, 0, 0, 0.5f), new Vector2(90, 70), 15));
         var (windowWidth, windowHeight) = ((W + extraWidth) * scale, H * scale);
 
-        var (viaTexture, direct) = DisplaySession.Run(() =>
+        var (viaTexture, direct, plain) = DisplaySession.Run(() =>
         {
             Raylib_cs.Raylib.SetWindowSize(windowWidth, windowHeight);
             // The new size arrives with the window's events, polled at the end of a frame.
@@ -248,9 +248,19 @@ public class RaylibRendererTests
             Raylib_cs.Raylib.EndDrawing();
             var pixels = ToImageData(screen);
             Raylib_cs.Raylib.UnloadImage(screen);
-            return (fromTexture, pixels);
+            // What is drawn after, by raylib alone, lands where raylib puts it: the window's own frame is restored.
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib_cs.Raylib.DrawRectangle(4, 4, 8, 8, Raylib_cs.Color.Red);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            var after = Raylib_cs.Raylib.LoadImageFromScreen();
+            Raylib_cs.Raylib.EndDrawing();
+            var plain = ToImageData(after);
+            Raylib_cs.Raylib.UnloadImage(after);
+            return (fromTexture, pixels, plain);
         });
 
+        Assert.Equal((230, 41, 55), (TestAssets.Pixel(plain, 8, 8).R, TestAssets.Pixel(plain, 8, 8).G, TestAssets.Pixel(plain, 8, 8).B));
         Assert.Equal((windowWidth, windowHeight), (direct.Width, direct.Height));
         var offset = extraWidth * scale / 2;
         if (extraWidth > 0)
