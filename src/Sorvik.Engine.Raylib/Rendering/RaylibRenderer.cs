@@ -83,9 +83,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         var clipping = false;
-        foreach (var command in frame.Commands)
+        // By index: a foreach over the list's interface would box its enumerator every frame.
+        var commands = frame.Commands;
+        for (var i = 0; i < commands.Count; i++)
         {
-            switch (command)
+            switch (commands[i])
             {
                 case SpriteDraw sprite:
                     DrawSprite(sprite);

@@ -22,6 +22,14 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Bytes in one upload slice: small enough that a slow software GL copies it well within a budget.</summary>
     public const int SLICE_BYTES = 256 * 1024;
 
+    /// <summary>Large textures kept, emptied of their picture, for the next picture of the same size.</summary>
+    public const int MAX_SPARES = 2;
+
+    // Making the storage of a scene-sized texture costs a software GL more than a frame; the next
+    // level's picture is the same size, so the storage of the one let go is kept for it.
+    private readonly Dictionary<(int Width, int Height, int Levels), Stack<Texture2D>> m_Spares = [];
+    private int m_SpareCount;
+
     private readonly ConditionalWeakTable<ImageData, Entry> m_Textures = new();
     private readonly ConcurrentQueue<Entry> m_Released = new();
     private readonly List<Entry> m_Uploading = [];
@@ -102,6 +110,15 @@ internal sealed class TextureCache : IDisposable
             Unload(entry);
         }
         m_Textures.Clear();
+        foreach (var spares in m_Spares.Values)
+        {
+            foreach (var spare in spares)
+            {
+                Raylib_cs.Raylib.UnloadTexture(spare);
+            }
+        }
+        m_Spares.Clear();
+        m_SpareCount = 0;
     }
 
     /// <summary>A texture of the picture with its mip chain, in one go; for pictures drawn outside the cache.</summary>
@@ -129,7 +146,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>One step of a picture's upload: a small picture whole, a large one's storage, then its slices; true when done.</summary>
-    private static bool UploadStep(Entry entry)
+    private bool UploadStep(Entry entry)
     {
         if (entry.Source is null)
         {
@@ -146,10 +163,16 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>Makes the texture's storage, every level, with nothing in it yet.</summary>
-    private static unsafe void Begin(Entry entry)
+    private unsafe void Begin(Entry entry)
     {
         var image = entry.Image!;
         entry.Source = MipSource.For(image);
+        if (m_Spares.TryGetValue((image.Width, image.Height, entry.Source.Levels), out var spares) && spares.TryPop(out var spare))
+        {
+            m_SpareCount--;
+            entry.Texture = spare;
+            return;
+        }
         var id = Rlgl.LoadTexture(null, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, entry.Source.Levels);
         entry.Texture = Configure(new Texture2D
         {
@@ -206,12 +229,26 @@ internal sealed class TextureCache : IDisposable
             return;
         }
         entry.Unloaded = true;
+        var texture = entry.Texture;
         entry.FinishUpload();
-        if (entry.Texture.Id != 0)
-        {
-            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
-        }
         Count--;
+        if (texture.Id == 0)
+        {
+            return;
+        }
+        // Every level of a large texture was made with it, so its storage can take the next picture of its size.
+        if (m_SpareCount < MAX_SPARES && (long)texture.Width * texture.Height * 4 > SLICE_BYTES)
+        {
+            var key = (texture.Width, texture.Height, texture.Mipmaps);
+            if (!m_Spares.TryGetValue(key, out var spares))
+            {
+                m_Spares[key] = spares = new Stack<Texture2D>();
+            }
+            spares.Push(texture);
+            m_SpareCount++;
+            return;
+        }
+        Raylib_cs.Raylib.UnloadTexture(texture);
     }
 
     /// <summary>

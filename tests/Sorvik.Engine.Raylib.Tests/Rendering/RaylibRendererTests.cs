@@ -196,6 +196,45 @@ public class RaylibRendererTests
         Assert.Equal((51, 51, 51, 255), At(frame, 100, 50));
     }
 
+    // The storage of a large texture let go takes the next picture of its size, which must show its own pixels.
+    [SkippableFact]
+    public void A_picture_in_the_storage_of_one_let_go_shows_its_own_pixels()
+    {
+        Skip.If(!DisplaySession.Available, "needs a display");
+        ImageData Plain(byte grey)
+        {
+            var rgba = new byte[512 * 512 * 4];
+            for (var i = 0; i < rgba.Length; i += 4)
+            {
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = grey;
+                rgba[i + 3] = 255;
+            }
+            return new ImageData(512, 512, rgba);
+        }
+        var first = Plain(40);
+        var second = Plain(200);
+        var frame = DisplaySession.Run(() =>
+        {
+            using var renderer = new RaylibRenderer(W, H, new RaylibTextMeasurer(TestAssets.Font)) { UploadBudget = TimeSpan.FromSeconds(1) };
+            void Show(ImageData picture)
+            {
+                var list = new DrawList();
+                list.Add(Sprite(picture, 0, 0, 100, 100, Color.White));
+                for (var i = 0; i < 4; i++)
+                {
+                    renderer.Render(list);
+                }
+            }
+            Show(first);
+            first.Dispose();
+            renderer.Render(new DrawList());
+            Show(second);
+            return renderer.CaptureViewport();
+        });
+
+        Assert.Equal((200, 200, 200, 255), At(frame, 50, 50));
+    }
+
     private static ImageData Stripes(int width, int height)
     {
         var rgba = new byte[width * height * 4];
