@@ -15,8 +15,14 @@ internal static unsafe class GlTextureCalls
     private const int GL_UNSIGNED_BYTE = 0x1401;
 
     private static bool s_Resolved;
-    private static delegate* unmanaged<int, uint, void> s_BindTexture;
-    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> s_TexSubImage2D;
+
+    // raylib's own variables, read at each call: a window opened anew loads GL again, perhaps elsewhere.
+    private static nint* s_BindVariable;
+    private static nint* s_SubImageVariable;
+
+    // The system library's entry points, where raylib does not show its own.
+    private static nint s_BindDirect;
+    private static nint s_SubImageDirect;
 
     /// <summary>Whether the calls were found; asked only with a GL context current.</summary>
     public static bool Available
@@ -24,16 +30,22 @@ internal static unsafe class GlTextureCalls
         get
         {
             Resolve();
-            return s_BindTexture != null && s_TexSubImage2D != null;
+            return BindTexture != 0 && TexSubImage2D != 0;
         }
     }
+
+    private static nint BindTexture => s_BindVariable != null ? *s_BindVariable : s_BindDirect;
+
+    private static nint TexSubImage2D => s_SubImageVariable != null ? *s_SubImageVariable : s_SubImageDirect;
 
     /// <summary>Replaces <paramref name="rows"/> rows of a level from row <paramref name="y"/> with RGBA pixels.</summary>
     public static void ReplaceRows(uint texture, int level, int y, int width, int rows, byte* pixels)
     {
-        s_BindTexture(GL_TEXTURE_2D, texture);
-        s_TexSubImage2D(GL_TEXTURE_2D, level, 0, y, width, rows, GL_RGBA, GL_UNSIGNED_BYTE, pixels);
-        s_BindTexture(GL_TEXTURE_2D, 0);
+        var bind = (delegate* unmanaged<int, uint, void>)BindTexture;
+        var replace = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)TexSubImage2D;
+        bind(GL_TEXTURE_2D, texture);
+        replace(GL_TEXTURE_2D, level, 0, y, width, rows, GL_RGBA, GL_UNSIGNED_BYTE, pixels);
+        bind(GL_TEXTURE_2D, 0);
     }
 
     private static void Resolve()
@@ -49,8 +61,8 @@ internal static unsafe class GlTextureCalls
             && NativeLibrary.TryGetExport(raylib, "glad_glTexSubImage2D", out var sub)
             && *(nint*)bind != 0 && *(nint*)sub != 0)
         {
-            s_BindTexture = (delegate* unmanaged<int, uint, void>)*(nint*)bind;
-            s_TexSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)*(nint*)sub;
+            s_BindVariable = (nint*)bind;
+            s_SubImageVariable = (nint*)sub;
             return;
         }
         // Both are GL 1.1, which every system GL library exports directly.
@@ -60,8 +72,8 @@ internal static unsafe class GlTextureCalls
                 && NativeLibrary.TryGetExport(gl, "glBindTexture", out var bindDirect)
                 && NativeLibrary.TryGetExport(gl, "glTexSubImage2D", out var subDirect))
             {
-                s_BindTexture = (delegate* unmanaged<int, uint, void>)bindDirect;
-                s_TexSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)subDirect;
+                s_BindDirect = bindDirect;
+                s_SubImageDirect = subDirect;
                 return;
             }
         }
