@@ -81,8 +81,9 @@ public sealed class LevelDownloadTests(CopiedSampleServerFixture fixture) : ICla
             kit.WaitForPlay();
 
             Assert.DoesNotContain(PopupType.NoInternet, kit.Popups);
-            Assert.True(kit.StepUntil(() => Logged(kit, "could not be stored")), "the storage fault was not logged");
-            Assert.False(Logged(kit, "could not be deleted"));
+            // Only this run's lines count: tests of other collections log into the same process.
+            Assert.True(kit.StepUntil(() => Logged(kit, data.FullName, "could not be stored")), "the storage fault was not logged");
+            Assert.False(Logged(kit, data.FullName, "could not be deleted"));
         }
         finally
         {
@@ -90,11 +91,11 @@ public sealed class LevelDownloadTests(CopiedSampleServerFixture fixture) : ICla
         }
     }
 
-    private static bool Logged(LevelPlayKit kit, string text)
+    private static bool Logged(LevelPlayKit kit, string folder, string text)
     {
         lock (kit.Lines)
         {
-            return kit.Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+            return kit.Lines.Any(l => l.Contains(folder, StringComparison.Ordinal) && l.Contains(text, StringComparison.Ordinal));
         }
     }
 
