@@ -12,7 +12,7 @@ public static class Program
     private const double HEADLESS_GOAL_US = 500;
     private const double RATIO_GOAL = 1.3;
     private const double DOWNLOAD_REST_FACTOR = 1.5;
-    private const double DOWNLOAD_CAP_MS = 33;
+    private const double DOWNLOAD_CAP_MS = 16;
 
     public static int Main(string[] args)
     {
@@ -41,12 +41,12 @@ public static class Program
         var (exact, letterboxed, download) = new DesktopSceneBenchmark().Run(font, quick ? 5 : 21, quick ? 60 : 100);
         var scene = $"{DesktopSceneBenchmark.WIDTH}x{DesktopSceneBenchmark.HEIGHT}: picture, {DesktopSceneBenchmark.SPRITES} sprites, {DesktopSceneBenchmark.TEXTS} texts";
         Console.WriteLine($"{$"desktop frame, {scene}",-52}{exact.OursMs,9:F3} ms{exact.BareMs,11:F3} ms{exact.Ratio,8:F2}   ≤ {RATIO_GOAL} {Verdict(exact.Ratio <= RATIO_GOAL)}");
-        Console.WriteLine($"{"  same, window resized (letterboxed)",-52}{letterboxed.OursMs,9:F3} ms{letterboxed.BareMs,11:F3} ms{letterboxed.Ratio,8:F2}   (scaled viewport pass)");
+        Console.WriteLine($"{"  same, window resized (letterboxed)",-52}{letterboxed.OursMs,9:F3} ms{letterboxed.BareMs,11:F3} ms{letterboxed.Ratio,8:F2}   ≤ {RATIO_GOAL} {Verdict(letterboxed.Ratio <= RATIO_GOAL)}");
         if (download is { } d)
         {
-            var goal = Math.Min(DOWNLOAD_REST_FACTOR * d.RestMs, DOWNLOAD_CAP_MS);
-            Console.WriteLine($"{"desktop frame at rest, same screen (median)",-52}{d.RestMs,9:F3} ms{"-",14}{"-",8}");
-            Console.WriteLine($"{"  longest frame while a level (1 + 12 pictures, music) downloads",-52}{d.LongestMs,9:F3} ms{"-",14}{d.LongestMs / d.RestMs,8:F2}   ≤ {DOWNLOAD_REST_FACTOR} × rest, ≤ {DOWNLOAD_CAP_MS} ms {Verdict(d.LongestMs <= goal)}");
+            var goal = Math.Min(DOWNLOAD_REST_FACTOR * d.RestLongestMs, DOWNLOAD_CAP_MS);
+            Console.WriteLine($"{"longest frame of as long a run at rest, same screen",-52}{d.RestLongestMs,9:F3} ms{"-",14}{"-",8}");
+            Console.WriteLine($"{"  longest frame while a level (1 + 12 pictures, music) downloads and shows",-52}{d.LongestMs,9:F3} ms{"-",14}{d.LongestMs / d.RestLongestMs,8:F2}   ≤ {DOWNLOAD_REST_FACTOR} × rest, ≤ {DOWNLOAD_CAP_MS} ms {Verdict(d.LongestMs <= goal)}");
         }
         else
         {

@@ -16,8 +16,7 @@ namespace Sorvik.Game.Benchmarks;
 
 /// <summary>
 /// The desktop frame of the level-play scene of the first sample level at 540 × 960: at rest, zoomed
-/// 4 × with the hint dimmer on, and a bare raylib loop drawing the same pictures and texts where the
-/// scene shows them.
+/// 4 × with the hint dimmer on, and a bare raylib loop drawing what the engine drew at rest.
 /// </summary>
 public static class PlayFrameBenchmark
 {
@@ -121,108 +120,134 @@ public static class PlayFrameBenchmark
         }
     }
 
-    /// <summary>The scene's visible pictures and texts as plain raylib draws, in the same places and sizes.</summary>
+    /// <summary>
+    /// What the engine drew in its last frame, as plain raylib draws in the same places and sizes: the
+    /// same visible set (every picture drawn, not the hidden widgets), textures set up as the engine's
+    /// (mip chain, trilinear, clamped), panels as raylib's rounded rectangles with a second one for the
+    /// shadow, texts in one raylib font, clips as scissors.
+    /// </summary>
     private sealed class BareLoop : IDisposable
     {
-        private readonly List<(Texture2D Texture, Rectangle Source, Rectangle Target, Color Tint)> m_Pictures = [];
-        private readonly List<(string Value, Vector2 At, float Size)> m_Texts = [];
-        private readonly List<(Rectangle Box, float Roundness, Color Fill, Color Shadow, float Offset)> m_Panels = [];
+        private readonly List<Action> m_Draws = [];
+        private readonly Dictionary<Engine.Media.ImageData, Texture2D> m_Textures = [];
         private readonly Font m_Font;
+        private readonly int m_Height;
 
         public BareLoop(EngineRuntime runtime, string fontPath)
         {
-            var codec = new RaylibImageCodec();
-            var textures = new Dictionary<Engine.Media.ImageData, Texture2D>();
-            var scale = runtime.Screen.Height / 1920f;
-            foreach (var root in runtime.Roots)
+            m_Font = Raylib.LoadFontEx(fontPath, 64, null, 0);
+            m_Height = runtime.Screen.Height;
+            foreach (var command in runtime.DrawList.Commands)
             {
-                foreach (var image in root.GetComponentsInChildren<EngineImage>())
+                switch (command)
                 {
-                    if (image.Sprite is not { } sprite || image.Color.A <= 0 || !image.Node.ActiveInHierarchy)
-                    {
-                        continue;
-                    }
-                    if (!textures.TryGetValue(sprite.Image, out var texture))
-                    {
-                        var decoded = Raylib.LoadImageFromMemory(".png", codec.EncodePng(sprite.Image));
-                        texture = Raylib.LoadTextureFromImage(decoded);
-                        Raylib.UnloadImage(decoded);
-                        textures[sprite.Image] = texture;
-                    }
-                    var target = ScreenRect(runtime, image.Node);
-                    var tint = ToColor(image.Color);
-                    m_Pictures.Add((texture, new Rectangle(sprite.Source.X, sprite.Source.Y, sprite.Source.Width, sprite.Source.Height),
-                        target, tint));
-                }
-                foreach (var panel in root.GetComponentsInChildren<EnginePanel>())
-                {
-                    if (panel.Node.ActiveInHierarchy && panel.Color.A > 0)
-                    {
-                        var box = ScreenRect(runtime, panel.Node);
-                        var roundness = Math.Clamp(2 * panel.CornerRadius * scale / MathF.Max(1, MathF.Min(box.Width, box.Height)), 0, 1);
-                        m_Panels.Add((box, roundness, ToColor(panel.Color), ToColor(panel.ShadowColor), panel.ShadowOffset * scale));
-                    }
-                }
-                foreach (var text in root.GetComponentsInChildren<EngineText>())
-                {
-                    if (text.Value.Length > 0 && text.Node.ActiveInHierarchy)
-                    {
-                        var rect = ScreenRect(runtime, text.Node);
-                        m_Texts.Add((text.Value, new Vector2(rect.X, rect.Y), text.FontSize * scale));
-                    }
+                    case Engine.Rendering.SpriteDraw sprite when sprite.Tint.A > 0 && !sprite.Image.IsDisposed:
+                        AddSprite(sprite);
+                        break;
+                    case Engine.Rendering.PanelDraw panel when panel.Fill.A > 0 || panel.Shadow.A > 0:
+                        AddPanel(panel);
+                        break;
+                    case Engine.Rendering.TextDraw text:
+                        AddText(text);
+                        break;
+                    case Engine.Rendering.ClipBegin clip:
+                        var box = Flip(clip.Bounds);
+                        m_Draws.Add(() => Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height)));
+                        break;
+                    case Engine.Rendering.ClipEnd end:
+                        if (end.Restore is { } restore)
+                        {
+                            var back = Flip(restore);
+                            m_Draws.Add(() => Raylib.BeginScissorMode((int)back.X, (int)back.Y, (int)MathF.Ceiling(back.Width), (int)MathF.Ceiling(back.Height)));
+                        }
+                        else
+                        {
+                            m_Draws.Add(Raylib.EndScissorMode);
+                        }
+                        break;
                 }
             }
-            m_Font = Raylib.LoadFontEx(fontPath, 64, null, 0);
         }
 
-        public int Pictures => m_Pictures.Count;
+        public int Pictures { get; private set; }
 
-        public int Texts => m_Texts.Count;
+        public int Texts { get; private set; }
 
-        public int Panels => m_Panels.Count;
+        public int Panels { get; private set; }
 
         public void Frame()
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            foreach (var (texture, source, target, tint) in m_Pictures)
+            foreach (var draw in m_Draws)
             {
-                Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0, tint);
-            }
-            // Panels as raylib's rounded rectangles, their shadow a second one below.
-            foreach (var (box, roundness, fill, shadow, offset) in m_Panels)
-            {
-                Raylib.DrawRectangleRounded(box with { Y = box.Y + offset }, roundness, 8, shadow);
-                Raylib.DrawRectangleRounded(box, roundness, 8, fill);
-            }
-            foreach (var (value, at, size) in m_Texts)
-            {
-                Raylib.DrawTextEx(m_Font, value, at, size, 0, Color.White);
+                draw();
             }
             Raylib.EndDrawing();
         }
 
         public void Dispose()
         {
-            foreach (var texture in m_Pictures.Select(p => p.Texture).Distinct())
+            foreach (var texture in m_Textures.Values)
             {
                 Raylib.UnloadTexture(texture);
             }
             Raylib.UnloadFont(m_Font);
         }
 
+        private void AddSprite(Engine.Rendering.SpriteDraw sprite)
+        {
+            if (!m_Textures.TryGetValue(sprite.Image, out var texture))
+            {
+                texture = Engine.Desktop.Rendering.TextureCache.Upload(sprite.Image);
+                m_Textures[sprite.Image] = texture;
+            }
+            var source = new Rectangle(sprite.Source.X, sprite.Source.Y, sprite.Source.Width, sprite.Source.Height);
+            var target = Flip(Bounds(sprite.TopLeft, sprite.BottomRight));
+            var tint = ToColor(sprite.Tint);
+            m_Draws.Add(() => Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0, tint));
+            Pictures++;
+        }
+
+        private void AddPanel(Engine.Rendering.PanelDraw panel)
+        {
+            var box = Flip(panel.Bounds);
+            var roundness = Math.Clamp(2 * panel.CornerRadius / MathF.Max(1, MathF.Min(box.Width, box.Height)), 0, 1);
+            var fill = ToColor(panel.Fill);
+            var shadow = ToColor(panel.Shadow);
+            var offset = panel.ShadowOffset;
+            m_Draws.Add(() =>
+            {
+                Raylib.DrawRectangleRounded(box with { Y = box.Y + offset }, roundness, 8, shadow);
+                Raylib.DrawRectangleRounded(box, roundness, 8, fill);
+            });
+            Panels++;
+        }
+
+        private void AddText(Engine.Rendering.TextDraw text)
+        {
+            foreach (var run in text.Runs)
+            {
+                if (run.Text.Length == 0 || run.Color.A <= 0)
+                {
+                    continue;
+                }
+                var at = new Vector2(run.TopLeft.X, m_Height - run.TopLeft.Y);
+                var size = run.SizePixels;
+                var value = run.Text;
+                var color = ToColor(run.Color);
+                m_Draws.Add(() => Raylib.DrawTextEx(m_Font, value, at, size, 0, color));
+                Texts++;
+            }
+        }
+
+        private static Engine.Core.Rect Bounds(Vector2 a, Vector2 b) =>
+            new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+
+        /// <summary>A rectangle of the draw list (origin bottom-left, y up) in raylib's window frame (y down).</summary>
+        private Rectangle Flip(Engine.Core.Rect r) => new(r.X, m_Height - r.YMax, r.Width, r.Height);
+
         private static Color ToColor(Engine.Rendering.Color c) =>
             new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
-
-        /// <summary>A node's rectangle in window pixels, y down as raylib draws.</summary>
-        private static Rectangle ScreenRect(EngineRuntime runtime, Node node)
-        {
-            Span<Vector2> corners = stackalloc Vector2[4];
-            node.GetWorldCorners(corners);
-            var a = runtime.Camera.WorldToScreen(corners[0]);
-            var b = runtime.Camera.WorldToScreen(corners[2]);
-            var height = runtime.Screen.Height;
-            return new Rectangle(MathF.Min(a.X, b.X), height - MathF.Max(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
-        }
     }
 }

@@ -20,6 +20,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before the first picture: freed pixel buffers then go back to the system instead of piling up.
+        NativeHeap.ReturnLargeBlocksToTheSystem();
         var parse = GameOptions.Parse(args);
         if (parse.Options is not { } options)
         {
@@ -52,29 +54,13 @@ public static class Program
         }
         using var log = new LogSetup(dataFolder.Path, GameFiles.LOG_FILE);
         Log.Info($"Sorvik starting; data folder {dataFolder.Path}.");
-        GameServerStartup.Started started;
-        try
+        // The embedded server and the window have nothing to wait for in each other: the server starts
+        // on a worker while the window opens, and the game begins once both are there.
+        var serverStart = Task.Run(() => GameServerStartup.StartAsync(options, dataFolder));
+        if (options.Headless)
         {
-            started = GameServerStartup.StartAsync(options, dataFolder).GetAwaiter().GetResult();
+            return WithServer(serverStart, () => RunHeadless(options, font, dataFolder));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Error($"Sorvik cannot start its game server: {e.Message}");
-            return 1;
-        }
-        BuildSettings.Current = started.Settings;
-        try
-        {
-            return options.Headless ? RunHeadless(options, font, dataFolder) : RunDesktop(options, font, dataFolder);
-        }
-        finally
-        {
-            started.Server?.StopAsync().GetAwaiter().GetResult();
-        }
-    }
-
-    private static int RunDesktop(GameOptions options, byte[] font, DataFolder dataFolder)
-    {
         DesktopHost host;
         try
         {
@@ -84,13 +70,54 @@ public static class Program
         catch (InvalidOperationException e)
         {
             Log.Error($"Sorvik cannot open its window: {e.Message}. Try --headless.");
+            StopServer(serverStart);
             return 1;
         }
         using (host)
         {
-            StartGame(host.Runtime, dataFolder, options);
-            var exitCode = host.Run();
-            return AutoplayBot.ExitCode ?? exitCode;
+            return WithServer(serverStart, () =>
+            {
+                StartGame(host.Runtime, dataFolder, options);
+                var exitCode = host.Run();
+                return AutoplayBot.ExitCode ?? exitCode;
+            });
+        }
+    }
+
+    /// <summary>Waits for the server's start, runs the game on it and stops it at the end; 1 when it did not start.</summary>
+    private static int WithServer(Task<GameServerStartup.Started> serverStart, Func<int> run)
+    {
+        GameServerStartup.Started started;
+        try
+        {
+            started = serverStart.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"Sorvik cannot start its game server: {e.Message}");
+            return 1;
+        }
+        BuildSettings.Current = started.Settings;
+        try
+        {
+            return run();
+        }
+        finally
+        {
+            started.Server?.StopAsync().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>The window did not open: a server that did start is stopped again.</summary>
+    private static void StopServer(Task<GameServerStartup.Started> serverStart)
+    {
+        try
+        {
+            serverStart.GetAwaiter().GetResult().Server?.StopAsync().GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // It did not start either; the window's failure is the one to tell.
         }
     }
 

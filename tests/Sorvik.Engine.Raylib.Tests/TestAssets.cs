@@ -29,7 +29,7 @@ public static class TestAssets
     public static (byte R, byte G, byte B, byte A) Pixel(ImageData image, int x, int yFromTop)
     {
         var i = (yFromTop * image.Width + x) * 4;
-        return (image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]);
+        return (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2], image.Pixels[i + 3]);
     }
 
     /// <summary>

@@ -24,9 +24,9 @@ public class ScreenshotTests
             Assert.Equal((360, 640), (image.Width, image.Height));
             var colours = new HashSet<int>();
             var titleInk = 0;
-            for (var i = 0; i < image.Rgba.Length; i += 4)
+            for (var i = 0; i < image.Pixels.Length; i += 4)
             {
-                int r = image.Rgba[i], g = image.Rgba[i + 1], b = image.Rgba[i + 2];
+                int r = image.Pixels[i], g = image.Pixels[i + 1], b = image.Pixels[i + 2];
                 colours.Add(r << 16 | g << 8 | b);
                 // The title's warm red stands out from the pale background.
                 titleInk += r > 200 && g < 140 && b < 120 ? 1 : 0;
@@ -106,7 +106,7 @@ public class ScreenshotTests
             for (var x = 56; x < 76; x++)
             {
                 var i = (y * image.Width + x) * 4;
-                int r = image.Rgba[i], g = image.Rgba[i + 1], b = image.Rgba[i + 2];
+                int r = image.Pixels[i], g = image.Pixels[i + 1], b = image.Pixels[i + 2];
                 count += r > 190 && g is > 70 and < 140 && b < 110 ? 1 : 0;
             }
         }
@@ -116,7 +116,7 @@ public class ScreenshotTests
     private static float Brightness(Engine.Media.ImageData image, int x, int y)
     {
         var i = (y * image.Width + x) * 4;
-        return (image.Rgba[i] + image.Rgba[i + 1] + image.Rgba[i + 2]) / (3 * 255f);
+        return (image.Pixels[i] + image.Pixels[i + 1] + image.Pixels[i + 2]) / (3 * 255f);
     }
 
     private static (int ExitCode, string Output) RunGame(params string[] args)

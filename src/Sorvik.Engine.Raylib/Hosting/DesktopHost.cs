@@ -26,6 +26,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The clock step of a screenshot run: fixed, so the same frame count gives the same picture.</summary>
     public const float SCREENSHOT_FRAME_SECONDS = 1f / 60f;
 
+    /// <summary>Texture work a frame may do: large pictures go up in slices over frames, so none holds a frame.</summary>
+    public static readonly TimeSpan UPLOAD_BUDGET = TimeSpan.FromMilliseconds(2);
+
     private readonly DesktopHostOptions m_Options;
     private readonly GameWindow m_Window;
     private readonly RaylibRenderer m_Renderer;
@@ -42,6 +45,8 @@ public sealed class DesktopHost : IDisposable
         m_Audio = audio;
         Runtime = runtime;
         m_Mapper.TakesWheel = runtime.EventSystem.TakesWheel;
+        // A screenshot run shows every picture in the frame it is first drawn, so a frame count gives one picture.
+        renderer.UploadBudget = options.ScreenshotPath is null ? UPLOAD_BUDGET : null;
     }
 
     public EngineRuntime Runtime { get; }
@@ -100,12 +105,14 @@ public sealed class DesktopHost : IDisposable
             Runtime.SetInBackground(Raylib_cs.Raylib.IsWindowMinimized() || !Raylib_cs.Raylib.IsWindowFocused());
         }
         var input = m_Mapper.Map(RaylibInputReader.Read(m_Window.LetterboxFor(m_Renderer.Width, m_Renderer.Height)));
-        // A screenshot is read from the viewport texture, so that run always draws there.
-        m_Renderer.DrawDirect = m_Options.ScreenshotPath is null && !Runtime.HasScreenshotRequests
-            && GameWindow.FramebufferIs(m_Renderer.Width, m_Renderer.Height);
+        // A screenshot is read from the viewport texture, so that run always draws there; every other
+        // frame goes straight into the window, letterboxed by the renderer's projection.
+        m_Renderer.DrawDirect = m_Options.ScreenshotPath is null && !Runtime.HasScreenshotRequests;
         if (m_Renderer.DrawDirect)
         {
+            m_Renderer.DirectFrame = m_Window.FrameFor(m_Renderer.Width, m_Renderer.Height);
             Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(GameWindow.BarColor);
             Runtime.RunFrame(Math.Min(deltaSeconds, EngineRuntime.MAX_DELTA_SECONDS), input);
             Raylib_cs.Raylib.EndDrawing();
         }
@@ -113,9 +120,13 @@ public sealed class DesktopHost : IDisposable
         {
             Runtime.RunFrame(Math.Min(deltaSeconds, EngineRuntime.MAX_DELTA_SECONDS), input);
             m_Window.Present(m_Renderer);
-            foreach (var path in Runtime.TakeScreenshotRequests())
+            // A screenshot waits for the pictures still going up, so it shows the screen as it settles.
+            if (!m_Renderer.UploadsPending)
             {
-                WriteViewport(path);
+                foreach (var path in Runtime.TakeScreenshotRequests())
+                {
+                    WriteViewport(path);
+                }
             }
         }
     }

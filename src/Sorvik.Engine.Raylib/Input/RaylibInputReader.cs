@@ -11,12 +11,13 @@ internal static class RaylibInputReader
 {
     public static RawDesktopInput Read(Letterbox letterbox)
     {
-        var typed = new StringBuilder();
+        // Most frames type nothing: no builder, no string.
+        StringBuilder? typed = null;
         for (var codepoint = Raylib_cs.Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib_cs.Raylib.GetCharPressed())
         {
             if (codepoint >= 32 && Rune.IsValid(codepoint))
             {
-                typed.Append(char.ConvertFromUtf32(codepoint));
+                (typed ??= new StringBuilder()).Append(char.ConvertFromUtf32(codepoint));
             }
         }
         var control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
@@ -28,7 +29,7 @@ internal static class RaylibInputReader
             EscapePressed: Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape),
             // The thumb "back" button arrives as raylib's Side button on most mice.
             MouseBackPressed: Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Back),
-            TypedText: typed.ToString(),
+            TypedText: typed?.ToString() ?? string.Empty,
             EnterPressed: Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter),
             BackspacePressed: Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace),
             Keys: ReadKeys(control));

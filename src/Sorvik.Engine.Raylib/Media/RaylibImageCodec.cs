@@ -6,7 +6,8 @@ using Image = Raylib_cs.Image;
 namespace Sorvik.Engine.Desktop.Media;
 
 /// <summary>
-/// Decodes pictures and encodes PNG with raylib's CPU image functions; needs no window,
+/// Decodes pictures with raylib's CPU image functions (8-bit RGB and RGBA PNGs with our own reader)
+/// and encodes PNG with our own writer, always with the picture's mip chain built; needs no window,
 /// so the headless host and the tests use it too.
 /// </summary>
 public sealed class RaylibImageCodec : IImageCodec
@@ -17,6 +18,11 @@ public sealed class RaylibImageCodec : IImageCodec
         if (fileType is null)
         {
             return null;
+        }
+        // The PNGs of the picture cache are read by our own decoder, several times faster on a scene picture.
+        if (fileType == ".png" && PngDecoder.TryDecode(encoded) is { } png)
+        {
+            return png;
         }
         Image image;
         fixed (byte* data = encoded)
@@ -30,7 +36,10 @@ public sealed class RaylibImageCodec : IImageCodec
         }
         try
         {
-            return RaylibImages.Copy(ref image);
+            // The worker that decodes builds the mip chain too, so the main thread only copies levels up.
+            var decoded = RaylibImages.Copy(ref image, withMipChain: true);
+            decoded.BuildMipChain();
+            return decoded;
         }
         finally
         {
@@ -38,26 +47,6 @@ public sealed class RaylibImageCodec : IImageCodec
         }
     }
 
-    public unsafe byte[] EncodePng(ImageData image)
-    {
-        fixed (byte* pixels = image.Rgba)
-        {
-            var view = RaylibImages.View(image, pixels);
-            using var type = new NativeText(".png");
-            var size = 0;
-            var encoded = Raylib_cs.Raylib.ExportImageToMemory(view, type.Pointer, &size);
-            if (encoded == null)
-            {
-                throw new InvalidOperationException("PNG encoding failed");
-            }
-            try
-            {
-                return new ReadOnlySpan<byte>(encoded, size).ToArray();
-            }
-            finally
-            {
-                Raylib_cs.Raylib.MemFree(encoded);
-            }
-        }
-    }
+    /// <summary>Lossless and fast (see <see cref="PngEncoder"/>); raylib's encoder takes several times as long on a scene picture.</summary>
+    public byte[] EncodePng(ImageData image) => PngEncoder.Encode(image);
 }

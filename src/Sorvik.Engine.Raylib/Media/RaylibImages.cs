@@ -8,25 +8,26 @@ namespace Sorvik.Engine.Desktop.Media;
 internal static class RaylibImages
 {
     /// <summary>A raylib image over the picture's own pixels; valid only while they stay pinned.</summary>
-    public static unsafe Image View(ImageData image, byte* pinnedPixels) => new()
+    public static unsafe Image View(ImageData image, byte* pinnedPixels, int mipmaps = 1) => new()
     {
         Data = pinnedPixels,
         Width = image.Width,
         Height = image.Height,
-        Mipmaps = 1,
+        Mipmaps = mipmaps,
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
     /// <summary>
-    /// Copies a raylib image out as RGBA; the caller unloads it. The formats decoders give (RGB, grey,
+    /// Copies a raylib image out as RGBA into a pooled picture, with room for its mip chain when asked
+    /// (the caller builds it); the caller unloads the raylib image. The formats decoders give (RGB, grey,
     /// grey with alpha) are widened by a direct loop: raylib's own conversion goes through floats per
     /// pixel and costs tens of milliseconds on a scene picture.
     /// </summary>
-    public static unsafe ImageData Copy(ref Image image)
+    public static unsafe ImageData Copy(ref Image image, bool withMipChain = false)
     {
         var pixels = image.Width * image.Height;
-        // Every byte is written below: no need to clear megabytes first.
-        var rgba = GC.AllocateUninitializedArray<byte>(pixels * 4);
+        var copy = ImageData.Rent(image.Width, image.Height, withMipChain);
+        var rgba = copy.Pixels;
         switch (image.Format)
         {
             case PixelFormat.UncompressedR8G8B8A8:
@@ -49,7 +50,7 @@ internal static class RaylibImages
                 new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
                 break;
         }
-        return new ImageData(image.Width, image.Height, rgba);
+        return copy;
     }
 
     internal static void WidenRgb(ReadOnlySpan<byte> rgb, Span<byte> rgba)

@@ -42,7 +42,7 @@ internal sealed class DimmerPainter : IDisposable
     /// <summary>The soft rim of the opening: a tenth of its radius, within a few pixels' bounds.</summary>
     public static float FeatherFor(float radius) => Math.Clamp(radius * 0.1f, 1f, 24f);
 
-    public void Draw(DimmerDraw dimmer, int viewportWidth, int viewportHeight)
+    public void Draw(DimmerDraw dimmer, int viewportWidth, int viewportHeight, PixelFrame frame)
     {
         if (dimmer.Color.A <= 0)
         {
@@ -57,9 +57,10 @@ internal sealed class DimmerPainter : IDisposable
         var c = dimmer.Color;
         Raylib_cs.Raylib.BeginShaderMode(m_Shader);
         Raylib_cs.Raylib.SetShaderValue(m_Shader, m_Color, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(m_Shader, m_Centre, dimmer.HoleCentre, ShaderUniformDataType.Vec2);
-        Raylib_cs.Raylib.SetShaderValue(m_Shader, m_Radius, dimmer.HoleRadius, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(m_Shader, m_Feather, FeatherFor(dimmer.HoleRadius), ShaderUniformDataType.Float);
+        // The shader works in GL pixels.
+        Raylib_cs.Raylib.SetShaderValue(m_Shader, m_Centre, frame.ToGl(dimmer.HoleCentre), ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.SetShaderValue(m_Shader, m_Radius, dimmer.HoleRadius * frame.Scale, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(m_Shader, m_Feather, FeatherFor(dimmer.HoleRadius) * frame.Scale, ShaderUniformDataType.Float);
         Raylib_cs.Raylib.DrawRectangleRec(whole, Raylib_cs.Color.White);
         Raylib_cs.Raylib.EndShaderMode();
     }

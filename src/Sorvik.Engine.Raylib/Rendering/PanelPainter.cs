@@ -69,7 +69,7 @@ internal sealed class PanelPainter : IDisposable
     /// <summary>How far the shadow spreads for a given offset: soft, but never wider than the panel wants.</summary>
     public static float ShadowBlurFor(float shadowOffset) => MathF.Max(2f, MathF.Abs(shadowOffset) * 1.5f);
 
-    public void Draw(PanelDraw panel, int viewportHeight)
+    public void Draw(PanelDraw panel, int viewportHeight, PixelFrame frame)
     {
         var bounds = panel.Bounds;
         if (bounds.Width <= 0 || bounds.Height <= 0 || (panel.Fill.A <= 0 && panel.Shadow.A <= 0))
@@ -81,12 +81,15 @@ internal sealed class PanelPainter : IDisposable
         var reach = hasShadow ? MathF.Abs(panel.ShadowOffset) + blur + 1 : 1;
 
         Raylib_cs.Raylib.BeginShaderMode(m_Shader);
-        Raylib_cs.Raylib.SetShaderValue(m_Shader, m_Rect, new Vector4(bounds.X, bounds.Y, bounds.Width, bounds.Height), ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(m_Shader, m_Radius, MathF.Max(0, panel.CornerRadius), ShaderUniformDataType.Float);
+        // The shader works in GL pixels: the measures go there, so edges stay one pixel soft at any scale.
+        var corner = frame.ToGl(new Vector2(bounds.X, bounds.Y));
+        var s = frame.Scale;
+        Raylib_cs.Raylib.SetShaderValue(m_Shader, m_Rect, new Vector4(corner.X, corner.Y, bounds.Width * frame.ScaleX, bounds.Height * frame.ScaleY), ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(m_Shader, m_Radius, MathF.Max(0, panel.CornerRadius) * s, ShaderUniformDataType.Float);
         Raylib_cs.Raylib.SetShaderValue(m_Shader, m_Fill, ToVector(panel.Fill), ShaderUniformDataType.Vec4);
         Raylib_cs.Raylib.SetShaderValue(m_Shader, m_ShadowColor, ToVector(panel.Shadow), ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(m_Shader, m_ShadowShift, new Vector2(0, -panel.ShadowOffset), ShaderUniformDataType.Vec2);
-        Raylib_cs.Raylib.SetShaderValue(m_Shader, m_ShadowBlur, blur, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(m_Shader, m_ShadowShift, new Vector2(0, -panel.ShadowOffset * frame.ScaleY), ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.SetShaderValue(m_Shader, m_ShadowBlur, blur * s, ShaderUniformDataType.Float);
         // The quad covers the panel and its shadow; the shader decides every pixel's coverage.
         Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(
             bounds.X - reach,

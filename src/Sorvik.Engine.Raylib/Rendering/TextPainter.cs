@@ -15,17 +15,21 @@ internal sealed class TextPainter : IDisposable
 
     public TextPainter(RaylibTextMeasurer measurer) => m_Measurer = measurer;
 
-    /// <summary>Every run of a text command, placed by its transform; allocates nothing.</summary>
-    public void Draw(TextDraw text, int viewportHeight)
+    /// <summary>
+    /// Every run of a text command, placed by its transform; allocates nothing. <paramref name="pixelScale"/>
+    /// is GL pixels per viewport pixel: glyphs are rasterized for the pixels they cover and start on
+    /// whole GL pixels, so text drawn into a scaled window is as sharp as at its own size.
+    /// </summary>
+    public void Draw(TextDraw text, int viewportHeight, float pixelScale = 1f)
     {
         var runs = text.LocalRuns;
         for (var i = 0; i < runs.Count; i++)
         {
-            Draw(text, runs[i], viewportHeight);
+            Draw(text, runs[i], viewportHeight, pixelScale);
         }
     }
 
-    private void Draw(TextDraw text, TextRun run, int viewportHeight)
+    private void Draw(TextDraw text, TextRun run, int viewportHeight, float pixelScale)
     {
         var sizePixels = run.SizePixels * text.Scale;
         var alpha = run.Color.A * text.Alpha;
@@ -34,7 +38,7 @@ internal sealed class TextPainter : IDisposable
             return;
         }
         var topLeft = System.Numerics.Vector2.Transform(run.TopLeft, text.ToScreen);
-        var rasterSize = FontSizeLadder.RasterSizeFor(sizePixels);
+        var rasterSize = FontSizeLadder.RasterSizeFor(sizePixels * pixelScale);
         var atlas = AtlasFor(rasterSize);
         var scale = sizePixels / rasterSize;
         // The pen advances by the numbers the run was laid out with (its own size), so what the engine
@@ -47,8 +51,8 @@ internal sealed class TextPainter : IDisposable
         // The glyphs' em box sits in the middle of the line box the engine laid the run into.
         // Whole pixels at the run's start keep glyph edges sharp at scale 1.
         var leading = (m_Measurer.LineHeight(sizePixels) - sizePixels) / 2;
-        var penX = MathF.Round(topLeft.X);
-        var top = MathF.Round(viewportHeight - topLeft.Y + leading);
+        var penX = MathF.Round(topLeft.X * pixelScale) / pixelScale;
+        var top = MathF.Round((viewportHeight - topLeft.Y + leading) * pixelScale) / pixelScale;
         foreach (var rune in run.Text.EnumerateRunes())
         {
             var codepoint = rune.Value;

@@ -26,7 +26,9 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
 
     internal byte[] FontData => m_Ttf;
 
-    internal GlyphAdvances AdvancesFor(int rasterSize) => m_BySize.GetOrAdd(rasterSize, size => GlyphAdvances.Load(m_Ttf, size));
+    // The factory takes the font as state, so asking for a size already there makes no closure.
+    internal GlyphAdvances AdvancesFor(int rasterSize) =>
+        m_BySize.TryGetValue(rasterSize, out var known) ? known : m_BySize.GetOrAdd(rasterSize, static (size, ttf) => GlyphAdvances.Load(ttf, size), m_Ttf);
 
     public float MeasureWidth(string text, float sizePixels)
     {

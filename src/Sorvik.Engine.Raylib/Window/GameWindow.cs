@@ -68,6 +68,10 @@ internal sealed class GameWindow : IDisposable
     public Letterbox LetterboxFor(int viewportWidth, int viewportHeight) =>
         Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), viewportWidth, viewportHeight);
 
+    /// <summary>Where the viewport is drawn in the window's framebuffer (its pixels, which a high-density display makes more than the window's).</summary>
+    public PixelFrame FrameFor(int viewportWidth, int viewportHeight) =>
+        PixelFrame.Fit(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight(), viewportWidth, viewportHeight);
+
     /// <summary>Whether the window's framebuffer is exactly the viewport, so frames can be drawn into it directly.</summary>
     public static bool FramebufferIs(int viewportWidth, int viewportHeight) =>
         Raylib_cs.Raylib.GetRenderWidth() == viewportWidth && Raylib_cs.Raylib.GetRenderHeight() == viewportHeight

@@ -4,9 +4,10 @@ namespace Sorvik.Engine.Input;
 
 /// <summary>
 /// The desktop's mouse and keyboard in one frame, before they are mapped to touches.
-/// The mouse position is in screen pixels of the viewport, origin bottom-left.
+/// The mouse position is in screen pixels of the viewport, origin bottom-left. A value, so reading
+/// it every frame makes no garbage.
 /// </summary>
-public sealed record RawDesktopInput(
+public readonly record struct RawDesktopInput(
     Vector2 MousePosition,
     bool LeftButtonDown,
     float WheelNotches,

@@ -16,5 +16,6 @@ public sealed class AudioRequest : DecodedRequest<AudioClip>
     /// <summary>The decoded clip when <see cref="HttpRequest.Succeeded"/>; null otherwise.</summary>
     public AudioClip? Clip => Result;
 
-    private protected override AudioClip? DecodeBody(byte[] body) => m_Audio.LoadMp3(Url, body);
+    // The clip streams from the body it was given, so the body is its own array, never a pooled one.
+    private protected override AudioClip? DecodeBody(HttpResponseData response) => m_Audio.LoadMp3(Url, response.Body);
 }

@@ -23,13 +23,13 @@ public abstract class DecodedRequest<T> : HttpRequest
     protected override bool WantsText => false;
 
     /// <summary>Decodes the body; null when it is not what was asked for. May throw: that is a content error too.</summary>
-    private protected abstract T? DecodeBody(byte[] body);
+    private protected abstract T? DecodeBody(HttpResponseData response);
 
-    private protected sealed override string? DecodeOffThread(byte[] body)
+    private protected sealed override string? DecodeOffThread(HttpResponseData response)
     {
         try
         {
-            m_Decoded = DecodeBody(body);
+            m_Decoded = DecodeBody(response);
         }
         catch (Exception e)
         {

@@ -63,7 +63,7 @@ public abstract class HttpRequest : IPendingOperation
             }
             if (response.Outcome == HttpOutcome.Success)
             {
-                problem = DecodeOffThread(response.Body);
+                problem = DecodeOffThread(response);
             }
         }
         catch (Exception e)
@@ -99,8 +99,11 @@ public abstract class HttpRequest : IPendingOperation
     /// <summary>Whether a successful body is kept as text.</summary>
     protected abstract bool WantsText { get; }
 
+    /// <summary>Whether the body may be read into a pooled buffer: true where the decoded result keeps nothing of it.</summary>
+    internal virtual bool PooledBody => false;
+
     /// <summary>On the worker: turns a successful body into the result; returns what is wrong with it, or null.</summary>
-    private protected abstract string? DecodeOffThread(byte[] body);
+    private protected abstract string? DecodeOffThread(HttpResponseData response);
 
     /// <summary>On the main thread: makes the decoded result visible, or drops it when the request failed.</summary>
     private protected virtual void Publish(bool succeeded)

@@ -19,10 +19,6 @@ public sealed class HttpService
     // One client for the whole process: connections are pooled and reused across requests.
     private static readonly HttpClient s_Client = CreateClient();
 
-    // Decoding a level's pictures all at once would take every core from the frame (and, with a
-    // software renderer, from drawing it); a couple at a time keep the frame smooth and finish as soon.
-    private static readonly SemaphoreSlim s_Decoders = new(Math.Clamp(Environment.ProcessorCount / 4, 1, 2));
-
     private readonly MainThreadQueue m_Queue;
     private readonly IImageCodec m_Images;
     private readonly IAudioDevice m_Audio;
@@ -78,30 +74,31 @@ public sealed class HttpService
             HttpResponseData response;
             try
             {
-                response = await ExchangeAsync(build(uri), abort);
+                response = await ExchangeAsync(build(uri), request.PooledBody, abort);
             }
             catch (Exception e)
             {
                 // Whatever happens, the request completes: a routine waiting on it must not hang.
                 response = HttpResponseData.Failed($"Request failed: {e.Message}");
             }
-            // Pictures and audio are decoded here, off the main thread; only the hand-over runs in the frame.
-            await s_Decoders.WaitAsync();
-            HttpRequest.Prepared prepared;
-            try
+            // Pictures and audio are decoded here, off the main thread, a few at a time; only the hand-over runs in the frame.
+            var prepared = await DecodeSlots.RunAsync(() =>
             {
-                prepared = request.Prepare(response);
-            }
-            finally
-            {
-                s_Decoders.Release();
-            }
+                try
+                {
+                    return request.Prepare(response);
+                }
+                finally
+                {
+                    response.ReturnBody();
+                }
+            });
             m_Queue.Post(() => request.Complete(prepared));
         });
         return request;
     }
 
-    private async Task<HttpResponseData> ExchangeAsync(HttpRequestMessage message, CancellationToken abort)
+    private async Task<HttpResponseData> ExchangeAsync(HttpRequestMessage message, bool pooled, CancellationToken abort)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(abort);
         timeout.CancelAfter(Settings.Timeout);
@@ -110,11 +107,11 @@ public sealed class HttpService
             using (message)
             using (var response = await s_Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token))
             {
-                var body = await ReadBodyAsync(response.Content, timeout.Token);
+                var (body, length, rented) = await ReadBodyAsync(response.Content, pooled, timeout.Token);
                 var status = (int)response.StatusCode;
                 return status >= 400
-                    ? new(HttpOutcome.HttpError, status, StatusLine(response), body, CharsetOf(response.Content.Headers))
-                    : new(HttpOutcome.Success, status, string.Empty, body, CharsetOf(response.Content.Headers));
+                    ? new(HttpOutcome.HttpError, status, StatusLine(response), body, CharsetOf(response.Content.Headers), length, rented)
+                    : new(HttpOutcome.Success, status, string.Empty, body, CharsetOf(response.Content.Headers), length, rented);
             }
         }
         catch (OperationCanceledException)
@@ -135,7 +132,7 @@ public sealed class HttpService
         }
     }
 
-    private async Task<byte[]> ReadBodyAsync(HttpContent content, CancellationToken token)
+    private async Task<(byte[] Body, int Length, bool Rented)> ReadBodyAsync(HttpContent content, bool pooled, CancellationToken token)
     {
         var cap = Settings.MaxResponseBytes;
         var declared = content.Headers.ContentLength;
@@ -146,7 +143,20 @@ public sealed class HttpService
         await using var stream = await content.ReadAsStreamAsync(token);
         if (declared is { } length)
         {
-            return await ReadDeclaredAsync(stream, (int)length, token);
+            var into = pooled ? System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, (int)length)) : GC.AllocateUninitializedArray<byte>((int)length);
+            try
+            {
+                await ReadDeclaredAsync(stream, into, (int)length, token);
+            }
+            catch
+            {
+                if (pooled)
+                {
+                    System.Buffers.ArrayPool<byte>.Shared.Return(into);
+                }
+                throw;
+            }
+            return (into, (int)length, pooled);
         }
         using var body = new MemoryStream();
         var chunk = new byte[ReadChunk];
@@ -159,19 +169,19 @@ public sealed class HttpService
             }
             body.Write(chunk, 0, read);
         }
-        return body.ToArray();
+        return (body.ToArray(), -1, false);
     }
 
     /// <summary>
-    /// A body of a known length goes straight into one array of that size: a scene picture is not
-    /// copied through growing buffers, which would only make garbage for the collector to pause on.
+    /// A body of a known length goes straight into one array (of that size, or a pooled one): a scene
+    /// picture is not copied through growing buffers, which would only make garbage for the collector
+    /// to pause on.
     /// </summary>
-    private static async Task<byte[]> ReadDeclaredAsync(Stream stream, int length, CancellationToken token)
+    private static async Task ReadDeclaredAsync(Stream stream, byte[] body, int length, CancellationToken token)
     {
-        var body = GC.AllocateUninitializedArray<byte>(length);
         var filled = 0;
         int read;
-        while (filled < length && (read = await stream.ReadAsync(body.AsMemory(filled), token)) > 0)
+        while (filled < length && (read = await stream.ReadAsync(body.AsMemory(filled, length - filled), token)) > 0)
         {
             filled += read;
         }
@@ -179,7 +189,6 @@ public sealed class HttpService
         {
             throw new IOException($"the answer ended after {filled} of {length} bytes");
         }
-        return body;
     }
 
     private static string StatusLine(HttpResponseMessage response) =>

@@ -16,5 +16,8 @@ public sealed class ImageRequest : DecodedRequest<ImageData>
     /// <summary>The decoded picture when <see cref="HttpRequest.Succeeded"/>; null otherwise.</summary>
     public ImageData? Image => Result;
 
-    private protected override ImageData? DecodeBody(byte[] body) => m_Codec.Decode(body);
+    /// <summary>The picture keeps nothing of the file: a pooled buffer serves, which spares the collector a large array per picture.</summary>
+    internal override bool PooledBody => true;
+
+    private protected override ImageData? DecodeBody(HttpResponseData response) => m_Codec.Decode(response.Bytes);
 }

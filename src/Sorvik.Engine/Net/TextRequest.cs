@@ -10,5 +10,5 @@ public sealed class TextRequest : HttpRequest
 
     protected override bool WantsText => true;
 
-    private protected override string? DecodeOffThread(byte[] body) => null;
+    private protected override string? DecodeOffThread(HttpResponseData response) => null;
 }

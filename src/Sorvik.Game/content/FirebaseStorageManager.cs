@@ -37,8 +37,42 @@ public sealed class FirebaseStorageManager : LongLivedManager<FirebaseStorageMan
     public void GetAudioUsingURL(string url) => StartRoutine(GetAudioClip(url));
 
     /// <summary>
-    /// Fetches a picture, stores it as PNG at <paramref name="path"/>/<paramref name="imageName"/> and
-    /// hands it to <paramref name="callback"/>; on failure the callback gets null and no file is left.
+    /// The one way a content picture reaches a widget: from the cache file <paramref name="path"/>/<paramref name="imageName"/>,
+    /// read and decoded on a worker, or, when there is none, downloaded into it by the live manager.
+    /// The callback runs on the main thread in a later frame once the picture is in hand (null when it
+    /// could not be had).
+    /// </summary>
+    public static void GetPicture(string url, string path, string imageName, Action<Sprite?> callback)
+    {
+        if (!CacheFolders.IsCacheTarget(path, imageName))
+        {
+            Log.Error($"picture of {url} not fetched: \"{imageName}\" in {path} is not a file of the picture cache");
+            callback(null);
+            return;
+        }
+        GameDataContainer.IsFileAvailable(Path.Combine(path, imageName), cached =>
+        {
+            if (cached is not null)
+            {
+                callback(cached);
+            }
+            else if (Instance is { IsDestroyed: false } storage)
+            {
+                storage.GetImageFromCouldStorageUsingURL(url, path, imageName, callback);
+            }
+            else
+            {
+                callback(null);
+            }
+        });
+    }
+
+    /// <summary>
+    /// Fetches a picture and hands it to <paramref name="callback"/> as soon as it is decoded; then it
+    /// is stored as PNG at <paramref name="path"/>/<paramref name="imageName"/> on a worker, the file
+    /// appearing complete or not at all. On a failed download the callback gets null and no file is
+    /// left. A picture that cannot be stored (disk full, a read-only or broken cache folder) is still
+    /// handed over: the failure is logged as a storage fault, and the picture is fetched again next visit.
     /// A target outside the picture cache, or a file name that is not a plain name, fetches nothing.
     /// </summary>
     public IEnumerator GetImage(string url, string path, string imageName, Action<Sprite?> callback)
@@ -57,11 +91,23 @@ public sealed class FirebaseStorageManager : LongLivedManager<FirebaseStorageMan
             callback(null);
             yield break;
         }
-        // Encoding a scene picture as PNG takes long enough to freeze several frames, so it runs on a
-        // worker; the file exists before the callback runs. A picture that could not be stored is still
-        // shown; with no file it is fetched again next visit.
-        yield return Runtime.RunOnWorker(() => PictureCache.Save(image, path, imageName));
+        // The save needs the pixels after the widget may have let the picture go.
+        var lease = image.Lease();
         callback(Sprite.Whole(image));
+        var save = Runtime.RunOnWorker(() =>
+        {
+            using (lease)
+            {
+                return PictureCache.Save(image, path, imageName);
+            }
+        });
+        save.Completed += job =>
+        {
+            if (job.Error is { } error)
+            {
+                Log.Error($"picture {Path.Combine(path, imageName)} could not be stored: {error.Message}");
+            }
+        };
     }
 
     public IEnumerator GetAudioClip(string url)
@@ -78,15 +124,22 @@ public sealed class FirebaseStorageManager : LongLivedManager<FirebaseStorageMan
         StoreAudioClip(url, clip);
     }
 
-    /// <summary>Holds the clip under its address; only the clip stored last is kept.</summary>
+    /// <summary>Holds the clip under its address; only the clip stored last is kept, and a clip let go is disposed.</summary>
     public static void StoreAudioClip(string url, AudioClip audioClip)
     {
         if (GameDataContainer.AudioClipDictionary.ContainsKey(url))
         {
             Log.Info("Audioclip already added");
+            // The new copy is dropped, and with it what the audio device holds for it.
+            audioClip.Dispose();
             return;
         }
+        var replaced = GameDataContainer.AudioClipDictionary.Values.ToList();
         GameDataContainer.AudioClipDictionary = new Dictionary<string, AudioClip>(StringComparer.Ordinal) { [url] = audioClip };
+        foreach (var old in replaced)
+        {
+            old.Dispose();
+        }
         Log.Info("assign audio");
     }
 }

@@ -1,6 +1,6 @@
+using System.Buffers;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Media;
-using Sorvik.Engine.UI;
 
 namespace Sorvik.Manager;
 
@@ -15,58 +15,80 @@ public static class PictureCache
     /// <summary>Ending of a picture being written; never a real cache name (those have no extension).</summary>
     public const string TEMPORARY_ENDING = ".partial";
 
-    /// <summary>The picture in the file, or null when there is none; a file that does not decode is deleted.</summary>
-    public static Sprite? Load(string path)
+    /// <summary>
+    /// The picture in the file, decoded with its mip chain, or null when there is none or it cannot be
+    /// read; a file that does not decode is deleted. Reads and decodes: for a worker, never the frame.
+    /// </summary>
+    public static ImageData? Read(string path)
     {
         if (!File.Exists(path))
         {
             return null;
         }
+        byte[]? bytes = null;
         ImageData? image;
         try
         {
-            image = GamePlatform.ImageCodec.Decode(File.ReadAllBytes(path));
+            int length;
+            // The file goes through a pooled buffer: a cached scene picture is megabytes.
+            using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
+            {
+                length = checked((int)file.Length);
+                bytes = ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
+                file.ReadExactly(bytes, 0, length);
+            }
+            var encoded = bytes;
+            image = DecodeSlots.Run(() => GamePlatform.ImageCodec.Decode(encoded.AsSpan(0, length)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"cached picture {path} could not be read: {e.Message}");
             return null;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or OverflowException)
         {
             image = null;
+        }
+        finally
+        {
+            if (bytes is not null)
+            {
+                ArrayPool<byte>.Shared.Return(bytes);
+            }
         }
         if (image is null)
         {
             Log.Error($"cached picture {path} does not decode; it is deleted and downloaded again");
             Delete(path);
-            return null;
         }
-        return Sprite.Whole(image);
+        return image;
     }
 
     /// <summary>
-    /// Encodes the picture as PNG and stores it as <paramref name="folder"/>/<paramref name="fileName"/>,
-    /// replacing an earlier file. False (logged) when it could not be written; no partial file remains.
+    /// Encodes the picture as PNG straight into a temporary file beside <paramref name="folder"/>/<paramref name="fileName"/>
+    /// and renames it into place, replacing an earlier file: the file is complete or absent. False
+    /// (logged) when it could not be encoded or written; no partial file remains. For a worker: it
+    /// touches only the picture, which the caller keeps alive with a lease, and its own files.
     /// </summary>
-    public static bool Save(ImageData image, string folder, string fileName)
-    {
-        // Safe on a worker: it touches only the picture and its own files.
-        var png = GamePlatform.ImageCodec.EncodePng(image);
-        return WriteAtomically(png, folder, fileName);
-    }
+    public static bool Save(ImageData image, string folder, string fileName) =>
+        Write(folder, fileName, stream => PngEncoder.Write(image, stream));
 
     /// <summary>Writes the bytes under a temporary name, flushes them to disk and renames the file into place.</summary>
-    public static bool WriteAtomically(byte[] bytes, string folder, string fileName)
+    public static bool WriteAtomically(byte[] bytes, string folder, string fileName) =>
+        Write(folder, fileName, stream => stream.Write(bytes));
+
+    private static bool Write(string folder, string fileName, Action<Stream> write)
     {
         var target = Path.Combine(folder, fileName);
         var temporary = Path.Combine(folder, $"{fileName}.{Guid.NewGuid():N}{TEMPORARY_ENDING}");
+        var created = false;
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024))
             {
-                stream.Write(bytes);
+                created = true;
+                write(stream);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, target, overwrite: true);
@@ -74,10 +96,19 @@ public static class PictureCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Disk full, a read-only or broken cache folder: the picture is still shown, only not kept.
             Log.Error($"picture {target} could not be stored: {e.Message}");
-            TryDelete(temporary);
-            return false;
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or ObjectDisposedException)
+        {
+            Log.Error($"picture {target} could not be encoded as PNG: {e.Message}");
+        }
+        // Only a temporary file this write made is removed; with none made there is nothing to delete.
+        if (created)
+        {
+            TryDelete(temporary);
+        }
+        return false;
     }
 
     /// <summary>Removes what interrupted writes left in the cache folders. Run once at start.</summary>

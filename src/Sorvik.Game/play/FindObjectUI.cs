@@ -42,6 +42,9 @@ public sealed class FindObjectUI : Behaviour
     /// <summary>The last lookup of the picture ended without a picture.</summary>
     public bool IsDownloadFailed { get; private set; }
 
+    /// <summary>Whether the picture is in hand (set on the item), whether or not it was stored in the cache.</summary>
+    public bool HasPicture { get; private set; }
+
     /// <summary>Whether the item is shown (it is hidden until its picture is there, and after its shrink).</summary>
     public bool IsShown => m_IsShown;
 
@@ -108,17 +111,8 @@ public sealed class FindObjectUI : Behaviour
         var name = Index.ToString(CultureInfo.InvariantCulture);
         m_Path = Path.Combine(folder, name);
         IsDownloadFailed = false;
-        if (GameDataContainer.IsFileAvailable(m_Path) is { } sprite)
-        {
-            SetImage(sprite);
-            return;
-        }
-        if (FirebaseStorageManager.Instance is not { } storage)
-        {
-            SetImage(null);
-            return;
-        }
-        storage.GetImageFromCouldStorageUsingURL(url, folder, name, SetImage);
+        HasPicture = false;
+        FirebaseStorageManager.GetPicture(url, folder, name, SetImage);
     }
 
     public void SetImage(Sprite? picture)
@@ -126,6 +120,7 @@ public sealed class FindObjectUI : Behaviour
         if (m_Image == null || m_Image.IsDestroyed || m_HighlighMainImage == null || m_HighlighMainImage.IsDestroyed || IsDestroyed)
         {
             Log.Info("destory");
+            picture?.Image.Dispose();
             return;
         }
         if (picture is null)
@@ -134,6 +129,8 @@ public sealed class FindObjectUI : Behaviour
             Log.Error("level sprite not found");
             return;
         }
+        Runtime.Scenes.Own(picture.Image);
+        HasPicture = true;
         m_Image.Sprite = picture;
         m_HighlighMainImage.Sprite = picture;
         IsShow(true);

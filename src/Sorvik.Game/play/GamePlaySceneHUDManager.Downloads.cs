@@ -16,6 +16,7 @@ public sealed partial class GamePlaySceneHUDManager
     public const float DOWNLOAD_WAIT_LIMIT = 20f;
 
     private bool m_ScenePictureFailed;
+    private bool m_ScenePictureInHand;
     private bool m_AudioFailed;
     private float m_WaitedSeconds;
     private bool m_DownloadPopupOpen;
@@ -96,7 +97,7 @@ public sealed partial class GamePlaySceneHUDManager
             return;
         }
         var onlyFailed = AnyDownloadFailed;
-        if (onlyFailed ? m_ScenePictureFailed : !GameDataContainer.IsFileAvailableInPath(m_Path))
+        if (onlyFailed ? m_ScenePictureFailed : !m_ScenePictureInHand)
         {
             GetImagefromURL(m_LevelPlay.main_image_path);
         }
@@ -106,14 +107,14 @@ public sealed partial class GamePlaySceneHUDManager
         }
         foreach (var widget in m_Sorvik)
         {
-            if (onlyFailed ? widget.IsDownloadFailed : !GameDataContainer.IsFileAvailableInPath(widget.m_Path))
+            if (onlyFailed ? widget.IsDownloadFailed : !widget.HasPicture)
             {
                 widget.Image = m_LevelPlay.hidden_objects[widget.Index].image_without_text_path;
             }
         }
         foreach (var item in m_ObjectPanelSorvik)
         {
-            if (onlyFailed ? item.IsDownloadFailed : !GameDataContainer.IsFileAvailableInPath(item.m_Path))
+            if (onlyFailed ? item.IsDownloadFailed : !item.HasPicture)
             {
                 item.Image = m_LevelPlay.hidden_objects[item.Index].image_path;
             }

@@ -93,18 +93,8 @@ public sealed partial class GamePlaySceneHUDManager
         }
         m_Path = cachePath.FullPath;
         m_ScenePictureFailed = false;
-        if (GameDataContainer.IsFileAvailable(m_Path) is { } sprite)
-        {
-            SetImage(sprite);
-            return;
-        }
-        var storage = FirebaseStorageManager.Instance;
-        if (storage is null)
-        {
-            SetImage(null);
-            return;
-        }
-        storage.StartRoutine(storage.GetImage(url, folder, m_LevelPlay!.name, SetImage));
+        m_ScenePictureInHand = false;
+        FirebaseStorageManager.GetPicture(url, folder, m_LevelPlay!.name, SetImage);
     }
 
     /// <summary>The scene picture's lookup has ended.</summary>
@@ -113,6 +103,7 @@ public sealed partial class GamePlaySceneHUDManager
         if (m_ThemeImage == null || m_ThemeImage.IsDestroyed || IsDestroyed)
         {
             Log.Info("destory");
+            picture?.Image.Dispose();
             return;
         }
         if (picture is null)
@@ -121,6 +112,8 @@ public sealed partial class GamePlaySceneHUDManager
             m_ScenePictureFailed = true;
             return;
         }
+        Runtime.Scenes.Own(picture.Image);
+        m_ScenePictureInHand = true;
         m_ThemeImage.Sprite = picture;
         m_ThemeImage.Node.SetActive(true);
     }
@@ -166,7 +159,10 @@ public sealed partial class GamePlaySceneHUDManager
         }
     }
 
-    /// <summary>The readiness wait: once per frame, until every picture is cached and the music is held.</summary>
+    /// <summary>
+    /// The readiness wait: once per frame, until every picture is in hand and the music is held. A
+    /// picture counts once it is on its widget, whether or not the cache could keep it.
+    /// </summary>
     public IEnumerator GetAllImage()
     {
         m_WaitedSeconds = 0;
@@ -193,11 +189,11 @@ public sealed partial class GamePlaySceneHUDManager
 
     private bool IsEverythingThere()
     {
-        var objects = m_Sorvik.Count(w => GameDataContainer.IsFileAvailableInPath(w.m_Path));
-        var items = m_ObjectPanelSorvik.Count(i => GameDataContainer.IsFileAvailableInPath(i.m_Path));
+        var objects = m_Sorvik.Count(w => w.HasPicture);
+        var items = m_ObjectPanelSorvik.Count(i => i.HasPicture);
         return objects == m_HiddenObjectIndex && items == objects
             && GameDataContainer.AudioClipDictionary.ContainsKey(m_LevelPlay!.audio_path)
-            && m_Path.Length > 0 && GameDataContainer.IsFileAvailableInPath(m_Path);
+            && m_ScenePictureInHand;
     }
 
     private void StartPlay()

@@ -71,6 +71,9 @@ public sealed class HiddenObjectUI : Behaviour
     /// <summary>The last lookup of the picture ended without a picture.</summary>
     public bool IsDownloadFailed { get; private set; }
 
+    /// <summary>Whether the picture is in hand (set on the widget), whether or not it was stored in the cache.</summary>
+    public bool HasPicture { get; private set; }
+
     /// <summary>Starts the picture lookup; set <see cref="m_LevelId"/> and <see cref="Index"/> first.</summary>
     public string Image
     {
@@ -109,17 +112,8 @@ public sealed class HiddenObjectUI : Behaviour
         var name = Index.ToString(CultureInfo.InvariantCulture);
         m_Path = Path.Combine(folder, name);
         IsDownloadFailed = false;
-        if (GameDataContainer.IsFileAvailable(m_Path) is { } sprite)
-        {
-            SetImage(sprite);
-            return;
-        }
-        if (FirebaseStorageManager.Instance is not { } storage)
-        {
-            SetImage(null);
-            return;
-        }
-        storage.GetImageFromCouldStorageUsingURL(url, folder, name, SetImage);
+        HasPicture = false;
+        FirebaseStorageManager.GetPicture(url, folder, name, SetImage);
     }
 
     public void SetImage(Sprite? picture)
@@ -127,6 +121,7 @@ public sealed class HiddenObjectUI : Behaviour
         if (m_Image == null || m_Image.IsDestroyed || IsDestroyed)
         {
             Log.Info("destory");
+            picture?.Image.Dispose();
             return;
         }
         if (picture is null)
@@ -135,6 +130,8 @@ public sealed class HiddenObjectUI : Behaviour
             Log.Error("level sprite not found");
             return;
         }
+        Runtime.Scenes.Own(picture.Image);
+        HasPicture = true;
         m_Image.Sprite = picture;
     }
 

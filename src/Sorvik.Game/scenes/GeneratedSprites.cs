@@ -51,7 +51,7 @@ public static class GeneratedSprites
     /// </summary>
     public static Sprite Tinted(Sprite source, Color color)
     {
-        var pixels = source.Image.Rgba;
+        var pixels = source.Image.Pixels.ToArray();
         var brightest = 1f / 255;
         for (var i = 0; i < pixels.Length; i += 4)
         {

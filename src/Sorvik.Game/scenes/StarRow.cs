@@ -57,7 +57,7 @@ public static class StarRow
     private static Sprite Faded(Sprite star)
     {
         var source = star.Image;
-        var rgba = (byte[])source.Rgba.Clone();
+        var rgba = source.Pixels.ToArray();
         for (var i = 0; i < rgba.Length; i += 4)
         {
             var grey = (byte)(0.3f * rgba[i] + 0.59f * rgba[i + 1] + 0.11f * rgba[i + 2]);

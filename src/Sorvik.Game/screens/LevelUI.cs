@@ -129,19 +129,7 @@ public sealed class LevelUI : Behaviour
         var name = _Level.id.ToString(CultureInfo.InvariantCulture);
         var folder = GamePlatform.DataFolder.GetPath(LEVELS, name);
         m_Path = Path.Combine(folder, Id.ToString(CultureInfo.InvariantCulture));
-        if (GameDataContainer.IsFileAvailable(m_Path) is { } cached)
-        {
-            SetImage(cached);
-            return;
-        }
-        if (FirebaseStorageManager.Instance is { } storage)
-        {
-            storage.GetImageFromCouldStorageUsingURL(url, folder, Id.ToString(CultureInfo.InvariantCulture), SetImage);
-        }
-        else
-        {
-            SetImage(null);
-        }
+        FirebaseStorageManager.GetPicture(url, folder, Id.ToString(CultureInfo.InvariantCulture), SetImage);
     }
 
     public void SetImage(Sprite? sprite)
@@ -149,7 +137,15 @@ public sealed class LevelUI : Behaviour
         if (m_PreviewImage is null || m_PreviewImage.IsDestroyed || IsDestroyed)
         {
             Log.Info("destory");
+            if (sprite != m_PlaceholderSprite)
+            {
+                sprite?.Image.Dispose();
+            }
             return;
+        }
+        if (sprite is not null && sprite != m_PlaceholderSprite)
+        {
+            Runtime.Scenes.Own(sprite.Image);
         }
         if (sprite is null)
         {

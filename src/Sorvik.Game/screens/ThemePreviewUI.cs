@@ -128,19 +128,7 @@ public sealed class ThemePreviewUI : Behaviour
 
     public void GetImagefromURL(string url, string path, string name)
     {
-        if (GameDataContainer.IsFileAvailable(Path.Combine(path, name)) is { } cached)
-        {
-            SetImage(cached);
-            return;
-        }
-        if (FirebaseStorageManager.Instance is { } storage)
-        {
-            storage.GetImageFromCouldStorageUsingURL(url, path, name, SetImage);
-        }
-        else
-        {
-            SetImage(null);
-        }
+        FirebaseStorageManager.GetPicture(url, path, name, SetImage);
     }
 
     public void SetImage(Sprite? sprite)
@@ -148,7 +136,15 @@ public sealed class ThemePreviewUI : Behaviour
         if (m_PreviewImage is null || m_PreviewImage.IsDestroyed || IsDestroyed)
         {
             Log.Info("destory");
+            if (sprite != m_PlaceholderSprite)
+            {
+                sprite?.Image.Dispose();
+            }
             return;
+        }
+        if (sprite is not null && sprite != m_PlaceholderSprite)
+        {
+            Runtime.Scenes.Own(sprite.Image);
         }
         if (sprite is null)
         {

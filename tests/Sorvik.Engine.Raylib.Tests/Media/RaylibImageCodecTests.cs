@@ -12,13 +12,13 @@ public class RaylibImageCodecTests
     public void Png_round_trip_keeps_every_pixel_and_the_alpha()
     {
         var original = TestAssets.Quadrants(7, 5);
-        original.Rgba[3] = 10; // a translucent corner must survive too
+        original.Pixels[3] = 10; // a translucent corner must survive too
 
         var decoded = m_Codec.Decode(m_Codec.EncodePng(original));
 
         Assert.NotNull(decoded);
         Assert.Equal((7, 5), (decoded.Width, decoded.Height));
-        Assert.Equal(original.Rgba, decoded.Rgba);
+        Assert.Equal(original.Pixels.ToArray(), decoded.Pixels.ToArray());
     }
 
     [Fact]
@@ -36,7 +36,38 @@ public class RaylibImageCodecTests
 
         var again = m_Codec.Decode(m_Codec.EncodePng(decoded));
         Assert.NotNull(again);
-        Assert.Equal(decoded.Rgba, again.Rgba);
+        Assert.Equal(decoded.Pixels.ToArray(), again.Pixels.ToArray());
+    }
+
+    // Another encoder's PNG picks a filter per row (all five appear on a noisy picture) and writes an
+    // opaque picture as RGB: both are read by our own decoder, to the very pixels.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_png_of_another_encoder_decodes_to_its_pixels(bool opaque)
+    {
+        var random = new Random(5);
+        var rgba = new byte[61 * 37 * 4];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            // Smooth areas, edges and noise, so the encoder chooses differently from row to row.
+            var x = i / 4 % 61;
+            rgba[i] = (byte)(x * 4);
+            rgba[i + 1] = (byte)(i / 4 / 61 % 2 == 0 ? random.Next(256) : 128);
+            rgba[i + 2] = (byte)(x < 30 ? 40 : 200);
+            rgba[i + 3] = opaque ? (byte)255 : (byte)(200 + x % 50);
+        }
+        var info = new SKImageInfo(61, 37, SKColorType.Rgba8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        System.Runtime.InteropServices.Marshal.Copy(rgba, 0, bitmap.GetPixels(), rgba.Length);
+        using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+
+        var decoded = PngDecoder.TryDecode(png.ToArray());
+
+        Assert.NotNull(decoded);
+        Assert.True(decoded.HasMipChain);
+        Assert.Equal(rgba, decoded.Pixels.ToArray());
+        Assert.Equal(rgba, m_Codec.Decode(png.ToArray())!.Pixels.ToArray());
     }
 
     [Fact]
@@ -69,7 +100,7 @@ public class RaylibImageCodecTests
     {
         var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
-        System.Runtime.InteropServices.Marshal.Copy(image.Rgba, 0, bitmap.GetPixels(), image.Rgba.Length);
+        System.Runtime.InteropServices.Marshal.Copy(image.Pixels.ToArray(), 0, bitmap.GetPixels(), image.Pixels.Length);
         using var data = bitmap.Encode(SKEncodedImageFormat.Jpeg, 95);
         return data.ToArray();
     }

@@ -159,8 +159,102 @@ public class RaylibRendererTests
         Assert.Equal((1, 1, 0), counts);
     }
 
+    // A large picture under a budget goes up over frames, is left out until complete, then looks as a
+    // whole upload does; drawn at an eighth of its size, its mip chain gives the average colour.
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_large_picture_goes_up_in_slices_and_is_drawn_from_its_mip_chain(bool decoded)
+    {
+        Skip.If(!DisplaySession.Available, "needs a display");
+        var stripes = Stripes(512, 1024);
+        var picture = decoded ? new Desktop.Media.RaylibImageCodec().Decode(new Desktop.Media.RaylibImageCodec().EncodePng(stripes))! : stripes;
+        var (framesUntilShown, frame) = DisplaySession.Run(() =>
+        {
+            using var renderer = new RaylibRenderer(W, H, new RaylibTextMeasurer(TestAssets.Font))
+            {
+                ClearColor = s_Background,
+                UploadBudget = TimeSpan.Zero,
+            };
+            var list = new DrawList();
+            list.Add(Sprite(picture, 0, 0, 64, 100, Color.White));
+            var frames = 0;
+            do
+            {
+                renderer.Render(list);
+                frames++;
+            }
+            while (renderer.UploadsPending && frames < 200);
+            renderer.Render(list);
+            return (frames, renderer.CaptureViewport());
+        });
+
+        Assert.Equal(decoded, picture.HasMipChain);
+        Assert.InRange(framesUntilShown, 8, 199); // 2 MB at a slice a frame
+        var grey = At(frame, 32, 50);
+        Assert.InRange(grey.R, 110, 145); // black and white one-pixel stripes, averaged
+        Assert.Equal((51, 51, 51, 255), At(frame, 100, 50));
+    }
+
+    // The storage of a large texture let go takes the next picture of its size, which must show its own pixels.
     [SkippableFact]
-    public void Drawing_straight_into_a_window_of_the_viewports_size_gives_the_same_picture()
+    public void A_picture_in_the_storage_of_one_let_go_shows_its_own_pixels()
+    {
+        Skip.If(!DisplaySession.Available, "needs a display");
+        ImageData Plain(byte grey)
+        {
+            var rgba = new byte[512 * 512 * 4];
+            for (var i = 0; i < rgba.Length; i += 4)
+            {
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = grey;
+                rgba[i + 3] = 255;
+            }
+            return new ImageData(512, 512, rgba);
+        }
+        var first = Plain(40);
+        var second = Plain(200);
+        var frame = DisplaySession.Run(() =>
+        {
+            using var renderer = new RaylibRenderer(W, H, new RaylibTextMeasurer(TestAssets.Font)) { UploadBudget = TimeSpan.FromSeconds(1) };
+            void Show(ImageData picture)
+            {
+                var list = new DrawList();
+                list.Add(Sprite(picture, 0, 0, 100, 100, Color.White));
+                for (var i = 0; i < 4; i++)
+                {
+                    renderer.Render(list);
+                }
+            }
+            Show(first);
+            first.Dispose();
+            renderer.Render(new DrawList());
+            Show(second);
+            return renderer.CaptureViewport();
+        });
+
+        Assert.Equal((200, 200, 200, 255), At(frame, 50, 50));
+    }
+
+    private static ImageData Stripes(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var white = (i / 4 % width % 2 == 0) ? (byte)255 : (byte)0;
+            rgba[i] = rgba[i + 1] = rgba[i + 2] = white;
+            rgba[i + 3] = 255;
+        }
+        return new ImageData(width, height, rgba);
+    }
+
+    // The window's frame is drawn into directly at any size: bars around the viewport, the picture
+    // inside it as the viewport texture has it (one to one when the window is only wider; at twice the
+    // size, every viewport pixel covers 2 × 2 window pixels of the same colour but for edges).
+    [SkippableTheory]
+    [InlineData(0, 1)]
+    [InlineData(40, 1)]
+    [InlineData(0, 2)]
+    public void Drawing_straight_into_the_window_letterboxed_gives_the_same_picture(int extraWidth, int scale)
     {
         Skip.If(!DisplaySession.Available, "needs a display");
         var list = new DrawList();
@@ -169,12 +263,14 @@ public class RaylibRendererTests
         list.Add(new ClipBegin(new Rect(0, 0, 40, 100)));
         list.Add(new TextDraw([new TextRun("Hi", new Vector2(5, 95), 24, Color.White)]));
         list.Add(new ClipEnd(null));
+        list.Add(new DimmerDraw(new Color(0, 0, 0, 0.5f), new Vector2(90, 70), 15));
+        var (windowWidth, windowHeight) = ((W + extraWidth) * scale, H * scale);
 
-        var (viaTexture, direct) = DisplaySession.Run(() =>
+        var (viaTexture, direct, plain) = DisplaySession.Run(() =>
         {
-            Raylib_cs.Raylib.SetWindowSize(W, H);
+            Raylib_cs.Raylib.SetWindowSize(windowWidth, windowHeight);
             // The new size arrives with the window's events, polled at the end of a frame.
-            for (var frame = 0; frame < 30 && !GameWindow.FramebufferIs(W, H); frame++)
+            for (var frame = 0; frame < 30 && !GameWindow.FramebufferIs(windowWidth, windowHeight); frame++)
             {
                 Raylib_cs.Raylib.BeginDrawing();
                 Raylib_cs.Raylib.EndDrawing();
@@ -183,19 +279,48 @@ public class RaylibRendererTests
             renderer.Render(list);
             var fromTexture = renderer.CaptureViewport();
             renderer.DrawDirect = true;
+            renderer.DirectFrame = PixelFrame.Fit(windowWidth, windowHeight, W, H);
             Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(GameWindow.BarColor);
             renderer.Render(list);
             var screen = Raylib_cs.Raylib.LoadImageFromScreen();
             Raylib_cs.Raylib.EndDrawing();
             var pixels = ToImageData(screen);
             Raylib_cs.Raylib.UnloadImage(screen);
-            return (fromTexture, pixels);
+            // What is drawn after, by raylib alone, lands where raylib puts it: the window's own frame is restored.
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib_cs.Raylib.DrawRectangle(4, 4, 8, 8, Raylib_cs.Color.Red);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            var after = Raylib_cs.Raylib.LoadImageFromScreen();
+            Raylib_cs.Raylib.EndDrawing();
+            var plain = ToImageData(after);
+            Raylib_cs.Raylib.UnloadImage(after);
+            return (fromTexture, pixels, plain);
         });
 
-        Assert.Equal((viaTexture.Width, viaTexture.Height), (direct.Width, direct.Height));
-        var differing = Enumerable.Range(0, viaTexture.Rgba.Length / 4)
-            .Count(i => Math.Abs(viaTexture.Rgba[i * 4] - direct.Rgba[i * 4]) > 2 || Math.Abs(viaTexture.Rgba[i * 4 + 1] - direct.Rgba[i * 4 + 1]) > 2);
-        Assert.Equal(0, differing);
+        Assert.Equal((230, 41, 55), (TestAssets.Pixel(plain, 8, 8).R, TestAssets.Pixel(plain, 8, 8).G, TestAssets.Pixel(plain, 8, 8).B));
+        Assert.Equal((windowWidth, windowHeight), (direct.Width, direct.Height));
+        var offset = extraWidth * scale / 2;
+        if (extraWidth > 0)
+        {
+            var bar = TestAssets.Pixel(direct, 2, 50);
+            Assert.Equal((GameWindow.BarColor.R, GameWindow.BarColor.G, GameWindow.BarColor.B), (bar.R, bar.G, bar.B));
+        }
+        // Scaled, a smooth gradient is sampled at other points, so a few levels of difference are fine.
+        var tolerance = scale == 1 ? 2 : 16;
+        var differing = 0;
+        for (var y = 0; y < H; y++)
+        {
+            for (var x = 0; x < W; x++)
+            {
+                var want = TestAssets.Pixel(viaTexture, x, y);
+                var got = TestAssets.Pixel(direct, offset + x * scale + scale / 2, y * scale + scale / 2);
+                differing += Math.Abs(want.R - got.R) > tolerance || Math.Abs(want.G - got.G) > tolerance || Math.Abs(want.B - got.B) > tolerance ? 1 : 0;
+            }
+        }
+        // One to one the pictures are the same; scaled, only anti-aliased edges and glyphs differ.
+        Assert.InRange(differing, 0, scale == 1 ? 0 : W * H / 50);
     }
 
     private static unsafe ImageData ToImageData(Raylib_cs.Image image)

@@ -40,7 +40,9 @@ public class BundledContentTests
         var done = false;
         FirebaseStorageManager.Instance!.GetImageFromCouldStorageUsingURL(themes.themes[0].main_image_url, target.Folder, target.FileName, sprite => done = sprite is not null);
         Assert.True(game.StepUntilNetwork(() => done));
-        Assert.NotNull(GameDataContainer.IsFileAvailable(target.FullPath));
+        // The file follows the picture, written on a worker.
+        Assert.True(game.StepUntilNetwork(() => File.Exists(target.FullPath)));
+        Assert.NotNull(PictureCache.Read(target.FullPath));
         Assert.True(log.Contains(LogLevel.Info, "Firebase Database Available"));
     }
 }

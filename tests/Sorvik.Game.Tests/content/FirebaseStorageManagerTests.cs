@@ -67,10 +67,14 @@ public sealed class FirebaseStorageManagerTests : IAsyncLifetime
 
         Assert.NotNull(picture);
         Assert.Equal((width, height), (picture.Image.Width, picture.Image.Height));
+        // The picture is handed over first; the file follows, written on a worker.
+        Assert.True(m_Game.StepUntilNetwork(() => File.Exists(Path.Combine(Folder, "0"))));
         var stored = File.ReadAllBytes(Path.Combine(Folder, "0"));
         Assert.Equal(s_Png[..8], stored[..8]);
         Assert.Equal(["0"], Directory.GetFiles(Folder).Select(Path.GetFileName));
-        var cached = GameDataContainer.IsFileAvailable(Path.Combine(Folder, "0"));
+        Sprite? cached = null;
+        GameDataContainer.IsFileAvailable(Path.Combine(Folder, "0"), sprite => cached = sprite);
+        Assert.True(m_Game.StepUntilNetwork(() => cached is not null), "the cached picture was not read");
         Assert.Equal((width, height), (cached!.Image.Width, cached.Image.Height));
     }
 
@@ -136,6 +140,23 @@ public sealed class FirebaseStorageManagerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_clip_let_go_is_disposed_and_the_one_held_is_not()
+    {
+        var first = new Clip("one");
+        var second = new Clip("two");
+        var again = new Clip("two");
+
+        FirebaseStorageManager.StoreAudioClip("one", first);
+        FirebaseStorageManager.StoreAudioClip("two", second);
+        FirebaseStorageManager.StoreAudioClip("two", again);
+
+        Assert.Equal((true, false, true), (first.IsDisposed, second.IsDisposed, again.IsDisposed));
+        Assert.Same(second, GameDataContainer.AudioClipDictionary["two"]);
+    }
+
+    private sealed class Clip(string name) : Engine.Audio.AudioClip(name, 1f);
+
+    [Fact]
     public void Music_that_fails_to_download_is_not_held()
     {
         using var errors = m_Game.Host.ExpectErrors();
@@ -157,6 +178,6 @@ public sealed class FirebaseStorageManagerTests : IAsyncLifetime
         m_Game.Host.Runtime.Scenes.Load("Next");
 
         Assert.True(m_Game.StepUntilNetwork(() => called));
-        Assert.True(File.Exists(Path.Combine(Folder, "0")));
+        Assert.True(m_Game.StepUntilNetwork(() => File.Exists(Path.Combine(Folder, "0"))));
     }
 }

@@ -1,6 +1,7 @@
 using Sorvik.Data;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Media;
+using Sorvik.Engine.UI;
 using Sorvik.Firebase;
 using Sorvik.Manager;
 
@@ -52,7 +53,13 @@ public sealed class PictureCacheTests : IDisposable
         var path = CacheFolders.ThemePreview(new Theme { id = 1 });
         Assert.True(PictureCache.Save(new ImageData(5, 2, new byte[5 * 2 * 4]), path.Folder, path.FileName));
 
-        var sprite = GameDataContainer.IsFileAvailable(path.FullPath);
+        m_Game.ManagersNode().AddComponent<FirebaseStorageManager>();
+        Sprite? sprite = null;
+        var called = false;
+        GameDataContainer.IsFileAvailable(path.FullPath, found => (sprite, called) = (found, true));
+        // Read and decoded on a worker: never in the frame that asked.
+        Assert.False(called);
+        Assert.True(m_Game.StepUntilNetwork(() => called));
 
         Assert.Equal((0f, 0f, 5f, 2f), (sprite!.Source.X, sprite.Source.Y, sprite.Source.Width, sprite.Source.Height));
         Assert.True(GameDataContainer.IsFileAvailableInPath(path.FullPath));
@@ -61,7 +68,7 @@ public sealed class PictureCacheTests : IDisposable
     [Fact]
     public void A_missing_file_is_no_picture()
     {
-        Assert.Null(GameDataContainer.IsFileAvailable(CacheFolders.LevelPreview(new Level { id = 4 }).FullPath));
+        Assert.Null(PictureCache.Read(CacheFolders.LevelPreview(new Level { id = 4 }).FullPath));
         Assert.False(GameDataContainer.IsFileAvailableInPath(CacheFolders.LevelPreview(new Level { id = 4 }).FullPath));
     }
 
@@ -73,7 +80,7 @@ public sealed class PictureCacheTests : IDisposable
         Directory.CreateDirectory(path.Folder);
         File.WriteAllBytes(path.FullPath, [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
 
-        Assert.Null(GameDataContainer.IsFileAvailable(path.FullPath));
+        Assert.Null(PictureCache.Read(path.FullPath));
 
         Assert.False(File.Exists(path.FullPath));
         Assert.True(m_Log.Contains(LogLevel.Error, "does not decode"));
@@ -86,7 +93,7 @@ public sealed class PictureCacheTests : IDisposable
         var outside = Path.Combine(m_Game.Data.Path, "notes");
         File.WriteAllText(outside, "not a picture");
 
-        Assert.Null(GameDataContainer.IsFileAvailable(outside));
+        Assert.Null(PictureCache.Read(outside));
 
         Assert.True(File.Exists(outside));
     }
@@ -122,5 +129,21 @@ public sealed class PictureCacheTests : IDisposable
 
         Assert.Equal([path.Folder], Directory.GetFileSystemEntries(Path.GetDirectoryName(path.Folder)!));
         Assert.True(m_Log.Contains(LogLevel.Error, "could not be stored"));
+        // No temporary file was made, so there is none to delete and nothing to say about it.
+        Assert.False(m_Log.Contains(LogLevel.Error, "could not be deleted"));
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_encoded_is_logged_and_leaves_no_file()
+    {
+        using var errors = m_Game.Host.ExpectErrors();
+        var path = CacheFolders.PanelObject(s_Layout, 1);
+        var gone = ImageData.Rent(2, 2, withMipChain: false);
+        gone.Dispose();
+
+        Assert.False(PictureCache.Save(gone, path.Folder, path.FileName));
+
+        Assert.Empty(Directory.GetFiles(path.Folder));
+        Assert.True(m_Log.Contains(LogLevel.Error, "could not be encoded"));
     }
 }

@@ -50,7 +50,8 @@ public sealed class FindObjectUITests : IDisposable
 
         Assert.Equal(Path.Combine(m_Kit.Data.Path, "FindObjects", "12", "0"), m_Item.m_Path);
         Assert.False(m_Item.IsShown);
-        Assert.True(m_Item.IsDownloadFailed);
+        Assert.True(m_Kit.StepUntilNetwork(() => m_Item.IsDownloadFailed));
+        Assert.False(m_Item.IsShown);
         Assert.True(errors.Contains("level sprite not found"));
         m_Item.SetImage(Engine.UI.Sprite.Whole(new Engine.Media.ImageData(2, 2, new byte[16])));
         Assert.True(m_Item.IsShown);

@@ -38,7 +38,8 @@ public sealed class HiddenObjectUITests : IDisposable
         widget.Image = "http://127.0.0.1:1/files/objects/12/4.png";
 
         Assert.Equal(Path.Combine(m_Kit.Data.Path, "Sorvik", "12", "4"), widget.m_Path);
-        Assert.True(widget.IsDownloadFailed);
+        // The cache is looked in on a worker first; with nothing there and no storage, it fails.
+        Assert.True(m_Kit.StepUntilNetwork(() => widget.IsDownloadFailed));
         Assert.True(errors.Contains("level sprite not found"));
     }
 

@@ -33,7 +33,8 @@ public sealed class LevelDownloadTests(CopiedSampleServerFixture fixture) : ICla
             kit.WaitForPlay();
 
             Assert.False(kit.Controller.IsDownloadPopupOpen);
-            Assert.True(File.Exists(kit.Controller.PanelObjects[3].m_Path));
+            // The picture came in hand first; its cache file follows from a worker.
+            Assert.True(kit.StepUntil(() => File.Exists(kit.Controller.PanelObjects[3].m_Path)));
             Assert.Equal(written, new FileInfo(picture.FullName).LastWriteTimeUtc);
             Assert.Equal(downloads, kit.Lines.Count(l => l == "Start Downloadig Audio"));
             Assert.Equal("GamePlayScene", kit.Runtime.Scenes.ActiveSceneName);
@@ -69,6 +70,41 @@ public sealed class LevelDownloadTests(CopiedSampleServerFixture fixture) : ICla
         var document = ContentJson.Read<LevelPlayData>(File.ReadAllText(Path.Combine(Server.ContentFolder, "db", "level_play_data.json")))!;
         var path = new Uri(document.level_plays[0].hidden_objects[objectIndex].image_path).AbsolutePath;
         return path["/files/".Length..].Split('/');
+    }
+
+    // A cache that cannot keep the pictures (here a file stands where each cache folder should be) is
+    // a storage fault: logged as one, while the level starts with the pictures in hand.
+    [Fact]
+    public void A_level_whose_pictures_cannot_be_stored_still_starts_and_no_internet_is_not_blamed()
+    {
+        var data = Directory.CreateTempSubdirectory("sorvik-broken-cache-");
+        try
+        {
+            foreach (var folder in new[] { CacheFolders.GAME_PLAY_IMAGES, CacheFolders.SCENE_OBJECTS, CacheFolders.FIND_OBJECTS })
+            {
+                File.WriteAllText(Path.Combine(data.FullName, folder), "in the way");
+            }
+            using var kit = new LevelPlayKit(Server, dataFolder: data.FullName);
+
+            kit.WaitForPlay();
+
+            Assert.DoesNotContain(PopupType.NoInternet, kit.Popups);
+            // Only this run's lines count: tests of other collections log into the same process.
+            Assert.True(kit.StepUntil(() => Logged(kit, data.FullName, "could not be stored")), "the storage fault was not logged");
+            Assert.False(Logged(kit, data.FullName, "could not be deleted"));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static bool Logged(LevelPlayKit kit, string folder, string text)
+    {
+        lock (kit.Lines)
+        {
+            return kit.Lines.Any(l => l.Contains(folder, StringComparison.Ordinal) && l.Contains(text, StringComparison.Ordinal));
+        }
     }
 
     private (string From, string To) TakeAway(params string[] parts)

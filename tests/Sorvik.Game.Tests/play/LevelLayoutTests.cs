@@ -80,17 +80,25 @@ public sealed class LevelLayoutTests(SampleServerFixture server) : IClassFixture
     }
 
     [Fact]
-    public void A_second_visit_finds_everything_in_the_cache_and_starts_at_the_first_readiness_check()
+    public void A_second_visit_finds_everything_in_the_cache_and_starts_without_a_download()
     {
         using var kit = new LevelPlayKit(server);
         kit.WaitForPlay();
+        var scene = Path.Combine(kit.Data.Path, "GamePlayImages", kit.Controller.LevelPlay!.name);
+        Assert.True(kit.StepUntil(() => File.Exists(scene) && kit.Controller.PanelObjects.All(p => File.Exists(p.m_Path))
+            && kit.Controller.HiddenObjects.All(w => File.Exists(w.m_Path))), "the pictures were not stored");
+        var stored = File.GetLastWriteTimeUtc(scene);
         var first = kit.Controller;
         SceneLoadingManager.Instance!.LoadSceneByName(SceneType.GamePlayScene);
         Assert.True(kit.StepUntil(() => kit.Controller != first && kit.Controller.HiddenObjects.Count > 0), "the level was not laid out again");
 
-        // Laid out in one frame; the readiness check at the end of the next finds everything.
-        kit.Host.Step(2);
-        Assert.True(kit.Controller.IsPlaying);
+        // The cached files are read and decoded on workers, which a loaded machine may take a moment for.
+        kit.WaitForPlay();
+        Assert.Equal(stored, File.GetLastWriteTimeUtc(scene));
+        lock (kit.Lines)
+        {
+            Assert.DoesNotContain(kit.Lines, l => l.StartsWith("Error in getting response", StringComparison.Ordinal));
+        }
     }
 
     [Theory]

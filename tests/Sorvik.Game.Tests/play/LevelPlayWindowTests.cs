@@ -196,7 +196,7 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
             for (var x = Math.Max(0, cx - 4); x < Math.Min(image.Width, cx + 4); x++)
             {
                 var i = (y * image.Width + x) * 4;
-                sum += (image.Rgba[i] + image.Rgba[i + 1] + image.Rgba[i + 2]) / (3 * 255f);
+                sum += (image.Pixels[i] + image.Pixels[i + 1] + image.Pixels[i + 2]) / (3 * 255f);
                 n++;
             }
         }
@@ -206,9 +206,11 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
     private static int Differing(ImageData a, ImageData b)
     {
         var count = 0;
-        for (var i = 0; i < a.Rgba.Length; i += 4)
+        var first = a.Pixels;
+        var second = b.Pixels;
+        for (var i = 0; i < first.Length; i += 4)
         {
-            var d = Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]);
+            var d = Math.Abs(first[i] - second[i]) + Math.Abs(first[i + 1] - second[i + 1]) + Math.Abs(first[i + 2] - second[i + 2]);
             count += d > 90 ? 1 : 0;
         }
         return count;
@@ -217,9 +219,9 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
     private static int Count(ImageData image, Func<int, int, int, bool> match)
     {
         var count = 0;
-        for (var i = 0; i < image.Rgba.Length; i += 4)
+        for (var i = 0; i < image.Pixels.Length; i += 4)
         {
-            count += match(image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2]) ? 1 : 0;
+            count += match(image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]) ? 1 : 0;
         }
         return count;
     }

@@ -45,7 +45,8 @@ public sealed class LevelSelectionTests
         }
         controller.StartRoutine(controller.GetAllImage());
         Assert.Null(controller.ThemeLeaderboard);
-        kit.Host.Step();
+        // Cached pictures are read on workers; the ranking is made once every card has its picture.
+        Assert.True(kit.StepUntilNetwork(() => controller.ThemeLeaderboard is not null), "the cards never got their pictures");
 
         var cards = controller.LevelUIs;
         Assert.Equal([1, 2, 4], cards.Select(c => c.Index));
@@ -55,8 +56,7 @@ public sealed class LevelSelectionTests
         Assert.Equal(["900 POINTS", "1 POINT", "2 POINTS"], cards.Select(c => c.m_ScoreText!.Value));
         Assert.Equal([false, true, false], cards.Select(c => c.ShowsPlaceholder));
         Assert.All(cards, c => Assert.True(c.Node.ActiveSelf));
-        // Every picture is there in the first frame: the ranking is made at its end, without entries.
-        Assert.NotNull(controller.ThemeLeaderboard);
+        // The ranking is made without entries.
         Assert.All(controller.ThemeLeaderboard!.Rows, r => Assert.True(r.DummyImage));
         Assert.False(loading.IsLoading);
         Assert.True(controller.IsFilled);
@@ -74,7 +74,7 @@ public sealed class LevelSelectionTests
 
         controller.InstantiateLevelUIs();
         controller.StartRoutine(controller.GetAllImage());
-        kit.Host.Step();
+        Assert.True(kit.StepUntilNetwork(() => controller.LevelUIs.Single().Node.ActiveSelf), "the card never showed");
 
         var card = controller.LevelUIs.Single();
         Assert.Equal(0, card.Stars);

@@ -23,7 +23,7 @@ public sealed class ThemeSelectionTests
         controller.m_ThemesDetail = [Detail(1, 2), Detail(3, 5), Detail(20, 9), Detail(3, 1)];
 
         controller.InstantiateThemePreview();
-        Assert.True(kit.Host.StepUntil(() => controller.IsFilled, 30), "the list was not filled");
+        Assert.True(kit.StepUntilNetwork(() => controller.IsFilled), "the list was not filled");
 
         Assert.Equal([10, 20, 7], controller.ThemePreviews.Select(c => c.Id));
         Assert.Equal([2, 0, 1], controller.ThemePreviews.Select(c => c.ShownStars));
@@ -55,17 +55,19 @@ public sealed class ThemeSelectionTests
         controller.m_Themes = [.. Enumerable.Range(1, 8).Select(Theme)];
         controller.InstantiateThemePreview();
         var cardsWhileLocked = 0;
-        for (var frame = 0; frame < 60 && !scene.List.Scroll.Enabled; frame++)
+        // Each card's picture is looked for on a worker, so a card may take a few frames.
+        for (var frame = 0; frame < GameTestKit.NETWORK_FRAMES && !scene.List.Scroll.Enabled; frame++)
         {
             Assert.True(loading.IsLoading, "the overlay is not up while the list is locked");
             cardsWhileLocked = controller.ThemePreviews.Count;
             kit.Host.Step();
+            Thread.Sleep(2);
         }
 
         Assert.True(scene.List.Scroll.Enabled);
         Assert.False(loading.IsLoading);
         Assert.Equal(cardsBeforeUnlock, cardsWhileLocked);
-        Assert.True(kit.Host.StepUntil(() => controller.IsFilled, 60));
+        Assert.True(kit.StepUntilNetwork(() => controller.IsFilled));
         // Set with no speed and with content under it: nothing pulls the list back or forgets where it was.
         kit.Host.Step(60);
         Assert.Equal(y, scene.List.Content.LocalPosition.Y);
@@ -84,7 +86,7 @@ public sealed class ThemeSelectionTests
         scene.Controller.m_Themes = [Theme(1), Theme(2)];
         scene.Controller.InstantiateThemePreview();
 
-        Assert.True(kit.Host.StepUntil(() => scene.Controller.IsFilled, 30));
+        Assert.True(kit.StepUntilNetwork(() => scene.Controller.IsFilled));
         Assert.True(scene.List.Scroll.Enabled);
         Assert.False(loading.IsLoading);
     }
@@ -99,7 +101,7 @@ public sealed class ThemeSelectionTests
         theme.mapping_level_ids = [7, 8, 9];
         scene.Controller.m_Themes = [theme];
         scene.Controller.InstantiateThemePreview();
-        Assert.True(kit.Host.StepUntil(() => scene.Controller.IsFilled, 30));
+        Assert.True(kit.StepUntilNetwork(() => scene.Controller.IsFilled));
 
         kit.Host.Tap(scene.Controller.ThemePreviews[0].m_ThemePreviewButton!.Node);
         theme.mapping_level_ids[0] = 1;
