@@ -27,7 +27,7 @@ public sealed class ApiContractTests
 
         var calls = server.Server.Services.GetRequiredService<ApiEndpoints>().Names.Order(StringComparer.Ordinal).ToList();
         var paths = document.GetProperty("paths").EnumerateObject().Select(path => path.Name).ToList();
-        Assert.Equal(calls.Select(call => "/api/" + call).Concat(["/db/{file}", "/files/{path}", "/health", ApiDocumentTransformer.DOCUMENT_PATH]).Order(StringComparer.Ordinal), paths.Order(StringComparer.Ordinal));
+        Assert.Equal(calls.Select(call => "/api/" + call).Concat(["/db/{file}", "/files/{path}", "/health", "/ready", ApiDocumentTransformer.DOCUMENT_PATH]).Order(StringComparer.Ordinal), paths.Order(StringComparer.Ordinal));
         foreach (var call in calls)
         {
             var post = document.GetProperty("paths").GetProperty("/api/" + call).GetProperty("post");

@@ -2,6 +2,7 @@ using System.Net;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.Extensions.DependencyInjection;
+using Npgsql;
 using Sorvik.GameServer.Api;
 using Sorvik.GameServer.Content;
 
@@ -103,6 +104,7 @@ public sealed class ApiDocumentAgreementTests
 
     [Theory]
     [InlineData("/health", "health")]
+    [InlineData("/ready", "ready")]
     [InlineData("/db/{file}", "db/theme_data.json")]
     [InlineData("/files/{path}", "files/themes/garden.png")]
     [InlineData(ApiDocumentTransformer.DOCUMENT_PATH, "openapi/v1.json")]
@@ -125,6 +127,65 @@ public sealed class ApiDocumentAgreementTests
             using var missing = await server.Client.GetAsync("files/themes/none.png");
             Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_metrics_page_is_in_the_document_exactly_when_it_is_served(bool metrics)
+    {
+        await using var server = await TestServer.StartAsync(StoreKind.Sqlite, options => options.Metrics = metrics);
+        var paths = (await DocumentAsync(server)).GetProperty("paths");
+
+        using var page = await server.Client.GetAsync("metrics");
+
+        Assert.Equal(metrics, paths.TryGetProperty("/metrics", out var entry));
+        Assert.Equal(metrics ? HttpStatusCode.OK : HttpStatusCode.NotFound, page.StatusCode);
+        if (metrics)
+        {
+            Assert.Equal("text/plain", page.Content.Headers.ContentType?.MediaType);
+            Assert.True(entry.GetProperty("get").GetProperty("responses").GetProperty("200").GetProperty("content").TryGetProperty("text/plain", out _));
+        }
+    }
+
+    [SkippableFact]
+    public async Task During_an_outage_every_call_and_ready_answer_503_with_retry_after_as_their_entries_say()
+    {
+        TestServer.SkipUnlessPostgres();
+        var direct = new NpgsqlConnectionStringBuilder(PostgresScratchServer.Shared.CreateDatabase());
+        await using var relay = new LoopbackProxy(direct.Port);
+        var relayed = new NpgsqlConnectionStringBuilder { Host = "127.0.0.1", Port = relay.Port, Username = direct.Username, Database = direct.Database };
+        await using var server = await TestServer.StartAsync(StoreKind.Postgres, options => options.Database = relayed.ConnectionString);
+        var document = await DocumentAsync(server);
+        await server.SignUpAsync("Alice");
+        var codes = document.GetProperty("components").GetProperty("schemas").GetProperty("Envelope").GetProperty("properties").GetProperty("response")
+            .GetProperty("properties").GetProperty("code").GetProperty("enum").EnumerateArray().Select(code => code.GetString()).ToList();
+        var failures = new List<string>();
+
+        relay.Set(LoopbackProxy.Mode.Gone);
+        foreach (var (call, fields) in Calls(document))
+        {
+            var entry = document.GetProperty("paths").GetProperty("/api/" + call).GetProperty("post").GetProperty("responses");
+            using var form = new FormUrlEncodedContent(fields.Select(pair => new KeyValuePair<string, string>(pair.Key, ValidValue(pair.Key, pair.Value))));
+            using var answer = await server.Client.PostAsync(server.Server.ApiBaseAddress + call, form);
+            var code = JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.GetProperty("response").GetProperty("code").GetString();
+            if (answer.StatusCode != HttpStatusCode.ServiceUnavailable || code != "server_unavailable" || answer.Headers.RetryAfter == null)
+            {
+                failures.Add($"{call}: the server answered {(int)answer.StatusCode} {code}, Retry-After {answer.Headers.RetryAfter}");
+            }
+            if (!entry.TryGetProperty("503", out var documented) || !documented.GetProperty("headers").TryGetProperty("Retry-After", out _))
+            {
+                failures.Add($"{call}: the document gives no 503 with Retry-After");
+            }
+        }
+        using var ready = await server.Client.GetAsync("ready");
+        var readyEntry = document.GetProperty("paths").GetProperty("/ready").GetProperty("get").GetProperty("responses");
+
+        Assert.Empty(failures);
+        Assert.Contains("server_unavailable", codes);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, ready.StatusCode);
+        Assert.NotNull(ready.Headers.RetryAfter);
+        Assert.True(readyEntry.GetProperty("503").GetProperty("headers").TryGetProperty("Retry-After", out _));
     }
 
     [Fact]

@@ -142,6 +142,66 @@ public sealed class StartupFaultTests : IDisposable
         Assert.Equal(before, File.Exists(keyFile) ? File.ReadAllText(keyFile) : null);
     }
 
+    public static TheoryData<StoreKind, string> WrongKeys => new()
+    {
+        { StoreKind.Sqlite, "another key file" },
+        { StoreKind.Sqlite, "another key setting" },
+        { StoreKind.Sqlite, "made before the mark" },
+        { StoreKind.Postgres, "another key setting" },
+        { StoreKind.Postgres, "made before the mark" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(WrongKeys))]
+    public async Task A_key_other_than_the_one_that_made_the_bindings_stops_the_start(StoreKind store, string state)
+    {
+        const string RIGHT = "the key that made them";
+        await using var server = await TestServer.StartAsync(store, options => options.DeviceIdKey = state == "another key file" ? null : RIGHT);
+        await server.SignUpAsync("Alice");
+        var keyFile = Path.Combine(server.DataFolder, "device-id.key");
+        var rightKeyFile = File.Exists(keyFile) ? File.ReadAllText(keyFile) : null;
+        if (state == "made before the mark")
+        {
+            // A database of an earlier version: bindings, and no mark of their key yet.
+            server.ExecuteSql("DELETE FROM server_state");
+        }
+        await server.Server.StopAsync();
+        var database = server.Database ?? Path.Combine(server.DataFolder, EmbeddedServer.DATABASE_FILE_NAME);
+        if (state == "made before the mark")
+        {
+            // The key it is opened with is the one that made the bindings: its mark is taken then.
+            await (await EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataFolder = server.DataFolder, ContentFolder = server.ContentFolder, Database = server.Database, DeviceIdKey = RIGHT })).StopAsync();
+        }
+        string[] wrongKey = ["--device-id-key", "another key"];
+        if (state == "another key file")
+        {
+            File.WriteAllText(keyFile, Convert.ToBase64String(new byte[32]));
+            wrongKey = [];
+        }
+
+        var (exitCode, output) = await ServerCommand.RunAsync(["--urls", "http://127.0.0.1:0", "--content", server.ContentFolder, "--database", database, .. wrongKey]);
+
+        Assert.True(exitCode == 2, $"exit {exitCode}:\n{output}");
+        Assert.Contains("device-id key is not the one that made", output);
+        Assert.DoesNotContain("   at ", output);
+        // Nothing was changed: with the right key every device still finds its account.
+        if (rightKeyFile != null)
+        {
+            File.WriteAllText(keyFile, rightKeyFile);
+        }
+        await using var again = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
+        {
+            DataFolder = server.DataFolder,
+            ContentFolder = server.ContentFolder,
+            Database = server.Database,
+            DeviceIdKey = rightKeyFile == null ? RIGHT : null,
+        });
+        using var client = new HttpClient();
+        using var form = new FormUrlEncodedContent([new("device_id", "dev-Alice"), new("username", "Alice")]);
+        var reply = await (await client.PostAsync(again.ApiBaseAddress + "login", form)).Content.ReadAsStringAsync();
+        Assert.Contains("\"success\":true", reply);
+    }
+
     [Fact]
     public async Task No_key_is_made_beside_a_database_that_cannot_be_read()
     {

@@ -93,13 +93,13 @@ public abstract class StoreGrowthTests(StoreKind store) : ServerTestsBase(store)
               DROP TRIGGER scores_total_insert ON scores; DROP TRIGGER scores_total_update ON scores; DROP FUNCTION scores_move_total();
               ALTER TABLE users DROP COLUMN total_score; DROP INDEX IF EXISTS users_name_trigrams;
               DROP INDEX friendships_high_low; CREATE INDEX friendships_high ON friendships(high_user_id);
-              DELETE FROM schema_migrations WHERE version = 3;
+              DROP TABLE server_state; DELETE FROM schema_migrations WHERE version >= 3;
               """
             : """
               DROP TRIGGER scores_total_insert; DROP TRIGGER scores_total_update; DROP TRIGGER scores_total_delete;
               ALTER TABLE users DROP COLUMN total_score;
               DROP INDEX friendships_high_low; CREATE INDEX friendships_high ON friendships(high_user_id);
-              PRAGMA user_version = 2;
+              DROP TABLE server_state; PRAGMA user_version = 2;
               """);
 
         await server.RestartAsync();

@@ -49,6 +49,15 @@ internal sealed class ApiDocumentTransformer(ServerSettings settings) : IOpenApi
         document.Paths["/files/{path}"] = Get("A content file of files/, with its content type", "application/octet-stream", notFound: "No such file, or one that is not served (a folder, a hidden path, a link leading outside)",
             new OpenApiParameter { Name = "path", In = ParameterLocation.Path, Required = true, Schema = new OpenApiSchema { Type = JsonSchemaType.String } });
         document.Paths["/health"] = Get("The connectivity probe: 200 ok", "text/plain", notFound: null);
+        document.Paths["/ready"] = Get("Readiness: 200 ready when the store answers and the content documents have been read", "text/plain", notFound: null,
+            more: new Dictionary<string, OpenApiResponse>
+            {
+                ["503"] = new() { Description = "Not ready: the reason (the store is unavailable, or the content documents have not been read yet)", Headers = RetryAfter() },
+            });
+        if (settings.Metrics)
+        {
+            document.Paths["/metrics"] = Get("The metrics in Prometheus text", "text/plain", notFound: null, head: false);
+        }
         document.Paths[DOCUMENT_PATH] = Get("This document", "application/json", notFound: null);
         return Task.CompletedTask;
     }
@@ -82,15 +91,27 @@ internal sealed class ApiDocumentTransformer(ServerSettings settings) : IOpenApi
                 ["414"] = Reply("An address over 8 KB (code request_too_large)", envelope),
                 ["429"] = Reply("Too many calls from this client (code too_many_requests)", envelope),
                 ["431"] = Reply("Headers over 16 KB (code request_too_large)", envelope),
+                ["503"] = Reply("The database is out (gone, disk full, frozen): try again after Retry-After seconds (code server_unavailable)", envelope, RetryAfter()),
                 ["505"] = Reply("An HTTP version other than 1.0 and 1.1 (code invalid_request)", envelope),
             },
         };
     }
 
-    private static OpenApiResponse Reply(string description, IOpenApiSchema envelope) => new()
+    private static OpenApiResponse Reply(string description, IOpenApiSchema envelope, Dictionary<string, IOpenApiHeader>? headers = null) => new()
     {
         Description = description,
         Content = new Dictionary<string, OpenApiMediaType> { ["application/json"] = new OpenApiMediaType { Schema = envelope } },
+        Headers = headers,
+    };
+
+    private static Dictionary<string, IOpenApiHeader> RetryAfter() => new()
+    {
+        ["Retry-After"] = new OpenApiHeader
+        {
+            Description = $"Seconds to wait before trying again ({OperationsEndpoints.RETRY_AFTER_SECONDS})",
+            Required = true,
+            Schema = new OpenApiSchema { Type = JsonSchemaType.Integer, Minimum = "1" },
+        },
     };
 
     private static OpenApiSchema Field(ApiField field)
@@ -113,8 +134,11 @@ internal sealed class ApiDocumentTransformer(ServerSettings settings) : IOpenApi
         return schema;
     }
 
-    /// <summary>A content route: GET, and HEAD with the same status and headers and no body.</summary>
-    private static OpenApiPathItem Get(string summary, string type, string? notFound, params OpenApiParameter[] parameters)
+    /// <summary>A read route: GET, and unless <paramref name="head"/> is false HEAD with the same status and headers and no body.</summary>
+    private static OpenApiPathItem Get(string summary, string type, string? notFound, params OpenApiParameter[] parameters) =>
+        Get(summary, type, notFound, more: null, head: true, parameters);
+
+    private static OpenApiPathItem Get(string summary, string type, string? notFound, Dictionary<string, OpenApiResponse>? more = null, bool head = true, params OpenApiParameter[] parameters)
     {
         OpenApiOperation Operation(bool head)
         {
@@ -130,6 +154,15 @@ internal sealed class ApiDocumentTransformer(ServerSettings settings) : IOpenApi
             {
                 responses["404"] = new OpenApiResponse { Description = notFound };
             }
+            foreach (var (status, response) in more ?? [])
+            {
+                responses[status] = new OpenApiResponse
+                {
+                    Description = response.Description,
+                    Headers = response.Headers,
+                    Content = head ? null : new Dictionary<string, OpenApiMediaType> { [type] = new OpenApiMediaType() },
+                };
+            }
             return new OpenApiOperation
             {
                 Summary = head ? summary + " (headers only)" : summary,
@@ -137,10 +170,12 @@ internal sealed class ApiDocumentTransformer(ServerSettings settings) : IOpenApi
                 Responses = responses,
             };
         }
-        return new OpenApiPathItem
+        var operations = new Dictionary<HttpMethod, OpenApiOperation> { [HttpMethod.Get] = Operation(false) };
+        if (head)
         {
-            Operations = new Dictionary<HttpMethod, OpenApiOperation> { [HttpMethod.Get] = Operation(false), [HttpMethod.Head] = Operation(true) },
-        };
+            operations[HttpMethod.Head] = Operation(true);
+        }
+        return new OpenApiPathItem { Operations = operations };
     }
 
     /// <summary>The reply envelope, from the reply records themselves, named as they are written.</summary>

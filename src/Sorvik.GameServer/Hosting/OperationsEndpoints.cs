@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Prometheus;
 using Sorvik.GameServer.Api;
 using Sorvik.GameServer.Content;
+using Sorvik.GameServer.Safety;
 using Sorvik.GameServer.Storage;
 
 namespace Sorvik.GameServer.Hosting;
@@ -26,16 +27,18 @@ internal static class OperationsEndpoints
     {
         var metrics = provider.GetRequiredService<ServerMetrics>();
         var logger = provider.GetRequiredService<ILogger<GuardedGameStore>>();
+        // The key is checked against the one that made the stored bindings: another key would lose every account.
+        var fingerprint = DeviceKeyFingerprint.Of(settings.DeviceIdKey);
         if (settings.PostgresConnectionString is { } postgres)
         {
-            var store = PostgresGameStore.Open(postgres);
+            var store = PostgresGameStore.Open(postgres, fingerprint);
             // A command's own limit and a second for the driver: then the call is answered, whatever the frozen server does.
             // (A connection string that sets no limit, Command Timeout=0, gets none here either.)
             return new GuardedGameStore(store, metrics, logger, store.CommandTimeLimit > TimeSpan.Zero ? store.CommandTimeLimit + TimeSpan.FromSeconds(1) : null);
         }
         // SQLite waits only for its own disk and file locks (with their own time limit); a change it is
         // still making is never reported as failed.
-        return new GuardedGameStore(SqliteGameStore.Open(settings.DatabasePath, settings.DurableCommits), metrics, logger);
+        return new GuardedGameStore(SqliteGameStore.Open(settings.DatabasePath, settings.DurableCommits, fingerprint), metrics, logger);
     }
 
     /// <summary>Under /api/: a call refused for an outage is a 503 with Retry-After; each call is counted and timed.</summary>

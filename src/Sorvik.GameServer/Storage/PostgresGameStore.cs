@@ -30,7 +30,8 @@ internal sealed partial class PostgresGameStore : IGameStore
     public TimeSpan CommandTimeLimit { get; }
 
     /// <summary>Connects, brings the schema up to date (one instance at a time) and returns the store.</summary>
-    public static PostgresGameStore Open(string connectionString)
+    /// <param name="deviceKeyFingerprint">The mark of the device-id key; a database whose bindings another key made is refused.</param>
+    public static PostgresGameStore Open(string connectionString, string? deviceKeyFingerprint = null)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (string.IsNullOrEmpty(builder.ApplicationName))
@@ -49,7 +50,7 @@ internal sealed partial class PostgresGameStore : IGameStore
         try
         {
             using var connection = dataSource.OpenConnection();
-            PostgresMigrations.Run(connection);
+            PostgresMigrations.Run(connection, deviceKeyFingerprint, DatabaseSetting.Describe(builder.ConnectionString));
         }
         catch (Exception exception) when (exception is NpgsqlException or TimeoutException)
         {

@@ -1,4 +1,5 @@
 using Npgsql;
+using Sorvik.GameServer.Safety;
 
 namespace Sorvik.GameServer.Storage;
 
@@ -111,11 +112,19 @@ internal static class PostgresMigrations
             END IF;
         END $$;
         """,
+        // Facts about the database itself, such as the mark of the device-id key that made its bindings.
+        """
+        CREATE TABLE server_state(
+            name TEXT PRIMARY KEY,
+            value TEXT NOT NULL);
+        """,
     ];
 
     public static int Latest => s_Steps.Length;
 
-    public static void Run(NpgsqlConnection connection)
+    /// <param name="deviceKeyFingerprint">The mark of the device-id key the instance runs with; checked against the stored one
+    /// under the same lock, so instances starting at once agree (see <see cref="DeviceKeyFingerprint"/>).</param>
+    public static void Run(NpgsqlConnection connection, string? deviceKeyFingerprint = null, string? database = null)
     {
         using var transaction = connection.BeginTransaction();
         Execute(connection, transaction, $"SELECT pg_advisory_xact_lock({MIGRATION_LOCK})");
@@ -131,7 +140,32 @@ internal static class PostgresMigrations
             Execute(connection, transaction, s_Steps[step]);
             Execute(connection, transaction, $"INSERT INTO schema_migrations(version) VALUES({step + 1})");
         }
+        if (deviceKeyFingerprint != null)
+        {
+            CheckDeviceKey(connection, transaction, deviceKeyFingerprint, database ?? connection.Database);
+        }
         transaction.Commit();
+    }
+
+    private static void CheckDeviceKey(NpgsqlConnection connection, NpgsqlTransaction transaction, string fingerprint, string database)
+    {
+        using var read = new NpgsqlCommand("SELECT (SELECT value FROM server_state WHERE name = @name), EXISTS(SELECT 1 FROM device_bindings)", connection, transaction);
+        read.Parameters.AddWithValue("name", DeviceKeyFingerprint.STATE_NAME);
+        string? stored;
+        bool holdsBindings;
+        using (var reader = read.ExecuteReader())
+        {
+            reader.Read();
+            stored = reader.IsDBNull(0) ? null : reader.GetString(0);
+            holdsBindings = reader.GetBoolean(1);
+        }
+        if (DeviceKeyFingerprint.MustRecord(stored, fingerprint, holdsBindings, database))
+        {
+            using var write = new NpgsqlCommand("INSERT INTO server_state(name, value) VALUES(@name, @value) ON CONFLICT (name) DO UPDATE SET value = EXCLUDED.value", connection, transaction);
+            write.Parameters.AddWithValue("name", DeviceKeyFingerprint.STATE_NAME);
+            write.Parameters.AddWithValue("value", fingerprint);
+            write.ExecuteNonQuery();
+        }
     }
 
     private static void Execute(NpgsqlConnection connection, NpgsqlTransaction transaction, string sql)

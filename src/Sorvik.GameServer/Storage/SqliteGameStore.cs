@@ -70,7 +70,8 @@ internal sealed partial class SqliteGameStore : IGameStore
 
     /// <param name="durableCommits">true: every commit reaches the disk before the reply; false: a power cut may lose the last moments (never a process crash).</param>
     /// <exception cref="InvalidOperationException">The file cannot serve as the server's database; the message says why.</exception>
-    public static SqliteGameStore Open(string databasePath, bool durableCommits = true)
+    /// <param name="deviceKeyFingerprint">The mark of the device-id key; a database whose bindings another key made is refused.</param>
+    public static SqliteGameStore Open(string databasePath, bool durableCommits = true, string? deviceKeyFingerprint = null)
     {
         if (Directory.Exists(databasePath))
         {
@@ -99,7 +100,7 @@ internal sealed partial class SqliteGameStore : IGameStore
             var version = CheckContents(writer, databasePath);
             Execute(writer, "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 8000; PRAGMA synchronous = " + (durableCommits ? "FULL;" : "NORMAL;"));
             CheckWritable(writer, databasePath, version);
-            SqliteMigrations.Run(writer);
+            SqliteMigrations.Run(writer, deviceKeyFingerprint, databasePath);
             checkpointer = new SqliteConnection(writerString);
             checkpointer.Open();
             Execute(checkpointer, "PRAGMA synchronous = " + (durableCommits ? "FULL;" : "NORMAL;"));

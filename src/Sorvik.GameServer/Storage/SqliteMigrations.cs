@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Sorvik.GameServer.Safety;
 
 namespace Sorvik.GameServer.Storage;
 
@@ -75,11 +76,18 @@ internal static class SqliteMigrations
         CREATE TRIGGER scores_total_delete AFTER DELETE ON scores
             BEGIN UPDATE users SET total_score = total_score - OLD.best_score WHERE id = OLD.user_id; END;
         """,
+        // Facts about the database itself, such as the mark of the device-id key that made its bindings.
+        """
+        CREATE TABLE server_state(
+            name TEXT PRIMARY KEY,
+            value TEXT NOT NULL) WITHOUT ROWID;
+        """,
     ];
 
     public static int Latest => s_Steps.Length;
 
-    public static void Run(SqliteConnection connection)
+    /// <param name="deviceKeyFingerprint">The mark of the device-id key the server runs with; checked against the stored one (see <see cref="DeviceKeyFingerprint"/>).</param>
+    public static void Run(SqliteConnection connection, string? deviceKeyFingerprint = null, string? databasePath = null)
     {
         var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version;"));
         if (version > s_Steps.Length)
@@ -97,12 +105,34 @@ internal static class SqliteMigrations
             }
             transaction.Commit();
         }
+        if (deviceKeyFingerprint != null)
+        {
+            CheckDeviceKey(connection, deviceKeyFingerprint, databasePath ?? connection.DataSource);
+        }
     }
 
-    private static object? Scalar(SqliteConnection connection, string sql)
+    private static void CheckDeviceKey(SqliteConnection connection, string fingerprint, string databasePath)
+    {
+        using var transaction = connection.BeginTransaction();
+        var stored = Scalar(connection, "SELECT value FROM server_state WHERE name = $name;", transaction, ("$name", DeviceKeyFingerprint.STATE_NAME)) as string;
+        var holdsBindings = Convert.ToInt64(Scalar(connection, "SELECT EXISTS(SELECT 1 FROM device_bindings);", transaction)) != 0;
+        if (DeviceKeyFingerprint.MustRecord(stored, fingerprint, holdsBindings, databasePath))
+        {
+            Scalar(connection, "INSERT INTO server_state(name, value) VALUES($name, $value) ON CONFLICT(name) DO UPDATE SET value = excluded.value;",
+                transaction, ("$name", DeviceKeyFingerprint.STATE_NAME), ("$value", fingerprint));
+            transaction.Commit();
+        }
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql, SqliteTransaction? transaction = null, params (string Name, object Value)[] parameters)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
+        command.Transaction = transaction;
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.AddWithValue(name, value);
+        }
         return command.ExecuteScalar();
     }
 }
