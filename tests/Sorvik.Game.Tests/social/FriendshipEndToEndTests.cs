@@ -227,6 +227,8 @@ public sealed class FriendshipEndToEndTests : IAsyncLifetime
             game.Host.Step(FriendsKit.POPUP_FRAMES);
         }
         Assert.True(game.StepUntil(() => game.Popups.IsNoAnyPopupOpen(), 60), "a popup stayed open");
+        // A popup that was open over a list still filling kept the overlay off; it is back until the list is ready.
+        Assert.True(game.StepUntil(() => Settled(game)), "the scene under the popups did not settle");
     }
 
     /// <summary>Taps as a player would, then waits until no request is out and its popup has grown to its size.</summary>
