@@ -227,9 +227,6 @@ public sealed class ThemeSceneHUDManager : Behaviour
             return;
         }
         m_Loading = true;
-        // From the progress reply on, the overlay stays until the list unlocks: the documents may still
-        // be on their way, and no card exists yet to hold it.
-        m_IsHoldingOverlay = m_ScrollRect is { Enabled: false };
         StartRoutine(WaitForLoadData());
     }
 
