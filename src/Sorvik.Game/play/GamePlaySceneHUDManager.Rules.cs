@@ -398,14 +398,22 @@ public sealed partial class GamePlaySceneHUDManager
         {
             if (count != 0)
             {
-                GameAction.RaiseLoadPopup(PopupType.RateusPopup);
+                ShowRateusPopup();
             }
             GameDataContainer.IsFirstTimeRateusPopupShow = false;
         }
         else if (m_LevelPlay is { is_rateus_popup_show_in_android: true } && count + 1 == GameDataContainer.CurrentLevelId)
         {
-            GameAction.RaiseLoadPopup(PopupType.RateusPopup);
+            ShowRateusPopup();
         }
+    }
+
+    // The burst belongs to the game-over popup and is drawn over every popup: under the rate-us popup
+    // that opens on top of it, it would fly over that card's text.
+    private void ShowRateusPopup()
+    {
+        m_ParticleEffect?.SetActive(false);
+        GameAction.RaiseLoadPopup(PopupType.RateusPopup);
     }
 
     /// <summary>Once the game-over popup shows, taps no longer reach the level.</summary>

@@ -283,6 +283,8 @@ public sealed class LevelRulesTests(SampleServerFixture server) : IClassFixture<
         Assert.Equal(rateUs ? [PopupType.GameOver, PopupType.RateusPopup] : [PopupType.GameOver], kit.Popups);
         Assert.Equal("Great!", kit.Scores.Single().slogan);
         Assert.Equal(firstWin && (result != GameOverType.Win || showed), GameDataContainer.IsFirstTimeRateusPopupShow);
+        // The burst flies over every popup: it goes when rate-us covers the game-over popup.
+        Assert.Equal(!rateUs, kit.Controller.m_ParticleEffect!.ActiveSelf);
     }
 
     /// <summary>A point of the picture a few pixels from its top left corner where no object is.</summary>
