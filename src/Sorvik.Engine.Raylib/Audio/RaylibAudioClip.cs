@@ -35,7 +35,7 @@ internal sealed unsafe class RaylibAudioClip : AudioClip
     public Sound? Effect { get; private set; }
 
     /// <summary>Copies and checks the bytes; null when raylib cannot decode them. Safe off the main thread.</summary>
-    public static RaylibAudioClip? Load(string name, byte[] mp3)
+    public static RaylibAudioClip? Load(string name, ReadOnlySpan<byte> mp3)
     {
         if (mp3.Length == 0)
         {

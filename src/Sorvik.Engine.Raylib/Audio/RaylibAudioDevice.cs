@@ -23,7 +23,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return new SilentAudioDevice();
     }
 
-    public AudioClip? LoadMp3(string name, byte[] data) => RaylibAudioClip.Load(name, data);
+    public AudioClip? LoadMp3(string name, ReadOnlySpan<byte> data) => RaylibAudioClip.Load(name, data);
 
     public IAudioVoice CreateVoice() => new RaylibAudioVoice();
 

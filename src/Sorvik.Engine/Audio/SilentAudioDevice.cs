@@ -7,7 +7,7 @@ namespace Sorvik.Engine.Audio;
 /// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
-    public AudioClip? LoadMp3(string name, byte[] data)
+    public AudioClip? LoadMp3(string name, ReadOnlySpan<byte> data)
     {
         var length = SilentMp3Length.Seconds(data);
         return length is { } seconds ? new SilentAudioClip(name, seconds) : null;

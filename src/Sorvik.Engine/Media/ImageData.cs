@@ -49,7 +49,7 @@ public sealed class ImageData : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         var levels = withMipChain ? MipChain.LevelCount(width, height) : 1;
-        return new ImageData(width, height, ArrayPool<byte>.Shared.Rent(checked((int)MipChain.TotalBytes(width, height, levels))), levels);
+        return new ImageData(width, height, LargeBuffers.Pool.Rent(checked((int)MipChain.TotalBytes(width, height, levels))), levels);
     }
 
     public int Width { get; }
@@ -127,7 +127,7 @@ public sealed class ImageData : IDisposable
     {
         if (Interlocked.Decrement(ref m_Holders) == 0 && m_Pooled)
         {
-            ArrayPool<byte>.Shared.Return(m_Buffer);
+            LargeBuffers.Pool.Return(m_Buffer);
         }
     }
 

@@ -22,7 +22,7 @@ public static class PngDecoder
         {
             return null;
         }
-        var data = ArrayPool<byte>.Shared.Rent(Math.Max(1, file.Length));
+        var data = LargeBuffers.Pool.Rent(Math.Max(1, file.Length));
         ImageData? image = null;
         try
         {
@@ -50,7 +50,7 @@ public static class PngDecoder
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(data);
+            LargeBuffers.Pool.Return(data);
         }
     }
 

@@ -16,6 +16,12 @@ public sealed class AudioRequest : DecodedRequest<AudioClip>
     /// <summary>The decoded clip when <see cref="HttpRequest.Succeeded"/>; null otherwise.</summary>
     public AudioClip? Clip => Result;
 
-    // The clip streams from the body it was given, so the body is its own array, never a pooled one.
-    private protected override AudioClip? DecodeBody(HttpResponseData response) => m_Audio.LoadMp3(Url, response.Body);
+    /// <summary>
+    /// The clip copies the file into memory of its own (the decoder streams music from it), so a
+    /// pooled buffer serves: a theme's music is a large array the collector would otherwise have to
+    /// reclaim with a full collection.
+    /// </summary>
+    internal override bool PooledBody => true;
+
+    private protected override AudioClip? DecodeBody(HttpResponseData response) => m_Audio.LoadMp3(Url, response.Bytes);
 }

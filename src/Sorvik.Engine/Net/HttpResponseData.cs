@@ -22,7 +22,7 @@ internal sealed record HttpResponseData(HttpOutcome Outcome, int StatusCode, str
     {
         if (Rented)
         {
-            System.Buffers.ArrayPool<byte>.Shared.Return(Body);
+            Media.LargeBuffers.Pool.Return(Body);
         }
     }
 

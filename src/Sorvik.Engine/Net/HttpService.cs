@@ -143,7 +143,7 @@ public sealed class HttpService
         await using var stream = await content.ReadAsStreamAsync(token);
         if (declared is { } length)
         {
-            var into = pooled ? System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, (int)length)) : GC.AllocateUninitializedArray<byte>((int)length);
+            var into = pooled ? Media.LargeBuffers.Pool.Rent(Math.Max(1, (int)length)) : GC.AllocateUninitializedArray<byte>((int)length);
             try
             {
                 await ReadDeclaredAsync(stream, into, (int)length, token);
@@ -152,7 +152,7 @@ public sealed class HttpService
             {
                 if (pooled)
                 {
-                    System.Buffers.ArrayPool<byte>.Shared.Return(into);
+                    Media.LargeBuffers.Pool.Return(into);
                 }
                 throw;
             }

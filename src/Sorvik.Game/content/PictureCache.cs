@@ -34,7 +34,7 @@ public static class PictureCache
             using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
             {
                 length = checked((int)file.Length);
-                bytes = ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
+                bytes = LargeBuffers.Pool.Rent(Math.Max(1, length));
                 file.ReadExactly(bytes, 0, length);
             }
             var encoded = bytes;
@@ -53,7 +53,7 @@ public static class PictureCache
         {
             if (bytes is not null)
             {
-                ArrayPool<byte>.Shared.Return(bytes);
+                LargeBuffers.Pool.Return(bytes);
             }
         }
         if (image is null)

@@ -62,7 +62,7 @@ public class AudioSourceTests
     {
         public List<FakeVoice> Voices { get; } = [];
 
-        public AudioClip? LoadMp3(string name, byte[] data) => null;
+        public AudioClip? LoadMp3(string name, ReadOnlySpan<byte> data) => null;
 
         public IAudioVoice CreateVoice()
         {

@@ -81,7 +81,7 @@ public class BackgroundTests
 
         public List<SilentAudioVoice> Voices { get; } = [];
 
-        public AudioClip? LoadMp3(string name, byte[] data) => m_Device.LoadMp3(name, data);
+        public AudioClip? LoadMp3(string name, ReadOnlySpan<byte> data) => m_Device.LoadMp3(name, data);
 
         public IAudioVoice CreateVoice()
         {

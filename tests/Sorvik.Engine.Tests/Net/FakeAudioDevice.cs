@@ -7,14 +7,14 @@ public sealed class FakeAudioDevice : IAudioDevice
 {
     public int DecodedOnThread { get; private set; } = -1;
 
-    public AudioClip? LoadMp3(string name, byte[] data)
+    public AudioClip? LoadMp3(string name, ReadOnlySpan<byte> data)
     {
         DecodedOnThread = Environment.CurrentManagedThreadId;
-        if (data.AsSpan().StartsWith("THROW"u8))
+        if (data.StartsWith("THROW"u8))
         {
             throw new NullReferenceException("decoder bug");
         }
-        return data.AsSpan().StartsWith("ID3"u8) ? new FakeClip(name) : null;
+        return data.StartsWith("ID3"u8) ? new FakeClip(name) : null;
     }
 
     public IAudioVoice CreateVoice() => throw new NotSupportedException();

@@ -14,7 +14,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public List<string> Heard { get; } = [];
 
-    public AudioClip? LoadMp3(string name, byte[] data) => m_Device.LoadMp3(name, data);
+    public AudioClip? LoadMp3(string name, ReadOnlySpan<byte> data) => m_Device.LoadMp3(name, data);
 
     public IAudioVoice CreateVoice() => new Voice(this);
 
