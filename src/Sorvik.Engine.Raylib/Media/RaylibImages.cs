@@ -34,7 +34,7 @@ internal static class RaylibImages
                 new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
                 break;
             case PixelFormat.UncompressedR8G8B8:
-                WidenRgb(new ReadOnlySpan<byte>(image.Data, pixels * 3), rgba);
+                RgbToRgba.Widen(new ReadOnlySpan<byte>(image.Data, pixels * 3), rgba);
                 break;
             case PixelFormat.UncompressedGrayscale:
                 WidenGrey(new ReadOnlySpan<byte>(image.Data, pixels), rgba);
@@ -51,17 +51,6 @@ internal static class RaylibImages
                 break;
         }
         return copy;
-    }
-
-    internal static void WidenRgb(ReadOnlySpan<byte> rgb, Span<byte> rgba)
-    {
-        for (int source = 0, target = 0; target < rgba.Length; source += 3, target += 4)
-        {
-            rgba[target] = rgb[source];
-            rgba[target + 1] = rgb[source + 1];
-            rgba[target + 2] = rgb[source + 2];
-            rgba[target + 3] = 255;
-        }
     }
 
     internal static void WidenGrey(ReadOnlySpan<byte> grey, Span<byte> rgba)

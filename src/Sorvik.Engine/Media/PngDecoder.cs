@@ -122,7 +122,7 @@ public static class PngDecoder
                 }
                 else
                 {
-                    WidenRgb(current.AsSpan(1, stride), row);
+                    RgbToRgba.Widen(current.AsSpan(1, stride), row);
                 }
                 (previous, current) = (current, previous);
             }
@@ -189,17 +189,6 @@ public static class PngDecoder
         for (; i < row.Length; i++)
         {
             row[i] += above[i];
-        }
-    }
-
-    private static void WidenRgb(ReadOnlySpan<byte> rgb, Span<byte> rgba)
-    {
-        for (int source = 0, target = 0; target < rgba.Length; source += 3, target += 4)
-        {
-            rgba[target] = rgb[source];
-            rgba[target + 1] = rgb[source + 1];
-            rgba[target + 2] = rgb[source + 2];
-            rgba[target + 3] = 255;
         }
     }
 
