@@ -144,7 +144,8 @@ public sealed class LevelSceneHUDManager : Behaviour
             var ready = 0;
             foreach (var card in m_LevelUIs)
             {
-                if (!card.ShowsPlaceholder && !File.Exists(card.m_Path))
+                // A cached picture is decoded on a worker: the file being there is not the card being ready.
+                if (!card.HasPicture)
                 {
                     break;
                 }

@@ -37,6 +37,9 @@ public sealed class LevelUI : Behaviour
     /// <summary>Whether the card shows the placeholder because its picture could not be had.</summary>
     public bool ShowsPlaceholder { get; private set; }
 
+    /// <summary>Whether the card has been given its picture (or the placeholder) and shows.</summary>
+    public bool HasPicture { get; private set; }
+
     public Level Level
     {
         get => _Level;
@@ -155,6 +158,7 @@ public sealed class LevelUI : Behaviour
             sprite = m_PlaceholderSprite;
         }
         Image = sprite;
+        HasPicture = true;
         Show();
     }
 
