@@ -22,6 +22,8 @@ public sealed class DesktopSceneBenchmark
 {
     public const int WIDTH = 540;
     public const int HEIGHT = 960;
+    /// <summary>The scenes are laid out on a canvas this many units high, as a portrait game's are.</summary>
+    public const float CANVAS_HEIGHT = 1920f;
     public const int SPRITES = 40;
     public const int TEXTS = 20;
     private const float LABEL_SIZE = 40f;
@@ -100,7 +102,7 @@ public sealed class DesktopSceneBenchmark
 
     private void BuildScene(EngineRuntime runtime)
     {
-        var canvas = runtime.CreateCanvas("Canvas");
+        var canvas = runtime.CreateCanvas("Canvas", CANVAS_HEIGHT);
         var picture = new Node("Picture", canvas) { SizeDelta = new Vector2(1080, 1440) };
         picture.AddComponent<Image>().Sprite = Sprite.Whole(m_Picture);
         for (var i = 0; i < SPRITES; i++)

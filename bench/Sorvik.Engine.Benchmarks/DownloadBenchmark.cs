@@ -32,7 +32,7 @@ public static class DownloadBenchmark
         _ = Serve(server, files);
         var http = new HttpService(runtime.MainThread, runtime.Services.ImageCodec, runtime.Services.Audio);
 
-        var canvas = runtime.CreateCanvas("Downloads");
+        var canvas = runtime.CreateCanvas("Downloads", DesktopSceneBenchmark.CANVAS_HEIGHT);
         var shown = new List<Image>();
         var held = new List<IDisposable>();
         var longest = 0.0;

@@ -9,11 +9,15 @@ internal static class EngineTestKit
 {
     public static HeadlessHost Host(int width = 1080, int height = 1920) => new(width, height);
 
+    /// <summary>The design height of the tests' canvases, in UI units.</summary>
+    public const float CANVAS_HEIGHT = 1920f;
+
     /// <summary>A host with one canvas root, for widget tests.</summary>
-    public static (HeadlessHost Host, Node Canvas) HostWithCanvas(int width = 1080, int height = 1920)
+    public static (HeadlessHost Host, Node Canvas) HostWithCanvas(int width = 1080, int height = 1920,
+        float referenceHeight = CANVAS_HEIGHT)
     {
         var host = Host(width, height);
-        return (host, host.Runtime.CreateCanvas("Canvas"));
+        return (host, host.Runtime.CreateCanvas("Canvas", referenceHeight));
     }
 
     public static Node Child(Node parent, string name, float x, float y, float width, float height)

@@ -170,11 +170,18 @@ public sealed class EngineRuntime
 
     public void AddRoot(Node node) => node.AttachAsRoot(Graph);
 
-    /// <summary>A root with a canvas: the UI root of a scene.</summary>
-    public Node CreateCanvas(string name)
+    /// <summary>
+    /// A root with a canvas: the UI root of a scene, <paramref name="referenceHeight"/> UI units high
+    /// (the game's design height); without one, a unit is a screen pixel.
+    /// </summary>
+    public Node CreateCanvas(string name, float? referenceHeight = null)
     {
         var node = CreateRoot(name);
-        node.AddComponent<Canvas>();
+        var canvas = node.AddComponent<Canvas>();
+        if (referenceHeight is { } height)
+        {
+            canvas.ReferenceHeight = height;
+        }
         return node;
     }
 

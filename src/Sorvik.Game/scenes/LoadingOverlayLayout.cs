@@ -9,7 +9,7 @@ public static class LoadingOverlayLayout
 {
     public static LoadingManager Build(EngineRuntime runtime)
     {
-        var canvas = runtime.CreateCanvas("LoadingOverlay");
+        var canvas = runtime.CreateCanvas("LoadingOverlay", Look.CANVAS_HEIGHT);
         var background = Ui.Dim(canvas, Look.Overlay);
         background.Node.Name = "Background";
         var card = Ui.Panel(background.Node, "SpinnerCard", Vector2.Zero, new Vector2(Look.Space(10), Look.Space(10)));

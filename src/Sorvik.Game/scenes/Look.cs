@@ -9,6 +9,9 @@ namespace Sorvik.Scenes;
 /// </summary>
 public static class Look
 {
+    /// <summary>The canvas every scene is designed on is this many units high; its width follows the screen's aspect.</summary>
+    public const float CANVAS_HEIGHT = Helper.GameMultiResolution.REFFERENCE_HEIGHT;
+
     // Colours: warm, light and friendly.
     public static readonly Color BackgroundTop = Color.FromHex("#FFF4E4")!.Value;
     public static readonly Color BackgroundBottom = Color.FromHex("#FFD9C7")!.Value;

@@ -13,7 +13,7 @@ public sealed record SceneFrame(Node Canvas, Node Content, PopupManager Popups)
 {
     public static SceneFrame Build(EngineRuntime runtime, string name)
     {
-        var canvas = runtime.CreateCanvas(name);
+        var canvas = runtime.CreateCanvas(name, Look.CANVAS_HEIGHT);
         Ui.Background(canvas);
         var content = Ui.Stretch(Ui.Node(canvas, "SafeArea"));
         content.AddComponent<SafeAreaFitter>();

@@ -39,17 +39,34 @@ public class CoordinateFrameTests
     }
 
     [Theory]
-    [InlineData(1080, 1920, 1f, 1080f)]
-    [InlineData(720, 1280, 0.6666667f, 1080f)]
-    [InlineData(1440, 3200, 1.6666666f, 864f)]
-    public void The_canvas_matches_height_against_the_reference(int width, int height, float scaleFactor, float canvasWidth)
+    [InlineData(1080, 1920, 1920f, 1f, 1080f)]
+    [InlineData(720, 1280, 1920f, 0.6666667f, 1080f)]
+    [InlineData(1440, 3200, 1920f, 1.6666666f, 864f)]
+    [InlineData(720, 1280, 640f, 2f, 360f)]
+    [InlineData(1440, 3200, 800f, 4f, 360f)]
+    public void The_canvas_matches_height_against_the_reference_the_game_gives(int width, int height,
+        float referenceHeight, float scaleFactor, float canvasWidth)
     {
-        var (host, root) = EngineTestKit.HostWithCanvas(width, height);
+        var (host, root) = EngineTestKit.HostWithCanvas(width, height, referenceHeight);
         var canvas = root.GetComponent<Canvas>()!;
 
         Assert.Equal(scaleFactor, canvas.ScaleFactor, TOLERANCE);
-        Assert.Equal(new Vector2(canvasWidth, 1920), canvas.Size);
+        Assert.Equal(new Vector2(canvasWidth, referenceHeight), canvas.Size);
         Assert.Equal(height / 10f, host.Runtime.Camera.PixelsPerUnit);
+        // The canvas's top right corner is the screen's, whatever the reference.
+        AssertNear(new Vector2(width, height), canvas.CanvasToScreen(new Vector2(canvasWidth, referenceHeight) / 2));
+    }
+
+    [Fact]
+    public void A_canvas_given_no_reference_has_one_unit_per_screen_pixel()
+    {
+        var host = EngineTestKit.Host(720, 1280);
+        var canvas = host.Runtime.CreateCanvas("Canvas").GetComponent<Canvas>()!;
+
+        Assert.Equal(1f, canvas.ScaleFactor);
+        Assert.Equal(new Vector2(720, 1280), canvas.Size);
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.ReferenceHeight = 0);
+        Assert.Equal(new Vector2(720, 1280), canvas.Size);
     }
 
     [Theory]

@@ -26,7 +26,7 @@ internal sealed class PictureTestLayout : IDisposable
     public PictureTestLayout(int width = 1080, int height = 1920, bool withTutorial = false)
     {
         Host = new HeadlessHost(width, height);
-        var canvas = Host.Runtime.CreateCanvas("Canvas");
+        var canvas = Host.Runtime.CreateCanvas("Canvas", Sorvik.Scenes.Look.CANVAS_HEIGHT);
         Canvas = canvas;
 
         Frame = Place(new Node("ThemePinch", canvas), FramePosition, PictureSize);
