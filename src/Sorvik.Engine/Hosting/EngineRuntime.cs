@@ -94,7 +94,7 @@ public sealed class EngineRuntime
 
     public SceneManager Scenes { get; }
 
-    public RoutineScheduler Routines { get; }
+    internal RoutineScheduler Routines { get; }
 
     public UiRaycaster Raycaster { get; }
 

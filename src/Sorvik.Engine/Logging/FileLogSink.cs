@@ -8,7 +8,7 @@ namespace Sorvik.Engine.Logging;
 /// about the cap each are kept. A file that cannot be written is given up with one note on
 /// standard error; the game goes on without it.
 /// </summary>
-public sealed class FileLogSink : IDisposable
+internal sealed class FileLogSink : IDisposable
 {
     public const long DefaultMaxBytes = 2 * 1024 * 1024;
 

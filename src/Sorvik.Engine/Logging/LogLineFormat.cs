@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Sorvik.Engine.Logging;
 
 /// <summary>One entry = one text line: UTC time, level, message with line breaks escaped.</summary>
-public static class LogLineFormat
+internal static class LogLineFormat
 {
     public static string Format(DateTimeOffset time, LogLevel level, string message)
     {

@@ -1,7 +1,7 @@
 namespace Sorvik.Engine.Logging;
 
 /// <summary>Writes each entry as one line to standard error.</summary>
-public sealed class StandardErrorLogSink
+internal sealed class StandardErrorLogSink
 {
     private readonly TextWriter m_Writer;
     private readonly Func<DateTimeOffset> m_Clock;

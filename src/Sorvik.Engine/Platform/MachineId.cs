@@ -8,7 +8,7 @@ namespace Sorvik.Engine.Platform;
 /// The operating system's own id of this machine, or null where it offers none
 /// (Linux machine-id files, the Windows MachineGuid, the macOS platform UUID).
 /// </summary>
-public static partial class MachineId
+internal static partial class MachineId
 {
     public static readonly string[] LinuxFiles = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
 

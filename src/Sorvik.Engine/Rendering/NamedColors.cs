@@ -1,7 +1,7 @@
 namespace Sorvik.Engine.Rendering;
 
 /// <summary>The colour names the rich-text colour tag accepts.</summary>
-public static class NamedColors
+internal static class NamedColors
 {
     private static readonly Dictionary<string, string> s_Hex = new(StringComparer.OrdinalIgnoreCase)
     {

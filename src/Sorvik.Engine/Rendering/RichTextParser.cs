@@ -7,7 +7,7 @@ namespace Sorvik.Engine.Rendering;
 /// Splits text with <c>&lt;color=name|#RRGGBB&gt;</c> and <c>&lt;size=N&gt;</c> tags (nested, each closed by
 /// its end tag) into styled spans. Anything that is not such a tag stays in the text as written.
 /// </summary>
-public static class RichTextParser
+internal static class RichTextParser
 {
     public static List<TextSpan> Parse(string text)
     {

@@ -10,7 +10,7 @@ namespace Sorvik.Engine.Rendering;
 /// one word while the line above has words to spare. Runs are placed with y up: a run's top-left is
 /// its left edge and top edge.
 /// </summary>
-public sealed class TextLayout
+internal sealed class TextLayout
 {
     private readonly ITextMeasurer m_Measurer;
     private readonly List<Line> m_Lines = [];

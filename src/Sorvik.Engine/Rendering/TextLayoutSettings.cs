@@ -8,7 +8,7 @@ namespace Sorvik.Engine.Rendering;
 /// lays out in its own units (the factor 1); the sizes are then "pixels" of that frame.
 /// <paramref name="KeepLastWordsTogether"/> keeps a wrapped paragraph from ending on a lone word.
 /// </summary>
-public readonly record struct TextLayoutSettings(
+internal readonly record struct TextLayoutSettings(
     Rect Box,
     float SizePixels,
     float PixelsPerUnit,

@@ -10,7 +10,7 @@ namespace Sorvik.Engine.Routines;
 /// in the frame's routine step; those waiting for the end of the frame after the render step.
 /// A wait filed during a frame is never resumed in that same frame's routine step.
 /// </summary>
-public sealed class RoutineScheduler
+internal sealed class RoutineScheduler
 {
     // A tolerance so that frames of float seconds add up to the second they were meant to reach.
     private const double TIME_TOLERANCE = 1e-6;

@@ -23,9 +23,9 @@ public sealed class EventSystem
         m_Raycaster = raycaster;
     }
 
-    public IKeyboardTarget? Focused { get; private set; }
+    internal IKeyboardTarget? Focused { get; private set; }
 
-    public void SetFocus(IKeyboardTarget? target)
+    internal void SetFocus(IKeyboardTarget? target)
     {
         if (target == Focused)
         {

@@ -1,7 +1,7 @@
 namespace Sorvik.Engine.UI;
 
 /// <summary>A widget that follows a finger once it has moved past the drag threshold.</summary>
-public interface IDragHandler
+internal interface IDragHandler
 {
     void OnBeginDrag(PointerEvent pointer);
 

@@ -3,7 +3,7 @@ using Sorvik.Engine.Input;
 namespace Sorvik.Engine.UI;
 
 /// <summary>A widget that takes the keyboard while it has the focus.</summary>
-public interface IKeyboardTarget
+internal interface IKeyboardTarget
 {
     void OnKeyboard(InputFrame input);
 

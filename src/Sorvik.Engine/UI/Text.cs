@@ -52,7 +52,7 @@ public sealed class Text : Graphic
         }
     }
 
-    public IReadOnlyList<TextSpan> Spans => m_Spans;
+    internal IReadOnlyList<TextSpan> Spans => m_Spans;
 
     /// <summary>The size the text needs on one line per explicit break, in UI units.</summary>
     public Vector2 PreferredSize()
