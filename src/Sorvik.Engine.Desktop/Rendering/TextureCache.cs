@@ -35,6 +35,7 @@ internal sealed class TextureCache : IDisposable
     private readonly List<Entry> m_Uploading = [];
     private readonly Action<ImageData> m_OnReleased;
     private readonly Stopwatch m_Clock = new();
+    private double m_SecondsPerByte;
 
     public TextureCache()
     {
@@ -84,19 +85,61 @@ internal sealed class TextureCache : IDisposable
         }
         m_Clock.Restart();
         var budget = UploadBudget ?? TimeSpan.MaxValue;
+        var steps = 0;
         while (m_Uploading.Count > 0)
         {
             var entry = m_Uploading[0];
-            if (entry.Unloaded || entry.Image is not { IsDisposed: false } || UploadStep(entry))
+            var live = !entry.Unloaded && entry.Image is { IsDisposed: false };
+            var bytes = live ? NextStepBytes(entry) : 0;
+            // A step that would run past the budget waits for the next frame, unless it is the frame's first;
+            // making a large texture's storage, unless a spare is at hand, costs about a frame, so it goes first too.
+            var storage = live && bytes == 0 && entry.Source is null && !HasSpare(entry.Image!);
+            if (steps > 0 && (storage || m_Clock.Elapsed.TotalSeconds + bytes * m_SecondsPerByte > budget.TotalSeconds))
+            {
+                break;
+            }
+            var before = m_Clock.Elapsed;
+            if (!live || UploadStep(entry))
             {
                 entry.FinishUpload();
                 m_Uploading.RemoveAt(0);
             }
+            // The small levels at a chain's end cost their call more than their bytes: they teach no rate.
+            if (bytes >= SLICE_BYTES / 4)
+            {
+                Learn(bytes, (m_Clock.Elapsed - before).TotalSeconds);
+            }
+            steps++;
             if (m_Clock.Elapsed >= budget)
             {
                 break;
             }
         }
+    }
+
+    /// <summary>Bytes the next step of this picture's upload copies up; 0 for making a large texture's storage.</summary>
+    private static long NextStepBytes(Entry entry)
+    {
+        var image = entry.Image!;
+        if (entry.Source is null)
+        {
+            var whole = (long)image.Width * image.Height * 4;
+            return whole <= SLICE_BYTES || !GlTextureCalls.Available ? whole : 0;
+        }
+        MipChain.Offset(image.Width, image.Height, entry.Level, out var width, out var height);
+        var rows = Math.Clamp(SLICE_BYTES / (width * 4), 1, height - entry.Row);
+        return (long)rows * width * 4;
+    }
+
+    private bool HasSpare(ImageData image) =>
+        m_Spares.TryGetValue((image.Width, image.Height, image.HasMipChain ? image.MipLevels : MipChain.LevelCount(image.Width, image.Height)), out var spares)
+        && spares.Count > 0;
+
+    // The copy rate seen so far, slow to rise on one stalled step and quick to follow a faster GL.
+    private void Learn(long bytes, double seconds)
+    {
+        var rate = seconds / bytes;
+        m_SecondsPerByte = m_SecondsPerByte == 0 ? rate : m_SecondsPerByte + (rate - m_SecondsPerByte) * (rate > m_SecondsPerByte ? 0.25 : 0.5);
     }
 
     public void Dispose()

@@ -235,6 +235,30 @@ public class RaylibRendererTests
         Assert.Equal((200, 200, 200, 255), At(frame, 50, 50));
     }
 
+    // Making a large texture's storage costs a slow GL about a frame, so a frame makes at most one,
+    // first, whatever budget is left: two new scene pictures go up over two frames, not in one.
+    [SkippableFact]
+    public void A_frame_makes_the_storage_of_one_large_texture_at_most()
+    {
+        Skip.If(!DisplaySession.Available, "needs a display");
+        var pending = DisplaySession.Run(() =>
+        {
+            using var renderer = new RaylibRenderer(W, H, new RaylibTextMeasurer(TestAssets.Font)) { UploadBudget = TimeSpan.FromSeconds(5) };
+            var list = new DrawList();
+            list.Add(Sprite(Stripes(512, 512), 0, 0, 50, 50, Color.White));
+            list.Add(Sprite(Stripes(512, 512), 50, 0, 50, 50, Color.White));
+            var after = new List<bool>();
+            for (var i = 0; i < 3; i++)
+            {
+                renderer.Render(list);
+                after.Add(renderer.UploadsPending);
+            }
+            return after;
+        });
+
+        Assert.Equal([true, false, false], pending);
+    }
+
     private static ImageData Stripes(int width, int height)
     {
         var rgba = new byte[width * height * 4];
