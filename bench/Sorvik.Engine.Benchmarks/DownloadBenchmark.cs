@@ -124,13 +124,13 @@ public static class DownloadBenchmark
         return image;
     }
 
-    /// <summary>The busiest level of the sample content: a 1440 × 1920 scene, 12 objects and a tune.</summary>
+    /// <summary>A level's worth of the sample content: a 1440 × 1920 scene, 12 objects and the scene's tune.</summary>
     private static Dictionary<string, byte[]> LevelFiles(string root)
     {
         var files = new Dictionary<string, byte[]>
         {
             ["scene.jpg"] = File.ReadAllBytes(Path.Combine(root, "scenes", "workshop_3.jpg")),
-            ["music.mp3"] = File.ReadAllBytes(Path.Combine(root, "music", "workshop.mp3")),
+            ["music.mp3"] = File.ReadAllBytes(Path.Combine(root, "music", "tinker.mp3")),
         };
         for (var i = 1; i <= 12; i++)
         {
