@@ -6,9 +6,10 @@ using Sorvik.Engine.Platform;
 namespace Sorvik.Manager;
 
 /// <summary>
-/// Where each content picture is cached under the data folder. Folder and file names are ids in
-/// decimal and layout names; a name taken from a document that is not a plain file name gives no
-/// cache path, so nothing is fetched or written for it.
+/// Where each content picture is cached under the data folder: the one rule every widget's path
+/// comes from. Folder and file names are ids in decimal and layout names, without extension; a name
+/// taken from a document that is not a plain file name gives no cache path, so nothing is fetched or
+/// written for it.
 /// </summary>
 public static class CacheFolders
 {
@@ -49,12 +50,12 @@ public static class CacheFolders
     }
 
     /// <summary>An object as drawn in the scene: Sorvik/layout id/object index.</summary>
-    public static CachePath SceneObject(LevelPlay levelPlay, int index) =>
-        new(GamePlatform.DataFolder.GetPath(SCENE_OBJECTS, Number(levelPlay.id)), Number(index));
+    public static CachePath SceneObject(int layoutId, int index) =>
+        new(GamePlatform.DataFolder.GetPath(SCENE_OBJECTS, Number(layoutId)), Number(index));
 
     /// <summary>An object as shown in the panel: FindObjects/layout id/object index.</summary>
-    public static CachePath PanelObject(LevelPlay levelPlay, int index) =>
-        new(GamePlatform.DataFolder.GetPath(FIND_OBJECTS, Number(levelPlay.id)), Number(index));
+    public static CachePath PanelObject(int layoutId, int index) =>
+        new(GamePlatform.DataFolder.GetPath(FIND_OBJECTS, Number(layoutId)), Number(index));
 
     /// <summary>A level's preview: Levels/level id/level id.</summary>
     public static CachePath LevelPreview(Level level) =>

@@ -9,9 +9,9 @@ namespace Sorvik.Firebase;
 
 /// <summary>
 /// Downloads the pictures and music the content documents name, by plain GET of their addresses.
-/// A picture goes into the picture cache and to the widget that asked; music is held in memory in
-/// <see cref="GameDataContainer.AudioClipDictionary"/>. Downloads run on this surviving manager, so
-/// they finish even when the scene that asked is gone.
+/// A picture goes to the widget that asked and into the picture cache (<see cref="PictureSource"/>);
+/// music is held in memory in <see cref="GameDataContainer.AudioClipDictionary"/>. Downloads run on
+/// this surviving manager, so they finish even when the scene that asked is gone.
 /// </summary>
 public sealed class FirebaseStorageManager : LongLivedManager<FirebaseStorageManager>
 {
@@ -37,78 +37,12 @@ public sealed class FirebaseStorageManager : LongLivedManager<FirebaseStorageMan
     public void GetAudioUsingURL(string url) => StartRoutine(GetAudioClip(url));
 
     /// <summary>
-    /// The one way a content picture reaches a widget: from the cache file <paramref name="path"/>/<paramref name="imageName"/>,
-    /// read and decoded on a worker, or, when there is none, downloaded into it by the live manager.
-    /// The callback runs on the main thread in a later frame once the picture is in hand (null when it
-    /// could not be had).
+    /// Fetches a picture into the cache file <paramref name="path"/>/<paramref name="imageName"/> and
+    /// hands it to <paramref name="callback"/> as soon as it is decoded (null when it could not be had);
+    /// see <see cref="PictureSource.Download"/>.
     /// </summary>
-    public static void GetPicture(string url, string path, string imageName, Action<Sprite?> callback)
-    {
-        if (!CacheFolders.IsCacheTarget(path, imageName))
-        {
-            Log.Error($"picture of {url} not fetched: \"{imageName}\" in {path} is not a file of the picture cache");
-            callback(null);
-            return;
-        }
-        GameDataContainer.IsFileAvailable(Path.Combine(path, imageName), cached =>
-        {
-            if (cached is not null)
-            {
-                callback(cached);
-            }
-            else if (Instance is { IsDestroyed: false } storage)
-            {
-                storage.GetImageFromCouldStorageUsingURL(url, path, imageName, callback);
-            }
-            else
-            {
-                callback(null);
-            }
-        });
-    }
-
-    /// <summary>
-    /// Fetches a picture and hands it to <paramref name="callback"/> as soon as it is decoded; then it
-    /// is stored as PNG at <paramref name="path"/>/<paramref name="imageName"/> on a worker, the file
-    /// appearing complete or not at all. On a failed download the callback gets null and no file is
-    /// left. A picture that cannot be stored (disk full, a read-only or broken cache folder) is still
-    /// handed over: the failure is logged as a storage fault, and the picture is fetched again next visit.
-    /// A target outside the picture cache, or a file name that is not a plain name, fetches nothing.
-    /// </summary>
-    public IEnumerator GetImage(string url, string path, string imageName, Action<Sprite?> callback)
-    {
-        if (!CacheFolders.IsCacheTarget(path, imageName))
-        {
-            Log.Error($"picture of {url} not fetched: \"{imageName}\" in {path} is not a file of the picture cache");
-            callback(null);
-            yield break;
-        }
-        var request = GamePlatform.Http.GetImage(url);
-        yield return request;
-        if (!request.Succeeded || request.Image is not { } image)
-        {
-            Log.Error("Error in getting response of " + url);
-            callback(null);
-            yield break;
-        }
-        // The save needs the pixels after the widget may have let the picture go.
-        var lease = image.Lease();
-        callback(Sprite.Whole(image));
-        var save = Runtime.RunOnWorker(() =>
-        {
-            using (lease)
-            {
-                return PictureCache.Save(image, path, imageName);
-            }
-        });
-        save.Completed += job =>
-        {
-            if (job.Error is { } error)
-            {
-                Log.Error($"picture {Path.Combine(path, imageName)} could not be stored: {error.Message}");
-            }
-        };
-    }
+    public IEnumerator GetImage(string url, string path, string imageName, Action<Sprite?> callback) =>
+        PictureSource.Download(Runtime, url, new CachePath(path, imageName), callback);
 
     public IEnumerator GetAudioClip(string url)
     {

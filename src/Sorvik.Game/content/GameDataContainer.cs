@@ -1,6 +1,4 @@
 using Sorvik.Engine.Audio;
-using Sorvik.Engine.Hosting;
-using Sorvik.Engine.Logging;
 using Sorvik.Engine.UI;
 using Sorvik.Manager;
 
@@ -31,19 +29,7 @@ public static class GameDataContainer
     /// handed to <paramref name="callback"/> on the main thread in a later frame, or null when there is
     /// none (or it was broken and is now gone). Never decodes in the frame.
     /// </summary>
-    public static void IsFileAvailable(string path, Action<Sprite?> callback)
-    {
-        var runtime = EngineRuntime.Current ?? throw new InvalidOperationException("no engine is running on this thread");
-        var read = runtime.RunOnWorker(() => PictureCache.Read(path));
-        read.Completed += job =>
-        {
-            if (job.Error is { } error)
-            {
-                Log.Error($"cached picture {path} could not be read: {error.Message}");
-            }
-            callback(job.Result is { } image ? Sprite.Whole(image) : null);
-        };
-    }
+    public static void IsFileAvailable(string path, Action<Sprite?> callback) => PictureSource.ReadCached(path, callback);
 
     public static bool IsFileAvailableInPath(string path) => File.Exists(path);
 

@@ -1,12 +1,10 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Routines;
 using Sorvik.Engine.UI;
-using Sorvik.Firebase;
 using Sorvik.Manager;
 
 namespace Sorvik.UI;
@@ -21,7 +19,7 @@ public sealed class FindObjectUI : Behaviour
     public const float SCALE_TIME = 0.2f;
     public const float SCALE_DOWN = 0.9f;
     public const float OBJECT_HEIGHT = 150;
-    public const string FIND_OBJECTS = "FindObjects";
+    public const string FIND_OBJECTS = CacheFolders.FIND_OBJECTS;
 
     internal Image? m_Image;
     internal Node? m_RectTransform;
@@ -29,21 +27,27 @@ public sealed class FindObjectUI : Behaviour
     internal Image? m_HighlighMainImage;
     internal Node? m_MainImageRectTransform;
     internal GamePlaySceneHUDManager? m_GamePlaySceneHUDManager;
-    internal string m_Path = string.Empty;
     internal int m_LevelId;
 
     private Routine? m_ScaleRoutine;
     private bool m_IsShown = true;
+    private PictureSlot? m_Picture;
 
     public int Index { get; set; }
 
     public bool Found { get; set; }
 
     /// <summary>The last lookup of the picture ended without a picture.</summary>
-    public bool IsDownloadFailed { get; private set; }
+    public bool IsDownloadFailed => Picture.IsFailed;
 
     /// <summary>Whether the picture is in hand (set on the item), whether or not it was stored in the cache.</summary>
-    public bool HasPicture { get; private set; }
+    public bool HasPicture => Picture.IsInHand;
+
+    /// <summary>The picture's fetch, which the level's readiness wait counts.</summary>
+    internal PictureSlot Picture => m_Picture ??= new PictureSlot(this);
+
+    /// <summary>The cache file of the picture; empty before the lookup.</summary>
+    internal string m_Path => Picture.FullPath;
 
     /// <summary>Whether the item is shown (it is hidden until its picture is there, and after its shrink).</summary>
     public bool IsShown => m_IsShown;
@@ -105,34 +109,21 @@ public sealed class FindObjectUI : Behaviour
         }
     }
 
-    private void GetImagefromURL(string url)
-    {
-        var folder = GamePlatform.DataFolder.GetPath(FIND_OBJECTS, m_LevelId.ToString(CultureInfo.InvariantCulture));
-        var name = Index.ToString(CultureInfo.InvariantCulture);
-        m_Path = Path.Combine(folder, name);
-        IsDownloadFailed = false;
-        HasPicture = false;
-        FirebaseStorageManager.GetPicture(url, folder, name, SetImage);
-    }
+    private void GetImagefromURL(string url) => Picture.Fetch(url, CacheFolders.PanelObject(m_LevelId, Index), SetImage);
 
     public void SetImage(Sprite? picture)
     {
-        if (m_Image == null || m_Image.IsDestroyed || m_HighlighMainImage == null || m_HighlighMainImage.IsDestroyed || IsDestroyed)
+        if (!Picture.Receive(picture, [m_Image, m_HighlighMainImage]))
         {
-            Log.Info("destory");
-            picture?.Image.Dispose();
             return;
         }
         if (picture is null)
         {
-            IsDownloadFailed = true;
             Log.Error("level sprite not found");
             return;
         }
-        Runtime.Scenes.Own(picture.Image);
-        HasPicture = true;
-        m_Image.Sprite = picture;
-        m_HighlighMainImage.Sprite = picture;
+        m_Image!.Sprite = picture;
+        m_HighlighMainImage!.Sprite = picture;
         IsShow(true);
     }
 

@@ -15,8 +15,8 @@ public sealed partial class GamePlaySceneHUDManager
 {
     public const float DOWNLOAD_WAIT_LIMIT = 20f;
 
-    private bool m_ScenePictureFailed;
-    private bool m_ScenePictureInHand;
+    private readonly PictureSet m_Pictures = new();
+    private PictureSlot? m_ScenePicture;
     private bool m_AudioFailed;
     private float m_WaitedSeconds;
     private bool m_DownloadPopupOpen;
@@ -25,6 +25,9 @@ public sealed partial class GamePlaySceneHUDManager
 
     /// <summary>Seconds the wait lasts before the popup opens with nothing failed (tests shorten it).</summary>
     internal float m_DownloadWaitLimit = DOWNLOAD_WAIT_LIMIT;
+
+    /// <summary>The scene picture's fetch; counted with the objects' pictures in the readiness wait.</summary>
+    private PictureSlot ScenePicture => m_ScenePicture ??= m_Pictures.Add(new PictureSlot(this));
 
     /// <summary>The no-internet popup of a missing download is open.</summary>
     public bool IsDownloadPopupOpen => m_DownloadPopupOpen;
@@ -56,9 +59,7 @@ public sealed partial class GamePlaySceneHUDManager
         }
     }
 
-    private bool AnyDownloadFailed =>
-        m_ScenePictureFailed || m_AudioFailed || m_Sorvik.Exists(w => w.IsDownloadFailed)
-        || m_ObjectPanelSorvik.Exists(i => i.IsDownloadFailed);
+    private bool AnyDownloadFailed => m_AudioFailed || m_Pictures.AnyFailed;
 
     /// <summary>One frame of the readiness wait that found something missing.</summary>
     private void WatchDownloads()
@@ -97,7 +98,7 @@ public sealed partial class GamePlaySceneHUDManager
             return;
         }
         var onlyFailed = AnyDownloadFailed;
-        if (onlyFailed ? m_ScenePictureFailed : !m_ScenePictureInHand)
+        if (onlyFailed ? ScenePicture.IsFailed : !ScenePicture.IsInHand)
         {
             GetImagefromURL(m_LevelPlay.main_image_path);
         }

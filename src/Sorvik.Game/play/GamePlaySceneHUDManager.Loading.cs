@@ -82,39 +82,25 @@ public sealed partial class GamePlaySceneHUDManager
     /// <summary>Shows the scene picture from the cache, or downloads it into the cache.</summary>
     public void GetImagefromURL(string url)
     {
-        var folder = GamePlatform.DataFolder.GetPath(GAME_PLAY_IMAGE);
-        var cachePath = CacheFolders.ScenePicture(m_LevelPlay!);
-        if (cachePath is null)
-        {
-            // A layout name that is not a file name has no cache file; the download recovery says so.
-            m_Path = string.Empty;
-            m_ScenePictureFailed = true;
-            return;
-        }
-        m_Path = cachePath.FullPath;
-        m_ScenePictureFailed = false;
-        m_ScenePictureInHand = false;
-        FirebaseStorageManager.GetPicture(url, folder, m_LevelPlay!.name, SetImage);
+        // A layout name that is not a file name has no cache file: the picture fails at once and the
+        // download recovery says so.
+        ScenePicture.Fetch(url, CacheFolders.ScenePicture(m_LevelPlay!), SetImage);
+        m_Path = ScenePicture.FullPath;
     }
 
     /// <summary>The scene picture's lookup has ended.</summary>
     public void SetImage(Sprite? picture)
     {
-        if (m_ThemeImage == null || m_ThemeImage.IsDestroyed || IsDestroyed)
+        if (!ScenePicture.Receive(picture, [m_ThemeImage]))
         {
-            Log.Info("destory");
-            picture?.Image.Dispose();
             return;
         }
         if (picture is null)
         {
             Log.Error("level sprite not found");
-            m_ScenePictureFailed = true;
             return;
         }
-        Runtime.Scenes.Own(picture.Image);
-        m_ScenePictureInHand = true;
-        m_ThemeImage.Sprite = picture;
+        m_ThemeImage!.Sprite = picture;
         m_ThemeImage.Node.SetActive(true);
     }
 
@@ -138,6 +124,7 @@ public sealed partial class GamePlaySceneHUDManager
             widget.SetRectData(CanvasScaleFactor, zoom);
             widget.m_LevelId = levelPlay.id;
             widget.Index = i;
+            m_Pictures.Add(widget.Picture);
             widget.Image = o.image_without_text_path;
             widget.SizeDelta = new Vector2(o.size.width, o.size.height);
             widget.HideObjectImage();
@@ -145,6 +132,7 @@ public sealed partial class GamePlaySceneHUDManager
             item.SetParent(this);
             item.m_LevelId = levelPlay.id;
             item.Index = i;
+            m_Pictures.Add(item.Picture);
             item.Image = o.image_path;
             item.SizeDelta = new Vector2(OBJECTPANEL_SIZE, OBJECTPANEL_SIZE);
 
@@ -187,14 +175,9 @@ public sealed partial class GamePlaySceneHUDManager
         StartPlay();
     }
 
-    private bool IsEverythingThere()
-    {
-        var objects = m_Sorvik.Count(w => w.HasPicture);
-        var items = m_ObjectPanelSorvik.Count(i => i.HasPicture);
-        return objects == m_HiddenObjectIndex && items == objects
-            && GameDataContainer.AudioClipDictionary.ContainsKey(m_LevelPlay!.audio_path)
-            && m_ScenePictureInHand;
-    }
+    // The scene picture and both pictures of every object, counted as they come.
+    private bool IsEverythingThere() =>
+        m_Pictures.AllInHand && GameDataContainer.AudioClipDictionary.ContainsKey(m_LevelPlay!.audio_path);
 
     private void StartPlay()
     {

@@ -22,7 +22,7 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
 {
     public const string TAG_HIDDEN_OBJECT = "HiddenObject";
     public const string TAG_THEME_IMAGE = "ThemeImage";
-    public const string GAME_PLAY_IMAGE = "GamePlayImages";
+    public const string GAME_PLAY_IMAGE = CacheFolders.GAME_PLAY_IMAGES;
     public const string LEFT_LABEL = " Left";
     public const string COlAN = " : ";
     public const string ZERO = "00";

@@ -1,12 +1,10 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Routines;
 using Sorvik.Engine.UI;
-using Sorvik.Firebase;
 using Sorvik.Manager;
 
 namespace Sorvik.UI;
@@ -29,7 +27,7 @@ public sealed class HiddenObjectUI : Behaviour
     public const float MIN_ALPHA = 0;
     public const float MAX_ALPHA = 1;
     public const float STAR_FADEOUT_WAIT = 0.05f;
-    public const string HIDDEN_OBJECTS = "Sorvik";
+    public const string HIDDEN_OBJECTS = CacheFolders.SCENE_OBJECTS;
 
     internal Image? m_Image;
     internal Node? m_RectTransform;
@@ -37,7 +35,6 @@ public sealed class HiddenObjectUI : Behaviour
     internal Func<Node>? m_StarTemplate;
     internal Func<Node>? m_RectTemplate;
     internal HiddenObject? m_HiddenObject;
-    internal string m_Path = string.Empty;
     internal int m_LevelId;
 
     /// <summary>The mark of a found object, hidden until then.</summary>
@@ -48,6 +45,7 @@ public sealed class HiddenObjectUI : Behaviour
     private int m_TotalStar;
     private Random m_Random = new();
     private bool m_Found;
+    private PictureSlot? m_Picture;
 
     /// <summary>The hit-rectangle markers, one per rectangle of the object, in the same order.</summary>
     public List<Node> RectObjects { get; } = [];
@@ -69,10 +67,16 @@ public sealed class HiddenObjectUI : Behaviour
     public int TotalStar => m_TotalStar;
 
     /// <summary>The last lookup of the picture ended without a picture.</summary>
-    public bool IsDownloadFailed { get; private set; }
+    public bool IsDownloadFailed => Picture.IsFailed;
 
     /// <summary>Whether the picture is in hand (set on the widget), whether or not it was stored in the cache.</summary>
-    public bool HasPicture { get; private set; }
+    public bool HasPicture => Picture.IsInHand;
+
+    /// <summary>The picture's fetch, which the level's readiness wait counts.</summary>
+    internal PictureSlot Picture => m_Picture ??= new PictureSlot(this);
+
+    /// <summary>The cache file of the picture; empty before the lookup.</summary>
+    internal string m_Path => Picture.FullPath;
 
     /// <summary>Starts the picture lookup; set <see cref="m_LevelId"/> and <see cref="Index"/> first.</summary>
     public string Image
@@ -106,33 +110,20 @@ public sealed class HiddenObjectUI : Behaviour
         }
     }
 
-    private void GetImagefromURL(string url)
-    {
-        var folder = GamePlatform.DataFolder.GetPath(HIDDEN_OBJECTS, m_LevelId.ToString(CultureInfo.InvariantCulture));
-        var name = Index.ToString(CultureInfo.InvariantCulture);
-        m_Path = Path.Combine(folder, name);
-        IsDownloadFailed = false;
-        HasPicture = false;
-        FirebaseStorageManager.GetPicture(url, folder, name, SetImage);
-    }
+    private void GetImagefromURL(string url) => Picture.Fetch(url, CacheFolders.SceneObject(m_LevelId, Index), SetImage);
 
     public void SetImage(Sprite? picture)
     {
-        if (m_Image == null || m_Image.IsDestroyed || IsDestroyed)
+        if (!Picture.Receive(picture, [m_Image]))
         {
-            Log.Info("destory");
-            picture?.Image.Dispose();
             return;
         }
         if (picture is null)
         {
-            IsDownloadFailed = true;
             Log.Error("level sprite not found");
             return;
         }
-        Runtime.Scenes.Own(picture.Image);
-        HasPicture = true;
-        m_Image.Sprite = picture;
+        m_Image!.Sprite = picture;
     }
 
     /// <summary>Places one marker per hit rectangle and computes the rectangles on screen.</summary>

@@ -29,6 +29,7 @@ public sealed class LevelSceneHUDManager : Behaviour
     internal ThemeDetail[]? m_ThemeDetails;
     internal LeaderboardDetail[]? m_LeaderbordDetails;
     internal Node? m_EmptyNotice;
+    private readonly PictureSet m_Pictures = new();
     private bool m_Loading;
 
     /// <summary>The cards in the order of the theme; each is pressed through its button.</summary>
@@ -130,6 +131,7 @@ public sealed class LevelSceneHUDManager : Behaviour
             var detail = m_ThemeDetails?.LastOrDefault(d => d.level == place);
             card.SetThemeDetails(detail);
             m_LevelUIs.Add(card);
+            m_Pictures.Add(card.Picture);
             card.Index = place;
             card.Level = m_Levels[mappingId - 1];
         }
@@ -141,17 +143,9 @@ public sealed class LevelSceneHUDManager : Behaviour
         {
             LoadingManager.Instance?.ShowLoading();
             yield return Wait.EndOfFrame;
-            var ready = 0;
-            foreach (var card in m_LevelUIs)
-            {
-                // A cached picture is decoded on a worker: the file being there is not the card being ready.
-                if (!card.HasPicture)
-                {
-                    break;
-                }
-                ready++;
-            }
-            if (ready == m_LevelUIs.Count)
+            // A card is ready once its picture (or the placeholder) is on it: a cached picture is
+            // decoded on a worker, so the file being there is not the card being ready.
+            if (m_Pictures.AllSettled)
             {
                 break;
             }

@@ -4,7 +4,6 @@ using Sorvik.Data;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.UI;
-using Sorvik.Firebase;
 using Sorvik.Manager;
 
 namespace Sorvik.UI;
@@ -29,7 +28,7 @@ public sealed class LevelUI : Behaviour
     internal Image[] m_StarImages = [];
     internal Sprite[] m_StarSprites = [];
     internal Sprite? m_PlaceholderSprite;
-    internal string m_Path = string.Empty;
+    private PictureSlot? m_Picture;
     private Level _Level = new();
     private int _id;
     private int _Stars;
@@ -38,7 +37,13 @@ public sealed class LevelUI : Behaviour
     public bool ShowsPlaceholder { get; private set; }
 
     /// <summary>Whether the card has been given its picture (or the placeholder) and shows.</summary>
-    public bool HasPicture { get; private set; }
+    public bool HasPicture => Picture.State is PictureState.InHand or PictureState.Failed;
+
+    /// <summary>The picture's fetch, which the list's wait counts.</summary>
+    internal PictureSlot Picture => m_Picture ??= new PictureSlot(this);
+
+    /// <summary>The cache file of the card's picture; empty before the lookup.</summary>
+    internal string m_Path => Picture.FullPath;
 
     public Level Level
     {
@@ -129,26 +134,14 @@ public sealed class LevelUI : Behaviour
     public void GetImagefromURL(string url)
     {
         LoadingManager.Instance?.ShowLoading();
-        var name = _Level.id.ToString(CultureInfo.InvariantCulture);
-        var folder = GamePlatform.DataFolder.GetPath(LEVELS, name);
-        m_Path = Path.Combine(folder, Id.ToString(CultureInfo.InvariantCulture));
-        FirebaseStorageManager.GetPicture(url, folder, Id.ToString(CultureInfo.InvariantCulture), SetImage);
+        Picture.Fetch(url, CacheFolders.LevelPreview(_Level), SetImage);
     }
 
     public void SetImage(Sprite? sprite)
     {
-        if (m_PreviewImage is null || m_PreviewImage.IsDestroyed || IsDestroyed)
+        if (!Picture.Receive(sprite, [m_PreviewImage], m_PlaceholderSprite))
         {
-            Log.Info("destory");
-            if (sprite != m_PlaceholderSprite)
-            {
-                sprite?.Image.Dispose();
-            }
             return;
-        }
-        if (sprite is not null && sprite != m_PlaceholderSprite)
-        {
-            Runtime.Scenes.Own(sprite.Image);
         }
         if (sprite is null)
         {
@@ -158,7 +151,6 @@ public sealed class LevelUI : Behaviour
             sprite = m_PlaceholderSprite;
         }
         Image = sprite;
-        HasPicture = true;
         Show();
     }
 

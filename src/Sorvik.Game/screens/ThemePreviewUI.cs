@@ -1,12 +1,10 @@
 using System.Collections;
-using System.Globalization;
 using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Routines;
 using Sorvik.Engine.UI;
-using Sorvik.Firebase;
 using Sorvik.Manager;
 
 namespace Sorvik.UI;
@@ -31,6 +29,7 @@ public sealed class ThemePreviewUI : Behaviour
     internal Sprite? m_PlaceholderSprite;
     internal ThemeSceneHUDManager? m_ThemeSceneHUDManager;
     internal ThemesDetail? m_ThemesDetail;
+    private PictureSlot? m_Picture;
     private Theme _Theme = new();
     private int m_Stars;
 
@@ -41,6 +40,9 @@ public sealed class ThemePreviewUI : Behaviour
 
     /// <summary>Whether the card shows the placeholder because its picture could not be had.</summary>
     public bool ShowsPlaceholder { get; private set; }
+
+    /// <summary>The picture's fetch.</summary>
+    internal PictureSlot Picture => m_Picture ??= new PictureSlot(this);
 
     /// <summary>Whether the picture (or its placeholder) is on the card.</summary>
     public bool IsShown => m_PreviewImage is { IsActiveAndEnabled: true } && m_PreviewImage.Enabled;
@@ -122,29 +124,17 @@ public sealed class ThemePreviewUI : Behaviour
 
     public void SetPreviewImage()
     {
-        var folder = GamePlatform.DataFolder.GetPath(THEMES, UNLOCKS);
-        GetImagefromURL(_Theme.main_image_url, folder, Id.ToString(CultureInfo.InvariantCulture));
+        var target = CacheFolders.ThemePreview(_Theme);
+        GetImagefromURL(_Theme.main_image_url, target.Folder, target.FileName);
     }
 
-    public void GetImagefromURL(string url, string path, string name)
-    {
-        FirebaseStorageManager.GetPicture(url, path, name, SetImage);
-    }
+    public void GetImagefromURL(string url, string path, string name) => Picture.Fetch(url, new CachePath(path, name), SetImage);
 
     public void SetImage(Sprite? sprite)
     {
-        if (m_PreviewImage is null || m_PreviewImage.IsDestroyed || IsDestroyed)
+        if (!Picture.Receive(sprite, [m_PreviewImage], m_PlaceholderSprite))
         {
-            Log.Info("destory");
-            if (sprite != m_PlaceholderSprite)
-            {
-                sprite?.Image.Dispose();
-            }
             return;
-        }
-        if (sprite is not null && sprite != m_PlaceholderSprite)
-        {
-            Runtime.Scenes.Own(sprite.Image);
         }
         if (sprite is null)
         {

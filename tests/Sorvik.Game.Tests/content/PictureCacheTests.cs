@@ -27,11 +27,11 @@ public sealed class PictureCacheTests : IDisposable
         string Relative(CachePath? path) => Path.GetRelativePath(m_Game.Data.Path, path!.FullPath).Replace('\\', '/');
 
         Assert.Equal("GamePlayImages/garden_2", Relative(CacheFolders.ScenePicture(s_Layout)));
-        Assert.Equal("Sorvik/12/0", Relative(CacheFolders.SceneObject(s_Layout, 0)));
-        Assert.Equal("FindObjects/12/3", Relative(CacheFolders.PanelObject(s_Layout, 3)));
+        Assert.Equal("Sorvik/12/0", Relative(CacheFolders.SceneObject(s_Layout.id, 0)));
+        Assert.Equal("FindObjects/12/3", Relative(CacheFolders.PanelObject(s_Layout.id, 3)));
         Assert.Equal("Levels/7/7", Relative(CacheFolders.LevelPreview(new Level { id = 7 })));
         Assert.Equal("Themes/Unlock/2", Relative(CacheFolders.ThemePreview(new Theme { id = 2 })));
-        Assert.NotEqual(CacheFolders.SceneObject(s_Layout, 0), CacheFolders.SceneObject(new LevelPlay { id = 13 }, 0));
+        Assert.NotEqual(CacheFolders.SceneObject(s_Layout.id, 0), CacheFolders.SceneObject(13, 0));
     }
 
     [Theory]
@@ -101,7 +101,7 @@ public sealed class PictureCacheTests : IDisposable
     [Fact]
     public void Leftovers_of_an_interrupted_write_are_swept_when_the_storage_manager_starts_and_finished_files_stay()
     {
-        var finished = CacheFolders.SceneObject(s_Layout, 0);
+        var finished = CacheFolders.SceneObject(s_Layout.id, 0);
         Assert.True(PictureCache.Save(new ImageData(1, 1, new byte[4]), finished.Folder, finished.FileName));
         var leftover = Path.Combine(finished.Folder, "1.0123456789abcdef" + PictureCache.TEMPORARY_ENDING);
         File.WriteAllBytes(leftover, [0x89, 0x50]);
@@ -120,7 +120,7 @@ public sealed class PictureCacheTests : IDisposable
     public void A_picture_that_cannot_be_written_leaves_neither_a_file_nor_a_partial_one()
     {
         using var errors = m_Game.Host.ExpectErrors();
-        var path = CacheFolders.PanelObject(s_Layout, 0);
+        var path = CacheFolders.PanelObject(s_Layout.id, 0);
         Directory.CreateDirectory(Path.GetDirectoryName(path.Folder)!);
         // A file where the folder should be: nothing can be written below it.
         File.WriteAllText(path.Folder, "in the way");
@@ -137,7 +137,7 @@ public sealed class PictureCacheTests : IDisposable
     public void A_picture_that_cannot_be_encoded_is_logged_and_leaves_no_file()
     {
         using var errors = m_Game.Host.ExpectErrors();
-        var path = CacheFolders.PanelObject(s_Layout, 1);
+        var path = CacheFolders.PanelObject(s_Layout.id, 1);
         var gone = ImageData.Rent(2, 2, withMipChain: false);
         gone.Dispose();
 
