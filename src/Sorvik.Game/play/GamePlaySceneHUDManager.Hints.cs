@@ -47,7 +47,7 @@ public sealed partial class GamePlaySceneHUDManager
         {
             return;
         }
-        if (ObjectCount == 0)
+        if (m_Round.IsAllFound)
         {
             Log.Info("All object found");
             return;

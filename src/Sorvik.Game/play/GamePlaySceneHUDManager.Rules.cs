@@ -288,7 +288,7 @@ public sealed partial class GamePlaySceneHUDManager
         {
             m_ObjectPanelSorvik[index].StartFadeOutOfObject();
         }
-        if (ObjectCount == 0)
+        if (m_Round.IsAllFound)
         {
             GameOver(GameOverType.Win);
         }

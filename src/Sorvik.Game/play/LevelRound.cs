@@ -31,6 +31,9 @@ public sealed class LevelRound
     /// <summary>Objects still to find.</summary>
     public int ObjectsLeft { get; set; }
 
+    /// <summary>Nothing is left to find (also before play starts): a hint has nothing to show, and the next collection wins.</summary>
+    public bool IsAllFound => ObjectsLeft == 0;
+
     /// <summary>The countdown stops at its next step while this is set.</summary>
     public bool IsTimerPaused { get; set; }
 

@@ -150,11 +150,11 @@ public sealed class LevelRoundTests
 
         round.Find(1);
         round.Find(0);
-        Assert.Equal((1, false, true, false), (round.ObjectsLeft, round.IsTimerPaused, round.IsFound(1), round.IsFound(2)));
+        Assert.Equal((1, false, true, false, false), (round.ObjectsLeft, round.IsTimerPaused, round.IsFound(1), round.IsFound(2), round.IsAllFound));
         Assert.Equal(CountdownStep.Ticked, round.Tick());
 
         round.Find(2);
-        Assert.Equal((0, true), (round.ObjectsLeft, round.IsTimerPaused));
+        Assert.Equal((0, true, true), (round.ObjectsLeft, round.IsTimerPaused, round.IsAllFound));
         Assert.Equal(CountdownStep.Stopped, round.Tick());
         Assert.Equal(29, round.SecondsLeft);
     }
