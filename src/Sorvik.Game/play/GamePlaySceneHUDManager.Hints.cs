@@ -13,8 +13,6 @@ namespace Sorvik.Manager;
 /// </summary>
 public sealed partial class GamePlaySceneHUDManager
 {
-    private Random m_Random = new();
-
     // The circle's scale once it has shrunk onto the hinted object.
     private float m_HintCircleSide;
 
@@ -37,8 +35,8 @@ public sealed partial class GamePlaySceneHUDManager
     /// <summary>Draws of the hinted object come from this (tests seed it).</summary>
     internal Random HintRandom
     {
-        get => m_Random;
-        set => m_Random = value;
+        get => m_Round.HintRandom;
+        set => m_Round.HintRandom = value;
     }
 
     /// <summary>The hint button.</summary>
@@ -49,7 +47,7 @@ public sealed partial class GamePlaySceneHUDManager
         {
             return;
         }
-        if (ObjectCount == 0)
+        if (m_Round.IsAllFound)
         {
             Log.Info("All object found");
             return;
@@ -60,12 +58,11 @@ public sealed partial class GamePlaySceneHUDManager
     /// <summary>Hints at a random unfound object.</summary>
     public void ShowHiddenObjectHint()
     {
-        int a;
-        do
+        var a = m_Round.ChooseHint();
+        if (a < 0)
         {
-            a = m_Random.Next(0, m_Sorvik.Count);
+            return;
         }
-        while (m_Sorvik[a].Found);
         PointHintAt(a);
         Log.Info($"Hint at object {a} ({m_Sorvik[a].m_HiddenObject?.name})");
     }
@@ -73,19 +70,18 @@ public sealed partial class GamePlaySceneHUDManager
     /// <summary>The tutorial's hint, always at the third object.</summary>
     public void ShowHiddenObjectHintForTutorial()
     {
-        const int tutorialObject = 2;
-        if (m_Sorvik.Count < 3 || m_Sorvik[tutorialObject].Found)
+        if (!m_Round.CanHintTutorialObject)
         {
             return;
         }
-        PointHintAt(tutorialObject);
+        PointHintAt(LevelRound.TUTORIAL_OBJECT);
         TutorialManager.Instance?.ChangeTutorialState(TutorialState.Hint, m_MaskCircleTransform?.WorldPosition ?? Vector3.Zero);
     }
 
     private void PointHintAt(int index)
     {
         var widget = m_Sorvik[index];
-        m_CurrentHintIndex = index;
+        m_Round.HintAt(index);
         if (m_ObjectPanelScrollRect != null && ObjectCount > 0)
         {
             m_ObjectPanelScrollRect.HorizontalNormalizedPosition = (float)index / ObjectCount;
@@ -134,11 +130,12 @@ public sealed partial class GamePlaySceneHUDManager
     /// </summary>
     private void FollowHintedObject()
     {
-        if (m_MaskCircleTransform is not { ActiveSelf: true } circle || m_CurrentHintIndex < 0 || m_CurrentHintIndex >= m_Sorvik.Count)
+        var hinted = m_Round.HintIndex;
+        if (m_MaskCircleTransform is not { ActiveSelf: true } circle || hinted < 0 || hinted >= m_Sorvik.Count)
         {
             return;
         }
-        var target = m_Sorvik[m_CurrentHintIndex].Node.WorldPosition;
+        var target = m_Sorvik[hinted].Node.WorldPosition;
         var centre = new Vector2(target.X, target.Y);
         if (m_ThemePinchRectTransform is { } frame && circle.Parent is { } layer)
         {

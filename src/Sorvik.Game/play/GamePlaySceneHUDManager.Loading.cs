@@ -72,7 +72,7 @@ public sealed partial class GamePlaySceneHUDManager
             m_MaskingArea.LocalScale = new Vector3(s.X, s.Y, 1);
         }
         m_PinchableScrollRect?.SetInitialRectData();
-        m_TotalSeconds = m_LevelPlay.total_time;
+        TotalSeconds = m_LevelPlay.total_time;
         InstantiateLevelPlay();
         StartRoutine(GetAllImage());
         SetMinituteAndSecondText();
@@ -184,14 +184,14 @@ public sealed partial class GamePlaySceneHUDManager
         LoadingManager.Instance?.HideLoading();
         ObjectCount = m_Sorvik.Count;
         StartTimerAnimation();
-        m_TakeTime = m_TotalSeconds;
+        m_Round.Start(m_Sorvik.Count);
         StartTimer();
         RaycastController.OnRaycastHit -= OnHiddenObjectFound;
         RaycastController.OnRaycastHit += OnHiddenObjectFound;
         GameAction.OnHiddenObjectCollect -= OnHiddenObjectCollected;
         GameAction.OnHiddenObjectCollect += OnHiddenObjectCollected;
         m_IsPlaying = true;
-        Log.Info($"Level {m_SelectedLevel} ({m_LevelPlay!.name}) started: {m_Sorvik.Count} objects, {m_TakeTime} seconds");
+        Log.Info($"Level {m_SelectedLevel} ({m_LevelPlay!.name}) started: {m_Sorvik.Count} objects, {TakeTime} seconds");
         ScreenFilled.Raise(SceneType.GamePlayScene);
         if (GameDataContainer.AudioClipDictionary.TryGetValue(m_LevelPlay.audio_path, out var clip))
         {

@@ -18,72 +18,42 @@ public sealed partial class GamePlaySceneHUDManager
     /// <summary>A tap on the picture: a find, a wrong tap, or nothing.</summary>
     public void OnHiddenObjectFound(List<RaycastResult> raycastResults, Vector2 touchPosition)
     {
-        if (IsGameOver || IsPopupShow || TutorialManager.Instance is { IsZoomLesson: true })
+        if (!m_Round.TakesTaps || TutorialManager.Instance is { IsZoomLesson: true })
         {
             return;
         }
         var zoom = ThemeZoom;
-        HiddenObjectUI? candidate = null;
-        if (IsHintMask)
-        {
-            foreach (var result in raycastResults)
-            {
-                if (result.Node.Tag != TAG_HIDDEN_OBJECT)
-                {
-                    Log.Info("other hidden object found");
-                    continue;
-                }
-                if (WidgetOf(result) is { } hinted && hinted.Index == m_CurrentHintIndex && IsHit(hinted, touchPosition, zoom))
-                {
-                    candidate = hinted;
-                    break;
-                }
-            }
-            if (candidate is null)
-            {
-                return;
-            }
-        }
-        HiddenObjectUI? selected = null;
-        var onPicture = false;
-        var selectedWithoutWidget = false;
+        m_TapHits.Clear();
         foreach (var result in raycastResults)
         {
-            if (result.Node.Tag == TAG_HIDDEN_OBJECT)
-            {
-                var widget = WidgetOf(result);
-                if (widget is null)
-                {
-                    // The raycast hit an object widget that has no controller: the tap ends here.
-                    selectedWithoutWidget = true;
-                    break;
-                }
-                if (IsHit(widget, touchPosition, zoom))
-                {
-                    selected = widget;
-                    break;
-                }
-            }
-            else if (result.Node.Tag == TAG_THEME_IMAGE)
-            {
-                onPicture = true;
-            }
+            m_TapHits.Add(TapHitOf(result));
         }
-        if (selectedWithoutWidget)
+        var outcome = m_Round.ResolveTap(m_TapHits, IsHintMask, at => IsHit(WidgetOf(raycastResults[at])!, touchPosition, zoom));
+        for (var i = 0; i < outcome.PassedOver; i++)
         {
-            return;
+            Log.Info("other hidden object found");
         }
-        selected ??= candidate;
-        if (selected is null)
+        if (outcome.IsWrongTap)
         {
-            if (onPicture)
-            {
-                AddMinusEffectAndSetTimerData(touchPosition);
-                Log.Info("no hidden object found");
-            }
-            return;
+            AddMinusEffectAndSetTimerData(touchPosition);
+            Log.Info("no hidden object found");
         }
-        Find(selected);
+        else if (outcome.IsFind)
+        {
+            Find(WidgetOf(raycastResults[outcome.At])!);
+        }
+    }
+
+    // The widgets under the last tap, as the rules see them (kept to spare a list a tap).
+    private readonly List<TapHit> m_TapHits = [];
+
+    private static TapHit TapHitOf(RaycastResult result)
+    {
+        if (result.Node.Tag == TAG_HIDDEN_OBJECT)
+        {
+            return WidgetOf(result) is { } widget ? TapHit.Object(widget.Index) : TapHit.ObjectWithoutWidget;
+        }
+        return result.Node.Tag == TAG_THEME_IMAGE ? TapHit.Picture : TapHit.Other;
     }
 
     private void Find(HiddenObjectUI widget)
@@ -98,12 +68,9 @@ public sealed partial class GamePlaySceneHUDManager
         m_Sorvik[i].Found = true;
         m_ObjectPanelSorvik[i].Found = true;
         IsHintMask = false;
-        ObjectCount -= 1;
+        m_Round.Find(i);
+        ShowObjectCount();
         Log.Info($"Object {i} ({widget.m_HiddenObject?.name}) found; {ObjectCount} left");
-        if (ObjectCount == 0)
-        {
-            IsPauseTimer = true;
-        }
         SoundManager.Instance?.PlayAudioClip(SoundType.ObjectFound, AudioClipType.Button);
         var tutorial = TutorialManager.Instance;
         if (tutorial?.GetCurrentTutorialState() == TutorialState.Hint)
@@ -133,7 +100,7 @@ public sealed partial class GamePlaySceneHUDManager
                 m_MinusSeconds.Destroy();
             }
         }
-        m_TotalSeconds -= REDUCE_TIME;
+        var lost = m_Round.TakePenalty();
         SetMinituteAndSecondText();
         if (m_MinusSecondsTemplate != null && m_ThemeRectTransform != null)
         {
@@ -149,7 +116,7 @@ public sealed partial class GamePlaySceneHUDManager
             KeepMarkerInPicture(m_MinusSeconds);
             m_MinusSecondsRoutine = StartRoutine(MinusSecondsEffect(m_MinusSeconds));
         }
-        if (m_TotalSeconds < 0)
+        if (lost)
         {
             GameOver(GameOverType.Lose);
         }
@@ -223,19 +190,17 @@ public sealed partial class GamePlaySceneHUDManager
 
     private IEnumerator Countdown()
     {
-        m_Minutes = m_TotalSeconds / SECOND_CONSTANT;
-        m_Seconds = m_TotalSeconds % SECOND_CONSTANT;
         while (true)
         {
-            if (IsPauseTimer || m_TotalSeconds <= 0)
+            var step = m_Round.Tick();
+            if (step != CountdownStep.Ticked)
             {
-                if (m_TotalSeconds == 0)
+                if (step == CountdownStep.TimeUp)
                 {
                     GameOver(GameOverType.Lose);
                 }
                 yield break;
             }
-            m_TotalSeconds -= 1;
             SetMinituteAndSecondText();
             yield return Wait.Seconds(1);
         }
@@ -244,11 +209,9 @@ public sealed partial class GamePlaySceneHUDManager
     /// <summary>The timer text: minutes and seconds, two digits each ("04 : 30").</summary>
     public void SetMinituteAndSecondText()
     {
-        m_Minutes = m_TotalSeconds / SECOND_CONSTANT;
-        m_Seconds = m_TotalSeconds % SECOND_CONSTANT;
         if (m_TimerText != null)
         {
-            m_TimerText.Value = TimerText(m_Minutes, m_Seconds);
+            m_TimerText.Value = TimerText(m_Round.Minutes, m_Round.Seconds);
         }
         ShowUrgency();
     }
@@ -256,7 +219,7 @@ public sealed partial class GamePlaySceneHUDManager
     /// <summary>In the last seconds of play the timer turns red and beats with every second it loses.</summary>
     private void ShowUrgency()
     {
-        var urgent = m_IsPlaying && !IsGameOver && m_TotalSeconds <= URGENT_SECONDS;
+        var urgent = m_IsPlaying && !IsGameOver && TotalSeconds <= URGENT_SECONDS;
         if (m_TimerPanel != null)
         {
             m_TimerPanel.Color = urgent ? m_UrgentTimerColor : m_TimerColor;
@@ -325,7 +288,7 @@ public sealed partial class GamePlaySceneHUDManager
         {
             m_ObjectPanelSorvik[index].StartFadeOutOfObject();
         }
-        if (ObjectCount == 0)
+        if (m_Round.IsAllFound)
         {
             GameOver(GameOverType.Win);
         }
@@ -334,11 +297,10 @@ public sealed partial class GamePlaySceneHUDManager
     /// <summary>Ends the level once: the first call decides the result.</summary>
     public void GameOver(GameOverType gameOverType)
     {
-        if (IsGameOver)
+        if (!m_Round.End(gameOverType))
         {
             return;
         }
-        IsGameOver = true;
         RaiseOnGameOver(true);
         if (m_TimerText != null)
         {
@@ -349,7 +311,7 @@ public sealed partial class GamePlaySceneHUDManager
         {
             m_TimerTransform.LocalScale = Vector3.One;
         }
-        GameDataContainer.TakenTime = m_TotalSeconds <= 0 ? m_TakeTime : m_TakeTime - m_TotalSeconds;
+        GameDataContainer.TakenTime = m_Round.TakenTime;
         GameDataContainer.GameOverType = gameOverType;
         Log.Info($"Level {m_SelectedLevel} over: {gameOverType}, {GameDataContainer.TakenTime} seconds taken");
         SoundManager.Instance?.StopBackgroundAudio();
@@ -366,45 +328,35 @@ public sealed partial class GamePlaySceneHUDManager
             return;
         }
         var fields = APIRequests.OwnFields();
-        fields[Constant.THEME_ID] = Decimal(GameDataContainer.CurrentThemeId);
-        fields[Constant.LEVEL] = Decimal(GameDataContainer.CurrentLevelMappingIndex);
-        fields[Constant.IS_WIN] = Decimal((int)gameOverType);
-        fields[Constant.TIME] = Decimal(GameDataContainer.TakenTime);
+        LevelRound.FillScoreForm(fields, GameDataContainer.CurrentThemeId, GameDataContainer.CurrentLevelMappingIndex, gameOverType,
+            GameDataContainer.TakenTime);
         requests.SendRequest(APIRequestType.StoreScore, fields, Constant.STORE_SCORE, () => StoreScoreAPI(gameOverType));
     }
 
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The score reply: the particle effect, the game-over popup with the verdict, and maybe rate-us.</summary>
-    // A level's score is shown once: a second reply (the call sent twice) opens nothing more.
-    private bool m_IsScoreReplyHandled;
-
+    /// <summary>
+    /// The score reply: the particle effect, the game-over popup with the verdict, and maybe rate-us.
+    /// A level's score is shown once: a second reply (the call sent twice) opens nothing more.
+    /// </summary>
     public void APIResponseReceived(APIRequestType apiRequestType, RootObject rootObject)
     {
-        if (apiRequestType != APIRequestType.StoreScore || m_IsScoreReplyHandled)
+        if (apiRequestType != APIRequestType.StoreScore || !m_Round.TakeScoreReply())
         {
             return;
         }
-        m_IsScoreReplyHandled = true;
         m_ParticleEffect?.SetActive(true);
         GameAction.RaiseLoadPopup(PopupType.GameOver);
         var count = GameDataContainer.TotalLevelCompletedCount;
         RaiseSetScoreData(rootObject.response.data.score_data);
-        if (GameDataContainer.GameOverType != GameOverType.Win || GameDataContainer.IsRateusPopupShowed)
-        {
-            return;
-        }
-        if (GameDataContainer.IsFirstTimeRateusPopupShow)
-        {
-            if (count != 0)
-            {
-                ShowRateusPopup();
-            }
-            GameDataContainer.IsFirstTimeRateusPopupShow = false;
-        }
-        else if (m_LevelPlay is { is_rateus_popup_show_in_android: true } && count + 1 == GameDataContainer.CurrentLevelId)
+        var (opens, firstWinDone) = LevelRound.RateUs(GameDataContainer.GameOverType, GameDataContainer.IsRateusPopupShowed,
+            GameDataContainer.IsFirstTimeRateusPopupShow, count, GameDataContainer.CurrentLevelId,
+            m_LevelPlay is { is_rateus_popup_show_in_android: true });
+        if (opens)
         {
             ShowRateusPopup();
+        }
+        if (firstWinDone)
+        {
+            GameDataContainer.IsFirstTimeRateusPopupShow = false;
         }
     }
 

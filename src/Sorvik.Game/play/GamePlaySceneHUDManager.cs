@@ -31,8 +31,8 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
     public const float DISPLACEMENT_OFFSET = 1;
     public const float MIN_ALPHA = 0;
     public const float MAX_ALPHA = 1;
-    public const int SECOND_CONSTANT = 60;
-    public const int REDUCE_TIME = 10;
+    public const int SECOND_CONSTANT = LevelRound.SECOND_CONSTANT;
+    public const int REDUCE_TIME = LevelRound.REDUCE_TIME;
     public const float HINT_SHOW_TIME = 0.1f;
     public const float TIMER_ANIMATION_TIME = 0.25f;
     public const float MAX_MASK_SCALE = 200;
@@ -74,12 +74,9 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
     internal Func<Node>? m_FindObjectTemplate;
     internal Func<Node>? m_MinusSecondsTemplate;
 
+    // The rules of the level being played; this controller shows what they decide.
+    private readonly LevelRound m_Round = new();
     private int m_SelectedLevel = 1;
-    private int m_CurrentHintIndex = 1;
-    private int m_Minutes;
-    private int m_Seconds;
-    private int m_TakeTime;
-    private int m_TotalSeconds;
     private Routine? m_TimerRoutine;
     private Routine? m_MinusSecondsRoutine;
     private Routine? m_HintMaskRoutine;
@@ -90,7 +87,6 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
     private int m_HiddenObjectIndex;
     private LevelPlay? m_LevelPlay;
     private string m_Path = string.Empty;
-    private int m_ObjectCount;
     private bool m_IsPlaying;
 
     /// <summary>True while the hint mask is shown, false when it is hidden.</summary>
@@ -103,24 +99,41 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
     public static event Action<ScoreData>? SetScoreData;
 
     /// <summary>The countdown stops at its next step while this is set.</summary>
-    public bool IsPauseTimer { get; set; }
+    public bool IsPauseTimer
+    {
+        get => m_Round.IsTimerPaused;
+        set => m_Round.IsTimerPaused = value;
+    }
 
-    public bool IsGameOver { get; set; }
+    public bool IsGameOver
+    {
+        get => m_Round.IsOver;
+        set => m_Round.IsOver = value;
+    }
 
     /// <summary>A popup is open: taps on the picture are ignored.</summary>
-    public bool IsPopupShow { get; set; }
+    public bool IsPopupShow
+    {
+        get => m_Round.IsPopupShown;
+        set => m_Round.IsPopupShown = value;
+    }
 
     /// <summary>Objects still to find; writing it rewrites the counter ("07 Left").</summary>
     public int ObjectCount
     {
-        get => m_ObjectCount;
+        get => m_Round.ObjectsLeft;
         set
         {
-            m_ObjectCount = value;
-            if (m_ObjectCounter != null)
-            {
-                m_ObjectCounter.Value = CounterText(value);
-            }
+            m_Round.ObjectsLeft = value;
+            ShowObjectCount();
+        }
+    }
+
+    private void ShowObjectCount()
+    {
+        if (m_ObjectCounter != null)
+        {
+            m_ObjectCounter.Value = CounterText(ObjectCount);
         }
     }
 
@@ -129,13 +142,17 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
     /// <summary>Seconds left; below 0 after a wrong tap that ended the level.</summary>
     public int TotalSeconds
     {
-        get => m_TotalSeconds;
-        internal set => m_TotalSeconds = value;
+        get => m_Round.SecondsLeft;
+        internal set => m_Round.SecondsLeft = value;
     }
 
-    public int TakeTime => m_TakeTime;
+    /// <summary>The time limit, taken when play starts.</summary>
+    public int TakeTime => m_Round.TimeLimit;
 
-    public int CurrentHintIndex => m_CurrentHintIndex;
+    public int CurrentHintIndex => m_Round.HintIndex;
+
+    /// <summary>The rules' state of the level being played.</summary>
+    internal LevelRound Round => m_Round;
 
     public int SelectedLevel => m_SelectedLevel;
 
