@@ -28,13 +28,25 @@ public sealed class ForwardedClientTests
             return response.StatusCode;
         }
 
-        var first = new List<HttpStatusCode>();
-        for (var i = 0; i < 40 && !first.Contains(HttpStatusCode.TooManyRequests); i++)
+        // The bucket refills a token every 100 ms, so on a busy machine one may come back between the
+        // first client's refusal and the other's call: a few rounds, the other asked right after a refusal.
+        var seen = new List<HttpStatusCode>();
+        for (var round = 0; round < 5 && !seen.Contains(other); round++)
         {
-            first.Add(await LoginAsync("203.0.113.1"));
+            var first = new List<HttpStatusCode>();
+            for (var i = 0; i < 40 && !first.Contains(HttpStatusCode.TooManyRequests); i++)
+            {
+                first.Add(await LoginAsync("203.0.113.1"));
+            }
+            Assert.Contains(HttpStatusCode.TooManyRequests, first);
+            seen.Add(await LoginAsync("203.0.113.2"));
         }
 
-        Assert.Contains(HttpStatusCode.TooManyRequests, first);
-        Assert.Equal(other, await LoginAsync("203.0.113.2"));
+        Assert.Equal(other, seen[^1]);
+        if (other == HttpStatusCode.OK)
+        {
+            // Its own allowance: never refused, from the first call.
+            Assert.Equal([HttpStatusCode.OK], seen);
+        }
     }
 }
