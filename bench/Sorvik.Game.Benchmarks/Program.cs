@@ -94,6 +94,7 @@ public static class Program
             Console.WriteLine($"{$"window: longest frame of a {name} open / of as long at rest (median)",-58}{$"{o.LongestMs:F1} ms",20}{o.Ratio,8:F2}   ≤ {OPEN_FRAME_GOAL}, ≤ {OPEN_FRAME_CAP_MS} ms {Verdict(met)}");
             Console.WriteLine($"{$"window: longest frame of any {name} open",-58}{$"{o.WorstMs:F1} ms",20}{"-",8}");
             Console.WriteLine($"{$"window: {name} open to play (median of {open.Levels})",-58}{$"{o.ToPlayMs:F0} ms",20}{"-",8}   ≤ {toPlayGoal} ms {Verdict(o.ToPlayMs <= toPlayGoal)}");
+            Console.WriteLine($"{$"window: {name} open to every picture shown (median)",-58}{$"{o.ToShownMs:F0} ms",20}{"-",8}");
             Console.WriteLine($"{$"window: gen2 collections in a {name} open (most)",-58}{o.Gen2,20}{"-",8}   0 {Verdict(o.Gen2 == 0)}");
         }
         var rss = open.LastLevelRss / (double)open.FirstLevelRss;

@@ -25,13 +25,13 @@ public static class WindowLevelOpenBenchmark
     /// <summary>Frames drawn after play starts that still count as the open: the last pictures go up then.</summary>
     private const int SETTLE_FRAMES = 30;
 
-    public readonly record struct Open(double ToPlayMs, double LongestMs, double RestLongestMs, int Gen2)
+    public readonly record struct Open(double ToPlayMs, double ToShownMs, double LongestMs, double RestLongestMs, int Gen2)
     {
         public double Ratio => LongestMs / RestLongestMs;
     }
 
     /// <summary>Over many opens: the medians (time to play, longest frame, its ratio to the rest), the worst frame and the most gen2 collections.</summary>
-    public readonly record struct Summary(double ToPlayMs, double LongestMs, double Ratio, double WorstMs, int Gen2);
+    public readonly record struct Summary(double ToPlayMs, double ToShownMs, double LongestMs, double Ratio, double WorstMs, int Gen2);
 
     public readonly record struct Figures(Summary Cold, Summary Warm, double RestBytesPerFrame, long FirstLevelRss, long LastLevelRss, int Levels);
 
@@ -88,7 +88,8 @@ public static class WindowLevelOpenBenchmark
     }
 
     private static Summary Worst(List<Open> opens) =>
-        new(LevelLoadBenchmark.Median(opens.Select(o => o.ToPlayMs).ToList()), LevelLoadBenchmark.Median(opens.Select(o => o.LongestMs).ToList()),
+        new(LevelLoadBenchmark.Median(opens.Select(o => o.ToPlayMs).ToList()), LevelLoadBenchmark.Median(opens.Select(o => o.ToShownMs).ToList()),
+            LevelLoadBenchmark.Median(opens.Select(o => o.LongestMs).ToList()),
             LevelLoadBenchmark.Median(opens.Select(o => o.Ratio).ToList()), opens.Max(o => o.LongestMs), opens.Max(o => o.Gen2));
 
     private static Open OpenLevel(DesktopHost host, List<double> restBytes)
@@ -100,6 +101,7 @@ public static class WindowLevelOpenBenchmark
         var frames = 0;
         SceneLoadingManager.Instance!.LoadSceneByName(SceneType.GamePlayScene);
         double toPlay = 0;
+        double toShown = 0;
         var settle = SETTLE_FRAMES;
         while (settle > 0)
         {
@@ -119,6 +121,10 @@ public static class WindowLevelOpenBenchmark
             if (toPlay > 0)
             {
                 settle--;
+                if (toShown == 0 && !host.UploadsPending)
+                {
+                    toShown = clock.Elapsed.TotalMilliseconds;
+                }
             }
         }
         var collections = GC.CollectionCount(2) - gen2;
@@ -136,7 +142,7 @@ public static class WindowLevelOpenBenchmark
             rest = Math.Max(rest, frameClock.Elapsed.TotalMilliseconds);
         }
         restBytes.Add((GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames);
-        return new Open(toPlay, longest, rest, collections);
+        return new Open(toPlay, toShown == 0 ? clock.Elapsed.TotalMilliseconds : toShown, longest, rest, collections);
     }
 
     private static void LeaveLevel(DesktopHost host)

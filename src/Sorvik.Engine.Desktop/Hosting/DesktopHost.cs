@@ -26,8 +26,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The clock step of a screenshot run: fixed, so the same frame count gives the same picture.</summary>
     public const float SCREENSHOT_FRAME_SECONDS = 1f / 60f;
 
-    /// <summary>Texture work a frame may do: large pictures go up in slices over frames, so none holds a frame.</summary>
-    public static readonly TimeSpan UPLOAD_BUDGET = TimeSpan.FromMilliseconds(2);
+    /// <summary>
+    /// Texture work a frame may do: large pictures go up in slices over frames, so none holds a frame.
+    /// A software GL takes about 5 ms to present a frame at rest; a millisecond of uploads keeps a frame
+    /// with uploads near that, and the pictures of a level still show within a frame or two of play starting.
+    /// </summary>
+    public static readonly TimeSpan UPLOAD_BUDGET = TimeSpan.FromMilliseconds(1);
 
     private readonly DesktopHostOptions m_Options;
     private readonly GameWindow m_Window;
@@ -52,6 +56,9 @@ public sealed class DesktopHost : IDisposable
     public EngineRuntime Runtime { get; }
 
     internal RaylibRenderer Renderer => m_Renderer;
+
+    /// <summary>Whether some picture drawn is still going up to the GPU (and is not shown yet).</summary>
+    public bool UploadsPending => m_Renderer.UploadsPending;
 
     /// <summary>Opens the window, the sound output and the engine. Throws when no window can be opened.</summary>
     public static DesktopHost Open(DesktopHostOptions options)
