@@ -34,6 +34,10 @@ public static class Program
             Console.WriteLine(GameOptions.USAGE);
             return 0;
         }
+        if (options.Edit is not null)
+        {
+            return Editor.EditorProgram.Run(options);
+        }
         return Run(options);
     }
 
