@@ -40,7 +40,8 @@ public sealed record GameOptions
                                   GamePlayScene/GameOver/Lose (to look at a screen)
           --content DIR           the embedded server serves this content folder instead of the bundled one
           --edit CONTENT          open the level editor on a content folder
-          --edit-script FILE      with --edit --headless: run the editor's commands from a file and exit
+          --edit-script FILE      with --edit: run the editor's commands from a file, then exit (--headless)
+                                  or open the window at where the script left the level
           --help                  show this text
         """;
 
@@ -165,9 +166,9 @@ public sealed record GameOptions
         {
             return new GameOptionsParse(null, "--autoplay-user names the bot of --autoplay; give --autoplay N too");
         }
-        if (EditScript is not null && (Edit is null || !Headless))
+        if (EditScript is not null && Edit is null)
         {
-            return new GameOptionsParse(null, "--edit-script runs the editor without a window; give --edit CONTENT --headless too");
+            return new GameOptionsParse(null, "--edit-script holds commands of the editor; give --edit CONTENT too");
         }
         if (Fast && !Headless)
         {

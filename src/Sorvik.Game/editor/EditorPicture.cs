@@ -188,7 +188,6 @@ public sealed class EditorPicture : Graphic, IPointerHandler, IDragHandler, IWhe
             var offset = selected && m_Mode == DragMode.Move ? m_DragDelta : Vector2.Zero;
             var widget = LevelCheck.WidgetOf(hidden);
             var line = selected ? HitAreaOverlay.LINE_PIXELS * 1.5f : HitAreaOverlay.LINE_PIXELS;
-            Outline(context, Box(widget, offset), selected ? Look.AccentGold : faulty.Contains(i) ? Look.Penalty : s_Widget, line);
             for (var r = 0; r < hidden.rects.Count; r++)
             {
                 var box = LevelCheck.RectOf(hidden, hidden.rects[r]);
@@ -197,6 +196,10 @@ public sealed class EditorPicture : Graphic, IPointerHandler, IDragHandler, IWhe
                     box = Dragged(box, m_DragCorner, m_DragDelta);
                 }
                 var small = Findings.Any(f => f.Kind == FindingKind.SmallHitArea && f.Object == i && f.Rect == r);
+                if (small)
+                {
+                    Halo(context, Box(box, offset), line);
+                }
                 Outline(context, Box(box, offset), small ? Look.Penalty : s_Rect, line);
                 if (selected)
                 {
@@ -207,6 +210,13 @@ public sealed class EditorPicture : Graphic, IPointerHandler, IDragHandler, IWhe
                     }
                 }
             }
+            // The widget last, so that its state (selected, faulty) shows over a rectangle on its edge.
+            var widgetBox = Box(widget, offset);
+            if (faulty.Contains(i) && !selected)
+            {
+                Halo(context, widgetBox, line);
+            }
+            Outline(context, widgetBox, selected ? Look.AccentGold : faulty.Contains(i) ? Look.Penalty : s_Widget, line);
         }
     }
 
@@ -246,6 +256,10 @@ public sealed class EditorPicture : Graphic, IPointerHandler, IDragHandler, IWhe
         var max = ToScreen(new Vector2(box.Right, box.Top) + offset);
         return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
+
+    // A white rim around a fault's outline, so that red reads on any picture.
+    private static void Halo(RenderContext context, Rect box, float line) =>
+        Outline(context, new Rect(box.X - line, box.Y - line, box.Width + 2 * line, box.Height + 2 * line), Color.White, line * 3);
 
     private static void Outline(RenderContext context, Rect box, Color color, float line)
     {

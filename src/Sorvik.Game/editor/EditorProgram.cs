@@ -17,19 +17,28 @@ public static class EditorProgram
             Console.Error.WriteLine($"Sorvik editor: {e.Message}");
             return 2;
         }
-        if (options.EditScript is { } script)
-        {
-            return RunScript(content, script, Console.Out);
-        }
-        if (options.Headless)
+        if (options.Headless && options.EditScript is null)
         {
             Console.Error.WriteLine("Sorvik editor: without a window the editor runs a script; give --edit-script FILE");
             return 2;
         }
-        return EditorWindow.Run(options, content);
+        using var editor = new LevelEditor(content, new RaylibImageCodec());
+        if (content.Levels.levels.Count > 0 && content.Layouts.level_plays.Count > 0)
+        {
+            editor.Open(1);
+        }
+        if (options.EditScript is { } script)
+        {
+            var code = RunScript(editor, script, Console.Out);
+            if (code != 0 || options.Headless)
+            {
+                return code;
+            }
+        }
+        return EditorWindow.Run(options, editor);
     }
 
-    public static int RunScript(EditorContent content, string script, TextWriter output)
+    public static int RunScript(LevelEditor editor, string script, TextWriter output)
     {
         string[] lines;
         try
@@ -41,7 +50,6 @@ public static class EditorProgram
             output.WriteLine($"the script cannot be read: {e.Message}");
             return 2;
         }
-        using var editor = new LevelEditor(content, new RaylibImageCodec());
         return EditScript.Run(editor, lines, output);
     }
 }

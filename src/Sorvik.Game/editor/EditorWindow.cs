@@ -1,5 +1,4 @@
 using Sorvik.Engine.Desktop.Hosting;
-using Sorvik.Engine.Desktop.Media;
 
 namespace Sorvik.Editor;
 
@@ -9,7 +8,7 @@ public static class EditorWindow
     /// <summary>The window's size when none is given: 16 : 10, room for the list, the picture and the tools.</summary>
     public static readonly (int Width, int Height) DefaultSize = (1600, 1000);
 
-    public static int Run(GameOptions options, EditorContent content)
+    public static int Run(GameOptions options, LevelEditor editor)
     {
         byte[] font;
         try
@@ -33,12 +32,7 @@ public static class EditorWindow
             return 1;
         }
         using (host)
-        using (var editor = new LevelEditor(content, new RaylibImageCodec()))
         {
-            if (content.Levels.levels.Count > 0 && content.Layouts.level_plays.Count > 0)
-            {
-                editor.Open(1);
-            }
             EditorLayout.Build(host.Runtime, editor);
             return host.Run();
         }
