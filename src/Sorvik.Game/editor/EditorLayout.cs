@@ -138,7 +138,8 @@ public static class EditorLayout
         [
             ("Next (Tab)", "select next"), ("Fit", "fit"), ("Add rect", "add-rect 0 0 96 96"),
             ("Delete rect", "delete-rect"), ("Undo", "undo"), ("Redo", "redo"),
-            ("Time -10", "time -10"), ("Time +10", "time +10"), ("Save", "save"),
+            ("Time -10", "time -10"), ("Time +10", "time +10"), ("Music", "music next"),
+            ("Zoom 1:1", "view reset"), ("Test-play", "play"), ("Save", "save"),
         ];
         for (var i = 0; i < tools.Length; i++)
         {
@@ -149,9 +150,22 @@ public static class EditorLayout
             Ui.Pin(button.Node, new Vector2(0.5f, 1), new Vector2(x, y - (i / 3) * (Look.BUTTON_MIN + Look.SPACING)), new Vector2(TOOL_BUTTON_WIDTH, Look.BUTTON_MIN));
             button.Clicked += () => view.Do(Resolve(view, command));
         }
-        y -= 3 * (Look.BUTTON_MIN + Look.SPACING) + Look.SPACING;
+        y -= (tools.Length + 2) / 3 * (Look.BUTTON_MIN + Look.SPACING) + Look.SPACING;
         view.StatusText = Block("Status", 96, Look.SMALL_TEXT, Look.InkSoft);
         view.FindingsText = Block("Findings", 560, Look.SMALL_TEXT, Look.Penalty);
+    }
+
+    /// <summary>The next music file in the content's music folder after the level's own.</summary>
+    private static string NextMusic(LevelEditor editor)
+    {
+        if (editor.LevelIndex < 0 || editor.Content.FileOf(editor.Layout.audio_path) is not { } current)
+        {
+            return "music none";
+        }
+        var folder = Path.GetDirectoryName(current)!;
+        var tunes = Directory.GetFiles(folder, "*.mp3").Order(StringComparer.Ordinal).ToList();
+        var next = tunes.Count == 0 ? current : tunes[(tunes.IndexOf(current) + 1) % tunes.Count];
+        return "music " + Path.GetRelativePath(Path.Combine(editor.Content.Folder, "files"), next).Replace('\\', '/');
     }
 
     /// <summary>Fills in what a button's command takes from the editor's state (the picked rectangle, the countdown).</summary>
@@ -163,6 +177,7 @@ public static class EditorLayout
             "delete-rect" => $"delete-rect {(editor.SelectedRect >= 0 ? editor.SelectedRect + 1 : editor.SelectedObject?.rects.Count ?? 0)}",
             "time -10" => $"time {(editor.LevelIndex >= 0 ? editor.Layout.total_time - 10 : 0)}",
             "time +10" => $"time {(editor.LevelIndex >= 0 ? editor.Layout.total_time + 10 : 0)}",
+            "music next" => NextMusic(editor),
             _ => command,
         };
     }

@@ -32,6 +32,16 @@ public sealed class EditorView : Behaviour
         {
             return;
         }
+        if (command == "view reset")
+        {
+            Picture?.ResetView();
+            return;
+        }
+        if (command == "play")
+        {
+            Play();
+            return;
+        }
         try
         {
             var said = EditorCommands.Run(Editor, command);
@@ -41,6 +51,26 @@ public sealed class EditorView : Behaviour
         {
             Status(e.Message);
         }
+    }
+
+    private System.Diagnostics.Process? m_Game;
+
+    /// <summary>Plays the level as it is now in the game's own window; the editor waits here, as it was.</summary>
+    private void Play()
+    {
+        if (Editor is not { LevelIndex: >= 0 } editor)
+        {
+            Status("open a level first");
+            return;
+        }
+        if (m_Game is { HasExited: false })
+        {
+            Status("the level is being played; close the game's window to play it again");
+            return;
+        }
+        var (game, error) = TestPlay.Start(editor);
+        m_Game = game;
+        Status(error ?? $"playing level {editor.LevelIndex + 1} in the game's window; close it to come back");
     }
 
     public void Status(string message)

@@ -3,6 +3,8 @@ using Sorvik.Autoplay;
 using Sorvik.ContentTool.Import;
 using Sorvik.ContentTool.Tests;
 using Sorvik.Data;
+using Sorvik.Editor;
+using Sorvik.Engine.Desktop.Media;
 using Sorvik.Helper;
 using Sorvik.Manager;
 
@@ -34,7 +36,42 @@ public sealed class ImportedLevelPlayTests : IDisposable
     [Fact]
     public void The_bot_wins_an_imported_level_through_touches_on_the_embedded_server_serving_that_folder()
     {
-        var content = ImportedContent(m_Folder.FullName);
+        var (code, log) = Play(ImportedContent(m_Folder.FullName));
+
+        Assert.True(code == 0, log[^Math.Min(log.Length, 3000)..]);
+        // Every imported object was found by a tap (or the hint's tap) on its fitted rectangles, and the level was won.
+        foreach (var name in new[] { "Blue Book", "Red Ball", "Walking Stick" })
+        {
+            Assert.Matches($@"Object \d \({name}\) found", log);
+        }
+        Assert.Contains("level 1 of theme 1 over (Win)", log, StringComparison.Ordinal);
+        Assert.Contains("StoreScore reply: {\"success\":true", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Test_play_serves_the_level_as_edited_before_it_is_saved_and_leaves_the_content_as_it_was()
+    {
+        using var fixture = new EditorFixture();
+        var saved = File.ReadAllBytes(fixture.Document("level_play_data"));
+        using var editor = new LevelEditor(EditorContent.Load(fixture.Content), new RaylibImageCodec());
+        editor.Open(1);
+        EditorCommands.Run(editor, "select Red Ball");
+        EditorCommands.Run(editor, "name Crimson Ball");
+        var play = Path.Combine(m_Folder.FullName, "play");
+
+        TestPlay.WriteFolder(editor, play);
+        var (code, log) = Play(play);
+
+        Assert.True(code == 0, log[^Math.Min(log.Length, 3000)..]);
+        Assert.Matches(@"Object \d \(Crimson Ball\) found", log);
+        Assert.Contains("level 1 of theme 1 over (Win)", log, StringComparison.Ordinal);
+        Assert.Equal(saved, File.ReadAllBytes(fixture.Document("level_play_data")));
+    }
+
+    /// <summary>The game as <c>--content DIR --headless --autoplay 1</c> runs it; its exit code and log.</summary>
+    private (int Code, string Log) Play(string content)
+    {
+        var data = Path.Combine(m_Folder.FullName, "data-" + Guid.NewGuid().ToString("N")[..8]);
         GameDataContainer.Reset();
         PlayerPrefsManager.Clear();
         GameMultiResolution.Reset();
@@ -49,19 +86,10 @@ public sealed class ImportedLevelPlayTests : IDisposable
             Autoplay = 1,
             NoServices = true,
             Screen = (540, 960),
-            DataDir = Path.Combine(m_Folder.FullName, "data"),
+            DataDir = data,
             Frames = 60 * 60 * 10,
         });
-
-        var log = File.ReadAllText(Path.Combine(m_Folder.FullName, "data", "sorvik.log"));
-        Assert.True(code == 0, log[^Math.Min(log.Length, 3000)..]);
-        // Every imported object was found by a tap (or the hint's tap) on its fitted rectangles, and the level was won.
-        foreach (var name in new[] { "Blue Book", "Red Ball", "Walking Stick" })
-        {
-            Assert.Matches($@"Object \d \({name}\) found", log);
-        }
-        Assert.Contains("level 1 of theme 1 over (Win)", log, StringComparison.Ordinal);
-        Assert.Contains("StoreScore reply: {\"success\":true", log, StringComparison.Ordinal);
+        return (code, File.ReadAllText(Path.Combine(data, "sorvik.log")));
     }
 
     public void Dispose()
