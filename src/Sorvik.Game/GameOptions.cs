@@ -42,6 +42,7 @@ public sealed record GameOptions
           --edit CONTENT          open the level editor on a content folder
           --edit-script FILE      with --edit: run the editor's commands from a file, then exit (--headless)
                                   or open the window at where the script left the level
+          --test-play             the back key ends the game (the editor's test-play starts it so)
           --help                  show this text
         """;
 
@@ -71,6 +72,7 @@ public sealed record GameOptions
     public string? Content { get; init; }
     public string? Edit { get; init; }
     public string? EditScript { get; init; }
+    public bool TestPlay { get; init; }
 
     /// <summary>Letters, digits, '-' and '_', at most this long.</summary>
     public const int MAX_PROFILE_LENGTH = 32;
@@ -104,6 +106,7 @@ public sealed record GameOptions
                 "--headless" => (options with { Headless = true }, null),
                 "--fast" => (options with { Fast = true }, null),
                 "--no-services" => (options with { NoServices = true }, null),
+                "--test-play" => (options with { TestPlay = true }, null),
                 "--autoplay" => ParseCount(TakeValue()) is { } levels ? (options with { Autoplay = levels }, null) : (options, "--autoplay needs a whole number of levels above 0"),
                 "--autoplay-user" => TakeValue() is { Length: > 0 } user ? (options with { AutoplayUser = user }, null) : (options, "--autoplay-user needs a name"),
                 "--show" => TakeValue() is { } show && ShowOnStart.Parse(show) is not null ? (options with { Show = show }, null) : (options, "--show needs a scene or popup name, or SCENE/POPUP"),

@@ -188,6 +188,12 @@ public static class Program
         {
             Log.Info("Advertising, attribution and social services are not started (--no-services)");
         }
+        if (options?.TestPlay == true)
+        {
+            var back = runtime.CreateRoot("TestPlayReturn");
+            back.SurviveSceneChanges = true;
+            back.AddComponent<Editor.TestPlayReturn>();
+        }
         if (options?.RunForSeconds is { } seconds)
         {
             var timer = runtime.CreateRoot("RunTimer");

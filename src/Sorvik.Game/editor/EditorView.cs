@@ -9,7 +9,7 @@ namespace Sorvik.Editor;
 /// Keeps the editor's window in step with its model: the picture of the open level, the texts of the
 /// selection and the level, and the fairness faults after every change; it also carries out the keys
 /// (Tab selects the next object, arrows move it, Shift for ten units, Delete removes the picked
-/// rectangle, + and - zoom).
+/// rectangle, + and - zoom, and the letter shortcuts).
 /// </summary>
 public sealed class EditorView : Behaviour
 {
@@ -70,7 +70,7 @@ public sealed class EditorView : Behaviour
         }
         var (game, error) = TestPlay.Start(editor);
         m_Game = game;
-        Status(error ?? $"playing level {editor.LevelIndex + 1} in the game's window; close it to come back");
+        Status(error ?? $"playing level {editor.LevelIndex + 1} in the game's window; Esc there comes back");
     }
 
     public void Status(string message)
@@ -101,6 +101,13 @@ public sealed class EditorView : Behaviour
     private void Keys()
     {
         var step = Input.Has(Engine.Input.Keys.Shift) ? 10 : 1;
+        foreach (var typed in Input.TypedText)
+        {
+            if (Shortcut(typed) is { } command)
+            {
+                Do(command);
+            }
+        }
         if (Input.Has(Engine.Input.Keys.Tab))
         {
             Do("select next");
@@ -132,6 +139,16 @@ public sealed class EditorView : Behaviour
             Picture.Zoom(Runtime.Camera.WorldToScreen(centre), Input.Has(Engine.Input.Keys.Plus) ? 1.25f : 0.8f);
         }
     }
+
+    /// <summary>Letter keys while no text field has the focus: P plays the level, U undoes, R redoes, F fits.</summary>
+    private static string? Shortcut(char typed) => char.ToLowerInvariant(typed) switch
+    {
+        'p' => "play",
+        'u' => "undo",
+        'r' => "redo",
+        'f' => "fit",
+        _ => null,
+    };
 
     private void Refresh(LevelEditor editor)
     {

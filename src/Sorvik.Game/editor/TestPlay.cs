@@ -6,8 +6,8 @@ namespace Sorvik.Editor;
 /// <summary>
 /// Plays the level being edited in the real game, in a window of its own: a play folder holds the
 /// editor's documents as they are now (saved or not) with a single theme that offers the level, beside
-/// the content's own files, and the game's embedded server serves it. Closing the game's window
-/// returns to the editor, which stays where it was.
+/// the content's own files, and the game's embedded server serves it. Esc in the game, or closing its
+/// window, returns to the editor, which stays where it was.
 /// </summary>
 public static class TestPlay
 {
@@ -68,7 +68,7 @@ public static class TestPlay
             start.ArgumentList.Add(typeof(Program).Assembly.Location);
         }
         // A data folder of its own: a fresh device, so no picture cached from another version of the level.
-        foreach (var arg in new[] { "--content", Path.Combine(root, "content"), "--show", "GamePlayScene", "--screen", "540x960", "--no-services", "--data-dir", Path.Combine(root, "data") })
+        foreach (var arg in new[] { "--content", Path.Combine(root, "content"), "--show", "GamePlayScene", "--screen", "540x960", "--no-services", "--test-play", "--data-dir", Path.Combine(root, "data") })
         {
             start.ArgumentList.Add(arg);
         }
