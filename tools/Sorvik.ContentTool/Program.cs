@@ -1,5 +1,6 @@
 using Sorvik.ContentTool.Generation;
 using Sorvik.ContentTool.Icons;
+using Sorvik.ContentTool.Import;
 using Sorvik.ContentTool.Sheets;
 using Sorvik.ContentTool.Sounds;
 using Sorvik.ContentTool.Validation;
@@ -30,6 +31,12 @@ public static class Program
               --sheet also draws them on the game's colours into one PNG.
           Sorvik.ContentTool sounds DIR
               Synthesises the game's five effect sounds into DIR as MP3 (needs the lame encoder).
+          Sorvik.ContentTool import-level LAYERS --into CONTENT (--theme N | --new-theme NAME)
+                                [--replace-level K] [--name NAME] [--time SECONDS]
+              Makes a level of exported layers: LAYERS/scene.png (or .jpg) and one full-canvas
+              layer per object, LAYERS/objects/<Object Name>.png. Adds it to theme N (or to a new
+              theme), or puts it in place of that theme's level K; then validates and prints the
+              problems of the new level. Exit code 1 when it is refused or has an error.
         """;
 
     public static int Main(string[] args)
@@ -49,6 +56,8 @@ public static class Program
             return Scale(args[1], args[2], times);
         if (args.Length == 2 && args[0] == "sounds")
             return Sounds(args[1]);
+        if (args.Length >= 2 && args[0] == "import-level" && ImportCommand.Parse(args.Skip(1).ToList()) is { } import)
+            return ImportCommand.Run(import, Console.Out, Console.Error);
         if (args.Length >= 3 && args[0] == "sheet")
             return Sheet(args[1], args[2], args.Skip(3).ToList());
         Console.Error.WriteLine(USAGE);

@@ -38,6 +38,11 @@ public sealed record GameOptions
           --show WHAT             open a scene, a popup or both at start: SettingScene, NoInternet,
                                   LevelScene (the first theme's levels), SettingScene/MessagePopup,
                                   GamePlayScene/GameOver/Lose (to look at a screen)
+          --content DIR           the embedded server serves this content folder instead of the bundled one
+          --edit CONTENT          open the level editor on a content folder
+          --edit-script FILE      with --edit: run the editor's commands from a file, then exit (--headless)
+                                  or open the window at where the script left the level
+          --test-play             the back key ends the game (the editor's test-play starts it so)
           --help                  show this text
         """;
 
@@ -64,6 +69,10 @@ public sealed record GameOptions
     public bool NoServices { get; init; }
     public string? ScreenshotDir { get; init; }
     public string? Profile { get; init; }
+    public string? Content { get; init; }
+    public string? Edit { get; init; }
+    public string? EditScript { get; init; }
+    public bool TestPlay { get; init; }
 
     /// <summary>Letters, digits, '-' and '_', at most this long.</summary>
     public const int MAX_PROFILE_LENGTH = 32;
@@ -97,6 +106,7 @@ public sealed record GameOptions
                 "--headless" => (options with { Headless = true }, null),
                 "--fast" => (options with { Fast = true }, null),
                 "--no-services" => (options with { NoServices = true }, null),
+                "--test-play" => (options with { TestPlay = true }, null),
                 "--autoplay" => ParseCount(TakeValue()) is { } levels ? (options with { Autoplay = levels }, null) : (options, "--autoplay needs a whole number of levels above 0"),
                 "--autoplay-user" => TakeValue() is { Length: > 0 } user ? (options with { AutoplayUser = user }, null) : (options, "--autoplay-user needs a name"),
                 "--show" => TakeValue() is { } show && ShowOnStart.Parse(show) is not null ? (options with { Show = show }, null) : (options, "--show needs a scene or popup name, or SCENE/POPUP"),
@@ -105,6 +115,9 @@ public sealed record GameOptions
                 "--data-dir" => TakeValue() is { Length: > 0 } dir ? (options with { DataDir = dir }, null) : (options, "--data-dir needs a folder"),
                 "--screenshot-dir" => TakeValue() is { Length: > 0 } shots ? (options with { ScreenshotDir = shots }, null) : (options, "--screenshot-dir needs a folder"),
                 "--profile" => ParseProfile(TakeValue()) is { } profile ? (options with { Profile = profile }, null) : (options, PROFILE_ERROR),
+                "--content" => TakeValue() is { Length: > 0 } content ? (options with { Content = content }, null) : (options, "--content needs a content folder"),
+                "--edit" => TakeValue() is { Length: > 0 } edit ? (options with { Edit = edit }, null) : (options, "--edit needs a content folder"),
+                "--edit-script" => TakeValue() is { Length: > 0 } script ? (options with { EditScript = script }, null) : (options, "--edit-script needs a file of editor commands"),
                 "--screenshot" => TakeValue() is { Length: > 0 } file ? (options with { ScreenshotPath = file }, null) : (options, "--screenshot needs a file name"),
                 "--frames" => ParseCount(TakeValue()) is { } n ? (options with { Frames = n }, null) : (options, "--frames needs a whole number above 0"),
                 "--safe-area-top" => ParsePixels(TakeValue()) is { } top ? (options with { SafeAreaTop = top }, null) : (options, "--safe-area-top needs a number of pixels, 0 or more"),
@@ -155,6 +168,10 @@ public sealed record GameOptions
         if (AutoplayUser is not null && Autoplay is null)
         {
             return new GameOptionsParse(null, "--autoplay-user names the bot of --autoplay; give --autoplay N too");
+        }
+        if (EditScript is not null && Edit is null)
+        {
+            return new GameOptionsParse(null, "--edit-script holds commands of the editor; give --edit CONTENT too");
         }
         if (Fast && !Headless)
         {

@@ -24,7 +24,7 @@ public static class GameServerStartup
         EmbeddedServer? embedded = null;
         if (settings.ServerBaseAddress.Length == 0 || settings.DatabaseAddress.Length == 0)
         {
-            embedded = await StartEmbeddedAsync(dataFolder, contentFolder ?? BundledContentFolder);
+            embedded = await StartEmbeddedAsync(dataFolder, contentFolder ?? options.Content ?? BundledContentFolder);
             settings = settings with
             {
                 ServerBaseAddress = settings.ServerBaseAddress.Length == 0 ? embedded.ApiBaseAddress : settings.ServerBaseAddress,

@@ -34,6 +34,10 @@ public static class Program
             Console.WriteLine(GameOptions.USAGE);
             return 0;
         }
+        if (options.Edit is not null)
+        {
+            return Editor.EditorProgram.Run(options);
+        }
         return Run(options);
     }
 
@@ -183,6 +187,12 @@ public static class Program
         else
         {
             Log.Info("Advertising, attribution and social services are not started (--no-services)");
+        }
+        if (options?.TestPlay == true)
+        {
+            var back = runtime.CreateRoot("TestPlayReturn");
+            back.SurviveSceneChanges = true;
+            back.AddComponent<Editor.TestPlayReturn>();
         }
         if (options?.RunForSeconds is { } seconds)
         {
