@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Sorvik.Data;
@@ -117,6 +118,95 @@ public static class ContentJson
             }
         }
         return found;
+    }
+
+    /// <summary>
+    /// Parses a document entry by entry: an entry that cannot be read (a theme, level, layout, one of a
+    /// layout's objects or an object's rectangles) costs only itself and is one finding in
+    /// <paramref name="findings"/>; an entry of the top-level list keeps its place as a record at its
+    /// defaults whose <see cref="IContentEntry.LeftOutReason"/> says why. Null for an empty text or the
+    /// literal null.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not JSON, not an object, or its list is not a list.</exception>
+    /// <exception cref="NotSupportedException">T is not one of the content records.</exception>
+    public static T? ReadEntries<T>(string? json, string document, ContentFindings findings)
+        where T : class
+    {
+        var text = json?.TrimStart('\uFEFF');
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+        var node = JsonNode.Parse(text);
+        if (node is null)
+        {
+            return null;
+        }
+        if (node is not JsonObject)
+        {
+            throw new JsonException("the document is not a JSON object");
+        }
+        return (T?)new ContentEntryReader(s_Reading, findings).Read(TypeInfo<T>(s_Reading), node, ContentPlace.Of(document), keepPlaces: true);
+    }
+
+    /// <summary>
+    /// One entry of a document's top-level list, read as <see cref="ReadEntries"/> reads each entry and
+    /// found as <see cref="ReadListItem"/> finds it: an entry that cannot be read is a record at its
+    /// defaults with its reason, and one finding. Null (with the list's length) when there is no such entry.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not JSON, not an object, or the list is not a list.</exception>
+    /// <exception cref="NotSupportedException">T is not one of the content records.</exception>
+    public static T? ReadEntry<T>(string? json, string listKey, int index, string document, ContentFindings findings, out int count)
+        where T : class, IContentEntry, new()
+    {
+        count = 0;
+        var text = json?.TrimStart('\uFEFF');
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+        var place = ContentPlace.Of(document).In(listKey, index);
+        var reader = new ContentEntryReader(s_Reading, findings);
+        if (ContentListScanner.TryFind(text, listKey, index, out var entry, out count))
+        {
+            var entryText = text.AsSpan()[entry].Trim();
+            if (entryText.IsEmpty)
+            {
+                return null;
+            }
+            JsonNode? node;
+            try
+            {
+                node = JsonNode.Parse(entryText.ToString());
+            }
+            catch (JsonException e)
+            {
+                return reader.LeftOut<T>(place, ContentEntryReader.Reason(e));
+            }
+            return reader.ReadEntry(TypeInfo<T>(s_Reading), node, place, keepPlace: true) as T;
+        }
+        // Not shaped as a document: read it whole, which tells what is wrong (or finds it is only null).
+        count = 0;
+        var root = JsonNode.Parse(text);
+        if (root is null)
+        {
+            return null;
+        }
+        if (root is not JsonObject shape)
+        {
+            throw new JsonException("the document is not a JSON object");
+        }
+        var list = shape[listKey];
+        if (list is null)
+        {
+            return null;
+        }
+        if (list is not JsonArray entries)
+        {
+            throw new JsonException($"\"{listKey}\" is not a list");
+        }
+        count = entries.Count;
+        return index >= 0 && index < count ? reader.ReadEntry(TypeInfo<T>(s_Reading), entries[index], place, keepPlace: true) as T : null;
     }
 
     /// <summary>The record as compact JSON, every member included.</summary>
