@@ -1,7 +1,6 @@
 using System.Net;
 using System.Text.Json;
 using Sorvik.Data;
-using Sorvik.Engine.Json;
 using Sorvik.Engine.Logging;
 using Sorvik.Manager;
 
@@ -117,7 +116,7 @@ public sealed partial class APIRequests : LongLivedManager<APIRequests>
                     return null;
                 }
             }
-            return JsonRecords.Read<RootObject>(text);
+            return RecordJson.Read<RootObject>(text);
         }
         catch (JsonException e)
         {
