@@ -1,6 +1,6 @@
+using System.Buffers;
 using System.Collections;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Sorvik.Data;
@@ -13,46 +13,78 @@ namespace Sorvik.Data;
 /// </summary>
 internal sealed class ContentEntryReader(JsonSerializerOptions options, ContentFindings findings)
 {
-    /// <summary>The record read from <paramref name="node"/>, the lists inside it entry by entry.</summary>
+    /// <summary>The record read from <paramref name="element"/>, the lists inside it entry by entry.</summary>
     /// <exception cref="JsonException">The record itself (not an entry of one of its lists) does not fit.</exception>
-    public object? Read(JsonTypeInfo contract, JsonNode? node, ContentPlace place, bool keepPlaces)
+    public object? Read(JsonTypeInfo contract, JsonElement element, ContentPlace place, bool keepPlaces)
     {
-        if (node is not JsonObject record || contract.Kind != JsonTypeInfoKind.Object)
+        if (element.ValueKind != JsonValueKind.Object || contract.Kind != JsonTypeInfoKind.Object)
         {
-            return node.Deserialize(contract);
+            return element.Deserialize(contract);
         }
-        var lists = new List<(JsonPropertyInfo Property, IList Entries)>();
+        var listMembers = new Dictionary<string, (JsonPropertyInfo Property, JsonTypeInfo Entry)>(StringComparer.Ordinal);
         foreach (var property in contract.Properties)
         {
-            if (property.Set is null || record[property.Name] is not JsonArray array || EntryContract(property) is not { } entry)
+            if (property.Set is not null && EntryContract(property) is { } entry)
+            {
+                listMembers[property.Name] = (property, entry);
+            }
+        }
+        if (listMembers.Count == 0)
+        {
+            return element.Deserialize(contract);
+        }
+        // The record is read without its lists of records; as in the whole document, a key given twice counts the last time.
+        var lists = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        var rest = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(rest))
+        {
+            writer.WriteStartObject();
+            foreach (var member in element.EnumerateObject())
+            {
+                if (listMembers.ContainsKey(member.Name))
+                {
+                    lists[member.Name] = member.Value;
+                }
+                else
+                {
+                    member.WriteTo(writer);
+                }
+            }
+            writer.WriteEndObject();
+        }
+        var value = JsonSerializer.Deserialize(rest.WrittenSpan, contract);
+        foreach (var (name, written) in lists)
+        {
+            if (written.ValueKind == JsonValueKind.Null)
             {
                 continue;
             }
-            record.Remove(property.Name);
-            var entries = (IList)options.GetTypeInfo(property.PropertyType).CreateObject!();
-            for (var i = 0; i < array.Count; i++)
+            if (written.ValueKind != JsonValueKind.Array)
             {
-                if (ReadEntry(entry, array[i], place.In(property.Name, i), keepPlaces) is { } read)
+                throw new JsonException($"{name}: the value is not a list");
+            }
+            var (property, entry) = listMembers[name];
+            var entries = (IList)options.GetTypeInfo(property.PropertyType).CreateObject!();
+            var index = 0;
+            foreach (var item in written.EnumerateArray())
+            {
+                if (ReadEntry(entry, item, place.In(name, index), keepPlaces) is { } read)
                 {
                     entries.Add(read);
                 }
+                index++;
             }
-            lists.Add((property, entries));
-        }
-        var value = record.Deserialize(contract);
-        foreach (var (property, entries) in lists)
-        {
             property.Set!(value!, entries);
         }
         return value;
     }
 
-    public object? ReadEntry(JsonTypeInfo contract, JsonNode? node, ContentPlace place, bool keepPlace)
+    public object? ReadEntry(JsonTypeInfo contract, JsonElement element, ContentPlace place, bool keepPlace)
     {
         try
         {
             // Entries further in are never top-level entries: they are left out, not kept in place.
-            return Read(contract, node, place, keepPlaces: false) ?? contract.CreateObject!();
+            return (element.ValueKind == JsonValueKind.Null ? null : Read(contract, element, place, keepPlaces: false)) ?? contract.CreateObject!();
         }
         catch (JsonException e)
         {

@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Sorvik.Data;
@@ -137,16 +136,17 @@ public static class ContentJson
         {
             return null;
         }
-        var node = JsonNode.Parse(text);
-        if (node is null)
+        using var parsed = JsonDocument.Parse(text);
+        var root = parsed.RootElement;
+        if (root.ValueKind == JsonValueKind.Null)
         {
             return null;
         }
-        if (node is not JsonObject)
+        if (root.ValueKind != JsonValueKind.Object)
         {
             throw new JsonException("the document is not a JSON object");
         }
-        return (T?)new ContentEntryReader(s_Reading, findings).Read(TypeInfo<T>(s_Reading), node, ContentPlace.Of(document), keepPlaces: true);
+        return (T?)new ContentEntryReader(s_Reading, findings).Read(TypeInfo<T>(s_Reading), root, ContentPlace.Of(document), keepPlaces: true);
     }
 
     /// <summary>
@@ -174,38 +174,50 @@ public static class ContentJson
             {
                 return null;
             }
-            JsonNode? node;
+            JsonDocument entryDocument;
             try
             {
-                node = JsonNode.Parse(entryText.ToString());
+                entryDocument = JsonDocument.Parse(entryText.ToString());
             }
             catch (JsonException e)
             {
                 return reader.LeftOut<T>(place, ContentEntryReader.Reason(e));
             }
-            return reader.ReadEntry(TypeInfo<T>(s_Reading), node, place, keepPlace: true) as T;
+            using (entryDocument)
+            {
+                return reader.ReadEntry(TypeInfo<T>(s_Reading), entryDocument.RootElement, place, keepPlace: true) as T;
+            }
         }
         // Not shaped as a document: read it whole, which tells what is wrong (or finds it is only null).
         count = 0;
-        var root = JsonNode.Parse(text);
-        if (root is null)
+        using var whole = JsonDocument.Parse(text);
+        var shape = whole.RootElement;
+        if (shape.ValueKind == JsonValueKind.Null)
         {
             return null;
         }
-        if (root is not JsonObject shape)
+        if (shape.ValueKind != JsonValueKind.Object)
         {
             throw new JsonException("the document is not a JSON object");
         }
-        var list = shape[listKey];
-        if (list is null)
+        JsonElement? list = null;
+        foreach (var member in shape.EnumerateObject())
+        {
+            // As with the whole document, a key given twice counts the last time.
+            if (member.NameEquals(listKey))
+            {
+                list = member.Value;
+            }
+        }
+        if (list is not { ValueKind: not JsonValueKind.Null } entries)
         {
             return null;
         }
-        if (list is not JsonArray entries)
+        if (entries.ValueKind != JsonValueKind.Array)
         {
             throw new JsonException($"\"{listKey}\" is not a list");
         }
-        count = entries.Count;
+        count = entries.GetArrayLength();
         return index >= 0 && index < count ? reader.ReadEntry(TypeInfo<T>(s_Reading), entries[index], place, keepPlace: true) as T : null;
     }
 

@@ -43,8 +43,9 @@ public sealed class StorageManagerTests : IDisposable
 
     [Theory]
     [InlineData("{\"levels\":[")]
-    [InlineData("{\"levels\":[{\"id\":\"one\"}]}")]
-    public void A_parse_error_is_logged_and_passed_on(string text)
+    [InlineData("{\"levels\":{\"id\":1}}")]
+    [InlineData("[1]")]
+    public void A_text_that_is_no_document_is_logged_and_passed_on(string text)
     {
         var error = Assert.Throws<JsonException>(() => StorageManager.LoadJsonData<LevelData>(text));
 
