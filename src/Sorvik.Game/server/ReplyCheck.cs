@@ -16,12 +16,14 @@ internal static class ReplyCheck
     /// <summary>The stars of one level.</summary>
     public const int MAX_STARS = 3;
 
-    /// <summary>The data member a call's screen needs, by call; calls that only report an outcome need none.</summary>
+    /// <summary>
+    /// The data members a call's screen needs, by call: where it shows the player's name, points, stars or
+    /// a ranking, which read as zeros when missing. Calls that only report an outcome need none, and a
+    /// missing list of friends or found players reads as empty, as the reading rules say.
+    /// </summary>
     public static IReadOnlyList<string> NeededData(APIRequestType type) => type switch
     {
         APIRequestType.RegistrationRequest or APIRequestType.LogIn => ["user_details"],
-        APIRequestType.SearchFriend => ["search_result"],
-        APIRequestType.SendFriendList or APIRequestType.SendPendingFriendList => ["friend_list"],
         APIRequestType.StoreScore => ["score_data"],
         APIRequestType.OverallLeaderboard => ["leaderboard_detail"],
         APIRequestType.GetSingleThemeDetails => ["theme_detail", "leaderboard"],
