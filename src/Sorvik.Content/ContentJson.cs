@@ -119,6 +119,108 @@ public static class ContentJson
         return found;
     }
 
+    /// <summary>
+    /// Parses a document entry by entry: an entry that cannot be read (a theme, level, layout, one of a
+    /// layout's objects or an object's rectangles) costs only itself and is one finding in
+    /// <paramref name="findings"/>; an entry of the top-level list keeps its place as a record at its
+    /// defaults whose <see cref="IContentEntry.LeftOutReason"/> says why. Null for an empty text or the
+    /// literal null.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not JSON, not an object, or its list is not a list.</exception>
+    /// <exception cref="NotSupportedException">T is not one of the content records.</exception>
+    public static T? ReadEntries<T>(string? json, string document, ContentFindings findings)
+        where T : class
+    {
+        var text = json?.TrimStart('\uFEFF');
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+        using var parsed = JsonDocument.Parse(text);
+        var root = parsed.RootElement;
+        if (root.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException("the document is not a JSON object");
+        }
+        return (T?)new ContentEntryReader(s_Reading, findings).Read(TypeInfo<T>(s_Reading), root, ContentPlace.Of(document), keepPlaces: true);
+    }
+
+    /// <summary>
+    /// One entry of a document's top-level list, read as <see cref="ReadEntries"/> reads each entry and
+    /// found as <see cref="ReadListItem"/> finds it: an entry that cannot be read is a record at its
+    /// defaults with its reason, and one finding. Null (with the list's length) when there is no such entry.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not JSON, not an object, or the list is not a list.</exception>
+    /// <exception cref="NotSupportedException">T is not one of the content records.</exception>
+    public static T? ReadEntry<T>(string? json, string listKey, int index, string document, ContentFindings findings, out int count)
+        where T : class, IContentEntry, new()
+    {
+        count = 0;
+        var text = json?.TrimStart('\uFEFF');
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+        var place = ContentPlace.Of(document).In(listKey, index);
+        var reader = new ContentEntryReader(s_Reading, findings);
+        if (ContentListScanner.TryFind(text, listKey, index, out var entry, out count))
+        {
+            var entryText = text.AsSpan()[entry].Trim();
+            if (entryText.IsEmpty)
+            {
+                return null;
+            }
+            JsonDocument entryDocument;
+            try
+            {
+                entryDocument = JsonDocument.Parse(entryText.ToString());
+            }
+            catch (JsonException e)
+            {
+                return reader.LeftOut<T>(place, ContentEntryReader.Reason(e));
+            }
+            using (entryDocument)
+            {
+                return reader.ReadEntry(TypeInfo<T>(s_Reading), entryDocument.RootElement, place, keepPlace: true) as T;
+            }
+        }
+        // Not shaped as a document: read it whole, which tells what is wrong (or finds it is only null).
+        count = 0;
+        using var whole = JsonDocument.Parse(text);
+        var shape = whole.RootElement;
+        if (shape.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+        if (shape.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException("the document is not a JSON object");
+        }
+        JsonElement? list = null;
+        foreach (var member in shape.EnumerateObject())
+        {
+            // As with the whole document, a key given twice counts the last time.
+            if (member.NameEquals(listKey))
+            {
+                list = member.Value;
+            }
+        }
+        if (list is not { ValueKind: not JsonValueKind.Null } entries)
+        {
+            return null;
+        }
+        if (entries.ValueKind != JsonValueKind.Array)
+        {
+            throw new JsonException($"\"{listKey}\" is not a list");
+        }
+        count = entries.GetArrayLength();
+        return index >= 0 && index < count ? reader.ReadEntry(TypeInfo<T>(s_Reading), entries[index], place, keepPlace: true) as T : null;
+    }
+
     /// <summary>The record as compact JSON, every member included.</summary>
     public static string Write<T>(T value)
         where T : class => JsonSerializer.Serialize(value, TypeInfo<T>(s_Reading));

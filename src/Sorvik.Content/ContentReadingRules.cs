@@ -4,7 +4,7 @@ using System.Text.Json.Serialization.Metadata;
 namespace Sorvik.Data;
 
 /// <summary>
-/// Contract changes that give the records their reading rules while a document is parsed: a member
+/// Contract changes that give records (the content documents' and any other plain record) their reading rules while a document is parsed: a member
 /// the document sets to null gets the empty value of its type (an empty text or list, a record at
 /// its defaults), and so does a null entry of a list of records. Missing keys leave the members'
 /// initial values, unknown keys are skipped by the reader itself.
@@ -82,6 +82,11 @@ internal static class ContentReadingRules
             if (type == typeof(string))
             {
                 m_Create = static () => string.Empty;
+            }
+            else if (type.IsArray)
+            {
+                var element = type.GetElementType()!;
+                m_Create = () => Array.CreateInstance(element, 0);
             }
             else
             {

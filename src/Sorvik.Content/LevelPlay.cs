@@ -1,10 +1,12 @@
+using System.Text.Json.Serialization;
+
 namespace Sorvik.Data;
 
 /// <summary>
 /// A playable layout: the scene picture, the countdown in seconds, the music and the objects to find.
 /// Its name is the cached scene picture's file name; its id names the object pictures' cache folders.
 /// </summary>
-public sealed class LevelPlay
+public sealed class LevelPlay : IContentEntry
 {
     public int id;
     public string name = "";
@@ -13,4 +15,7 @@ public sealed class LevelPlay
     public string audio_path = "";
     public List<HiddenObject> hidden_objects = [];
     public bool is_rateus_popup_show_in_android;
+
+    [JsonIgnore]
+    public string? LeftOutReason { get; set; }
 }

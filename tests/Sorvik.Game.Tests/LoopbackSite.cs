@@ -7,11 +7,12 @@ namespace Sorvik.Game.Tests;
 /// <summary>
 /// A loopback stand-in for the outside world: the probe page answers 200 while <see cref="Up"/>,
 /// 503 otherwise; database keys answer <c>null</c> (no data); a game-server call answers success
-/// with no data, as a server with nothing stored for the player would.
+/// with every member empty, as a server with nothing stored for the player would.
 /// </summary>
 public sealed class LoopbackSite : IDisposable
 {
-    public const string EMPTY_REPLY = "{\"success\":true,\"response\":{\"code\":\"success\",\"message\":\"\",\"data\":{}}}";
+    public const string EMPTY_REPLY = "{\"success\":true,\"response\":{\"code\":\"success\",\"message\":\"\",\"data\":"
+        + Server.ScriptedHttpHost.EMPTY_DATA + "}}";
 
     private readonly TcpListener m_Listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource m_Stop = new();

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Sorvik.Engine.Desktop.Interop;
+using Sorvik.Engine.Logging;
 using Sorvik.Engine.Media;
 using Image = Raylib_cs.Image;
 
@@ -19,10 +20,22 @@ public sealed class RaylibImageCodec : IImageCodec
         {
             return null;
         }
+        // Judged from the header, before any pixel is made: an enormous picture is a content error, never decoded.
+        if (PictureBudget.WhyRefused(encoded) is { } refused)
+        {
+            Log.Error($"a picture is refused: {refused}");
+            return null;
+        }
         // The PNGs of the picture cache are read by our own decoder, several times faster on a scene picture.
         if (fileType == ".png" && PngDecoder.TryDecode(encoded) is { } png)
         {
             return png;
+        }
+        // Raylib's decoder inflates a PNG's data whole, however much it is.
+        if (fileType == ".png" && PictureBudget.WhyRefusedInflating(encoded) is { } bomb)
+        {
+            Log.Error($"a picture is refused: {bomb}");
+            return null;
         }
         Image image;
         fixed (byte* data = encoded)

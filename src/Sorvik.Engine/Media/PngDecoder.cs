@@ -15,7 +15,10 @@ public static class PngDecoder
 {
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    /// <summary>The picture, or null when the file is not a PNG of the kinds read here (or is damaged).</summary>
+    /// <summary>
+    /// The picture, or null when the file is not a PNG of the kinds read here, is damaged, or is over the
+    /// <see cref="PictureBudget"/> (its rows are inflated one at a time, so no more is inflated than the picture holds).
+    /// </summary>
     public static ImageData? TryDecode(ReadOnlySpan<byte> file, bool withMipChain = true)
     {
         if (!file.StartsWith(Signature) || !ReadHeader(file, out var width, out var height, out var channels))
@@ -67,12 +70,13 @@ public static class PngDecoder
         var colour = file[25];
         var interlace = file[28];
         channels = colour switch { 6 => 4, 2 => 3, _ => 0 };
-        return width is > 0 and <= 16384 && height is > 0 and <= 16384 && depth == 8 && channels > 0 && interlace == 0
+        return width is > 0 and <= PictureBudget.MAX_SIDE && height is > 0 and <= PictureBudget.MAX_SIDE
+            && (long)width * height <= PictureBudget.MAX_PIXELS && depth == 8 && channels > 0 && interlace == 0
             && file[26] == 0 && file[27] == 0;
     }
 
     /// <summary>Copies every IDAT chunk's data one after another into <paramref name="data"/>; its length, or -1 when the file is cut short.</summary>
-    private static int GatherData(ReadOnlySpan<byte> file, byte[] data)
+    internal static int GatherData(ReadOnlySpan<byte> file, byte[] data)
     {
         var at = 8;
         var filled = 0;

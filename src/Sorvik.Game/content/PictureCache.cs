@@ -33,6 +33,12 @@ public static class PictureCache
             // The file goes through a pooled buffer: a cached scene picture is megabytes.
             using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
             {
+                // A file over the byte budget is never read whole; it is no picture the game keeps.
+                if (PictureBudget.WhyRefusedLength(file.Length) is { } refused)
+                {
+                    Log.Error($"cached picture {path} is refused: {refused}");
+                    throw new NotSupportedException(refused);
+                }
                 length = checked((int)file.Length);
                 bytes = LargeBuffers.Pool.Rent(Math.Max(1, length));
                 file.ReadExactly(bytes, 0, length);

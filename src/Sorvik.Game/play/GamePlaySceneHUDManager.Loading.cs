@@ -48,9 +48,8 @@ public sealed partial class GamePlaySceneHUDManager
         {
             (layout, layouts) = (null, 0);
         }
-        if (layout is null)
+        if (RefusesLayout(layout, layouts))
         {
-            Log.Error($"level {m_SelectedLevel} has no layout: the level-play document holds {layouts}");
             return;
         }
         m_LevelPlay = layout;

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.UI;
 
 namespace Sorvik.Scenes;
 
-/// <summary>The message popup: the server's message on a card with an OK and a close button.</summary>
+/// <summary>The message popup: the server's message on a card with an OK (or try-again) and a close button.</summary>
 public static class MessagePopupLayout
 {
     public const string TITLE = "Oops!";
     public const string OK = "OK";
+    public const string TRY_AGAIN = "Try again";
     private const float HEIGHT = 720f;
 
     public static Node Build()
@@ -23,6 +25,7 @@ public static class MessagePopupLayout
         popup.m_Text = text;
         popup.m_ScreenTransform = card;
         popup.m_OkButton = ok;
+        popup.m_OkCaption = ok.Node.GetComponentInChildren<Text>();
         popup.m_CloseButton = close;
         return frame.Root;
     }

@@ -125,6 +125,11 @@ public sealed class LevelSceneHUDManager : Behaviour
                 Log.Error($"theme {GameDataContainer.CurrentThemeId} maps level {mappingId} at place {place}, outside the {m_Levels.Count} levels; its card is skipped");
                 continue;
             }
+            if (m_Levels[mappingId - 1].LeftOutReason is not null)
+            {
+                Log.Error($"theme {GameDataContainer.CurrentThemeId} maps level {mappingId} at place {place}, which cannot be read; its card is skipped");
+                continue;
+            }
             var card = Node.Instantiate(m_LevelUITemplate, m_LevelUIParentTransform).GetComponent<LevelUI>()!;
             card.SetParent(this);
             card.Hide();

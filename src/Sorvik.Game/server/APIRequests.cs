@@ -1,7 +1,6 @@
 using System.Net;
 using System.Text.Json;
 using Sorvik.Data;
-using Sorvik.Engine.Json;
 using Sorvik.Engine.Logging;
 using Sorvik.Manager;
 
@@ -42,19 +41,32 @@ public sealed partial class APIRequests : LongLivedManager<APIRequests>
         LoadingManager.Instance?.ShowLoading();
         var url = Constant.HOST_URL + APIName;
         Log.Info($"{apiRequestType} request to {url}: {FormText(dataToSend)}");
-        MonoExtention.SendPOSTRequest(url, dataToSend, APIResponseReceived, apiRequestType, callback);
+        MonoExtention.SendPOSTRequest(url, dataToSend, (text, type) => APIResponseReceived(text, type, callback), apiRequestType, callback);
     }
 
     /// <summary>Routes the reply text of a call.</summary>
-    public static void APIResponseReceived(string response, APIRequestType apiRequestType)
+    public static void APIResponseReceived(string response, APIRequestType apiRequestType) => APIResponseReceived(response, apiRequestType, null);
+
+    /// <summary>
+    /// Routes the reply text of a call; <paramref name="retry"/> makes the same call again, offered
+    /// where a reply that cannot be used would otherwise leave the player with nothing to do.
+    /// </summary>
+    public static void APIResponseReceived(string response, APIRequestType apiRequestType, Action? retry)
     {
-        var reply = ReadEnvelope(response, out var problem);
+        var reply = ReadEnvelope(response, out var problem, out var data);
         Log.Info($"{apiRequestType} reply: {response}");
         if (reply is null)
         {
             // A screen waiting for this answer would wait forever if it were dropped.
             Log.Error($"{apiRequestType} reply is not a server envelope ({problem}); it counts as a failed reply");
-            OnResponseFailed("", UNREADABLE_REPLY_MESSAGE, apiRequestType);
+            OnUnusableReply(apiRequestType, retry);
+            return;
+        }
+        if (reply.success && ReplyCheck.Check(apiRequestType, reply, data, GameDataContainer.LevelMappingIds.Length) is { } lack)
+        {
+            // A screen shown from it would show zeros and empty lists as if they were the player's.
+            Log.Error($"{apiRequestType} reply says success but {lack}; it counts as a failed reply");
+            OnUnusableReply(apiRequestType, retry);
             return;
         }
         if (reply.success)
@@ -84,6 +96,21 @@ public sealed partial class APIRequests : LongLivedManager<APIRequests>
         }
     }
 
+    /// <summary>
+    /// A reply the game cannot use: a failed reply. A finished level's score has nowhere else to go, so
+    /// its popup offers to send it again, as the no-internet popup does.
+    /// </summary>
+    private static void OnUnusableReply(APIRequestType apiRequestType, Action? retry)
+    {
+        if (apiRequestType == APIRequestType.StoreScore && retry is not null)
+        {
+            GameAction.RaiseLoadPopup(PopupType.MessagePopup);
+            MessagePopup.RaiseShowMessage(apiRequestType, UNREADABLE_REPLY_MESSAGE, retry, null);
+            return;
+        }
+        OnResponseFailed("", UNREADABLE_REPLY_MESSAGE, apiRequestType);
+    }
+
     internal static void OpenNoInternetPopup(Action? callback)
     {
         GameAction.RaiseLoadPopup(PopupType.NoInternet);
@@ -102,9 +129,13 @@ public sealed partial class APIRequests : LongLivedManager<APIRequests>
         : string.Join("&", fields.Select(f => WebUtility.UrlEncode(f.Key) + "=" + WebUtility.UrlEncode(f.Value)));
 
     /// <summary>The envelope, or null with what is wrong: not JSON, no "success", or a member of the wrong kind.</summary>
-    internal static RootObject? ReadEnvelope(string? text, out string problem)
+    internal static RootObject? ReadEnvelope(string? text, out string problem) => ReadEnvelope(text, out problem, out _);
+
+    /// <summary>The envelope, and its "data" as written (undefined where there is none), for the reply check.</summary>
+    internal static RootObject? ReadEnvelope(string? text, out string problem, out JsonElement data)
     {
         problem = "";
+        data = default;
         try
         {
             using (var document = JsonDocument.Parse(string.IsNullOrWhiteSpace(text) ? "null" : text.TrimStart('\uFEFF')))
@@ -116,8 +147,13 @@ public sealed partial class APIRequests : LongLivedManager<APIRequests>
                     problem = string.IsNullOrWhiteSpace(text) ? "empty body" : "no \"success\" member";
                     return null;
                 }
+                if (root.TryGetProperty("response", out var response) && response.ValueKind == JsonValueKind.Object
+                    && response.TryGetProperty("data", out var written))
+                {
+                    data = written.Clone();
+                }
             }
-            return JsonRecords.Read<RootObject>(text);
+            return RecordJson.Read<RootObject>(text);
         }
         catch (JsonException e)
         {

@@ -17,7 +17,7 @@ public sealed class RequestTransportTests : IAsyncLifetime
     {
         m_Server = new ScriptedHttpHost(_ => ScriptedHttpHost.Envelope(true, data: m_OkData));
         m_Game = new ServerClientKit(m_Server.ApiBase);
-        m_OkData = "{\"user_details\":{\"device_id\":\"" + m_Game.DeviceId + "\",\"user_name\":\"alice\"}}";
+        m_OkData = ScriptedHttpHost.EMPTY_DATA.Replace("\"user_details\":{}", "\"user_details\":{\"device_id\":\"" + m_Game.DeviceId + "\",\"user_name\":\"alice\"}");
     }
 
     /// <summary>Every call: how it is sent, where it goes, its fields after the own two, and where its failure goes.</summary>

@@ -35,7 +35,12 @@ public sealed class ScriptedHttpHost : IAsyncDisposable
     public static byte[] Answer(int status, string body, string contentType = "application/json; charset=utf-8") =>
         TinyHttpServer.Response(status, Reason(status), Encoding.UTF8.GetBytes(body), contentType);
 
-    public static byte[] Envelope(bool success, string code = "success", string message = "", string data = "{}", int status = 200) =>
+    /// <summary>A reply's data with every member there and empty, as the server sends for a player with nothing stored.</summary>
+    public const string EMPTY_DATA = "{\"user_details\":{},\"search_result\":[],\"friend_list\":[],\"pending_request_count\":0,"
+        + "\"score_data\":{},\"leaderboard_detail\":[],\"theme_detail\":[],\"leaderboard\":[],\"themes_detail\":[],"
+        + "\"level_completed\":0,\"leaderboard_position\":[],\"rate_us\":false}";
+
+    public static byte[] Envelope(bool success, string code = "success", string message = "", string data = EMPTY_DATA, int status = 200) =>
         Answer(status, "{\"success\":" + (success ? "true" : "false") + ",\"response\":{\"code\":\"" + code
             + "\",\"message\":\"" + message + "\",\"data\":" + data + "}}");
 

@@ -444,7 +444,7 @@ public sealed class FriendsHubTests : IAsyncLifetime
         {
             return ScriptedHttpHost.Envelope(false, failure.Code, failure.Message);
         }
-        return ScriptedHttpHost.Envelope(true, data: m_Data.GetValueOrDefault(request.Endpoint, "{}"));
+        return ScriptedHttpHost.Envelope(true, data: m_Data.GetValueOrDefault(request.Endpoint, ScriptedHttpHost.EMPTY_DATA));
     }
 
     private static string Friends(params (string Name, int Id, int Score)[] rows) =>

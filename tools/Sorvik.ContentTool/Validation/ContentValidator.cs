@@ -6,9 +6,9 @@ namespace Sorvik.ContentTool.Validation;
 /// <summary>Checks a content folder (db/*.json and files/) and lists every problem it finds.</summary>
 public sealed class ContentValidator
 {
-    public const string THEME_DOCUMENT = "theme_data";
-    public const string LEVEL_DOCUMENT = "level_data";
-    public const string LAYOUT_DOCUMENT = "level_play_data";
+    public const string THEME_DOCUMENT = ContentRules.THEME_DOCUMENT;
+    public const string LEVEL_DOCUMENT = ContentRules.LEVEL_DOCUMENT;
+    public const string LAYOUT_DOCUMENT = ContentRules.LAYOUT_DOCUMENT;
     private const int LEVELS_PER_ROUND = 3;
 
     private readonly string m_Folder;
@@ -90,10 +90,9 @@ public sealed class ContentValidator
                 var levelId = theme.mapping_level_ids[k];
                 if (theme.mapping_level_ids.IndexOf(levelId) < k)
                     m_Problems.Warning(THEME_DOCUMENT, $"{path}.mapping_level_ids[{k}]", $"level id {levelId} is offered twice in this theme");
-                if (levels is not null && (levelId < 1 || levelId > levels.levels.Count))
-                    m_Problems.Error(THEME_DOCUMENT, $"{path}.mapping_level_ids[{k}]",
-                        $"level id {levelId} is not in level_data (which has levels 1 to {levels.levels.Count})");
             }
+            if (levels is not null)
+                Shared(f => ContentRules.CheckTheme(theme, ContentPlace.Of(THEME_DOCUMENT).In("themes", i), levels.levels.Count, f));
         }
     }
 
@@ -110,9 +109,8 @@ public sealed class ContentValidator
             m_Files.CheckPicture(LEVEL_DOCUMENT, $"{path}.preview_image_path", level.preview_image_path, FileRole.LevelPreview);
             if (offered is not null && !offered.Contains(i + 1))
                 m_Problems.Warning(LEVEL_DOCUMENT, path, $"level {i + 1} belongs to no theme; players never see it");
-            if (layouts is not null && i >= layouts.level_plays.Count)
-                m_Problems.Error(LEVEL_DOCUMENT, path,
-                    $"level {i + 1} has no layout: level_play_data holds only {layouts.level_plays.Count} level_plays");
+            if (layouts is not null)
+                Shared(f => ContentRules.CheckLevel(ContentPlace.Of(LEVEL_DOCUMENT).In("levels", i), i, layouts.level_plays.Count, f));
         }
     }
 
@@ -137,9 +135,14 @@ public sealed class ContentValidator
         }
     }
 
-    private void CheckId(string document, string path, int id, int index)
+    private void CheckId(string document, string path, int id, int index) =>
+        Shared(f => ContentRules.CheckId(ContentPlace.Of(document).In(path[..path.IndexOf('[')], index), id, index, f));
+
+    private void Shared(Action<ContentFindings> rule)
     {
-        if (id != index + 1)
-            m_Problems.Error(document, $"{path}.id", $"the id is {id}, but ids must equal the 1-based position ({index + 1})");
+        var findings = new ContentFindings();
+        rule(findings);
+        foreach (var finding in findings.All)
+            m_Problems.Add(finding);
     }
 }

@@ -18,19 +18,20 @@ public sealed class LayoutChecker(ProblemList problems, FileChecker files)
 
     public LevelFigures Check(LevelPlay layout, int index)
     {
-        var path = $"level_plays[{index}]";
-        if (layout.total_time <= 0)
-            problems.Error(DOCUMENT, $"{path}.total_time", $"the countdown is {layout.total_time} s; the level would be lost at once");
+        var place = ContentPlace.Of(DOCUMENT).In("level_plays", index);
+        var path = place.JsonPath();
+        var shared = new ContentFindings();
+        ContentRules.CheckCountdownAndObjects(layout, place, shared);
+        foreach (var finding in shared.All)
+            problems.Add(finding);
         var scenePicture = files.CheckPicture(DOCUMENT, $"{path}.main_image_path", layout.main_image_path, FileRole.ScenePicture);
         using var scene = scenePicture is null ? null : files.Decode(layout.main_image_path);
         files.CheckMusic(DOCUMENT, $"{path}.audio_path", layout.audio_path);
-        if (layout.hidden_objects.Count == 0)
-            problems.Warning(DOCUMENT, $"{path}.hidden_objects", "the layout has no objects to find; it can only be lost");
 
         m_LowestContrast = 1;
         var hitAreas = new List<(int Object, AreaBox Box)>();
         for (var i = 0; i < layout.hidden_objects.Count; i++)
-            hitAreas.AddRange(CheckObject(layout.hidden_objects[i], $"{path}.hidden_objects[{i}]", scene).Select(box => (i, box)));
+            hitAreas.AddRange(CheckObject(layout.hidden_objects[i], place.In("hidden_objects", i), scene).Select(box => (i, box)));
         ReportOverlaps(path, hitAreas);
 
         var smallest = hitAreas.Count == 0 ? default : hitAreas.MinBy(a => a.Box.Width * a.Box.Height).Box;
@@ -39,17 +40,18 @@ public sealed class LayoutChecker(ProblemList problems, FileChecker files)
             shares.Count == 0 ? 0 : shares[0], shares.Count == 0 ? 0 : shares[shares.Count / 2], m_LowestContrast, layout.total_time);
     }
 
-    private List<AreaBox> CheckObject(HiddenObject hidden, string path, SKBitmap? scene)
+    private List<AreaBox> CheckObject(HiddenObject hidden, ContentPlace place, SKBitmap? scene)
     {
+        var path = place.JsonPath();
         var objectPicture = files.CheckPicture(DOCUMENT, $"{path}.image_without_text_path", hidden.image_without_text_path, FileRole.ObjectPicture);
         files.CheckPicture(DOCUMENT, $"{path}.image_path", hidden.image_path, FileRole.PanelPicture);
-        if (hidden.size.width <= 0 || hidden.size.height <= 0)
-        {
-            problems.Error(DOCUMENT, $"{path}.size", $"the widget has no area ({hidden.size.width} × {hidden.size.height})");
+        var shared = new ContentFindings();
+        var rects = new List<(int Rect, AreaBox Box)>();
+        var box = ContentRules.CheckObject(hidden, place, shared, rects);
+        foreach (var finding in shared.All)
+            problems.Add(finding);
+        if (box is not { } widget)
             return [];
-        }
-        var widget = new AreaBox(hidden.position.x, hidden.position.y, hidden.size.width, hidden.size.height);
-        CheckOnPicture(widget, path);
         if (objectPicture is not null)
             CheckPictureFitsWidget(objectPicture, widget, path);
         CheckCover(widget, path);
@@ -61,35 +63,9 @@ public sealed class LayoutChecker(ProblemList problems, FileChecker files)
             CheckHitSize(widget, $"{path}", "the object's widget (it has no hit rectangles)");
             return [widget];
         }
-        var areas = new List<AreaBox>();
-        for (var r = 0; r < hidden.rects.Count; r++)
-        {
-            var rect = hidden.rects[r];
-            var rectPath = $"{path}.rects[{r}]";
-            if (rect.size.width <= 0 || rect.size.height <= 0)
-            {
-                problems.Error(DOCUMENT, $"{rectPath}.size", $"the hit rectangle has no area ({rect.size.width} × {rect.size.height})");
-                continue;
-            }
-            // Rectangle positions are relative to the widget's centre, so the widget's own box is centred on 0.
-            var local = new AreaBox(rect.position.x, rect.position.y, rect.size.width, rect.size.height);
-            var ownBox = new AreaBox(0, 0, widget.Width, widget.Height);
-            if (!ownBox.Contains(local, PictureGeometry.TOLERANCE))
-                problems.Error(DOCUMENT, rectPath, $"the hit rectangle ({local}) reaches outside its object's widget ({ownBox})");
-            var area = local with { CenterX = widget.CenterX + local.CenterX, CenterY = widget.CenterY + local.CenterY };
-            CheckHitSize(area, rectPath, "the hit rectangle");
-            areas.Add(area);
-        }
-        return areas;
-    }
-
-    private void CheckOnPicture(AreaBox widget, string path)
-    {
-        var picture = new AreaBox(0, 0, PictureGeometry.PICTURE_WIDTH, PictureGeometry.PICTURE_HEIGHT);
-        if (!picture.Overlaps(widget))
-            problems.Error(DOCUMENT, $"{path}.position", $"the object ({widget}) lies outside the 1080 × 1440 picture; it cannot be found");
-        else if (!picture.Contains(widget, PictureGeometry.TOLERANCE))
-            problems.Warning(DOCUMENT, $"{path}.position", $"the object ({widget}) reaches past the edge of the picture");
+        foreach (var (rect, area) in rects)
+            CheckHitSize(area, $"{path}.rects[{rect}]", "the hit rectangle");
+        return [.. rects.Select(r => r.Box)];
     }
 
     private void CheckPictureFitsWidget(PictureInfo picture, AreaBox widget, string path)

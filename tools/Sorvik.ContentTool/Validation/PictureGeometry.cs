@@ -1,3 +1,5 @@
+using Sorvik.Data;
+
 namespace Sorvik.ContentTool.Validation;
 
 /// <summary>
@@ -6,13 +8,12 @@ namespace Sorvik.ContentTool.Validation;
 /// </summary>
 public static class PictureGeometry
 {
-    public const float PICTURE_WIDTH = 1080f;
-    public const float PICTURE_HEIGHT = 1440f;
+    public const float PICTURE_WIDTH = LayoutGeometry.PICTURE_WIDTH;
+    public const float PICTURE_HEIGHT = LayoutGeometry.PICTURE_HEIGHT;
     public const float PICTURE_ASPECT = PICTURE_WIDTH / PICTURE_HEIGHT;
     public const float MIN_HIT_SIZE = 44f;
     public const float MIN_COVER = 0.01f;
     public const float MAX_COVER = 0.10f;
 
-    // Documents hold floats; a rectangle drawn exactly to its widget's edge must not count as outside.
-    public const float TOLERANCE = 0.01f;
+    public const float TOLERANCE = LayoutGeometry.TOLERANCE;
 }

@@ -1,3 +1,5 @@
+using Sorvik.Data;
+
 namespace Sorvik.ContentTool.Validation;
 
 /// <summary>Collects the findings of one validation run in the order they were found.</summary>
@@ -18,4 +20,8 @@ public sealed class ProblemList
 
     public void Warning(string document, string path, string message) =>
         m_Problems.Add(new Problem(Severity.Warning, document, path, message));
+
+    /// <summary>A finding of the rules the game shares, under its JSON path.</summary>
+    public void Add(ContentFinding finding) =>
+        m_Problems.Add(new Problem(finding.IsError ? Severity.Error : Severity.Warning, finding.Place.Document, finding.Place.JsonPath(finding.Member), finding.Message));
 }

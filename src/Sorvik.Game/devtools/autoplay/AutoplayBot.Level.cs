@@ -16,6 +16,7 @@ public sealed partial class AutoplayBot
     // A wrong tap costs 10 seconds; with less than this left the bot skips it rather than lose the level.
     private const int WRONG_TAP_MIN_SECONDS = 25;
     private const int TAPS_PER_OBJECT = 3;
+    private const int SCORE_ATTEMPTS = 3;
 
     private IEnumerator PlayLevel()
     {
@@ -23,10 +24,19 @@ public sealed partial class AutoplayBot
         Progress($"{level}: waiting for the level to load");
         GamePlaySceneHUDManager? controller = null;
         yield return Wait.Until(() => (controller = Find<GamePlaySceneHUDManager>()) is { IsPlaying: true } || GameOverShown
-            || Scene != SceneType.GamePlayScene);
+            || Scene != SceneType.GamePlayScene || Find<MessagePopup>() is not null);
         if (Scene != SceneType.GamePlayScene)
         {
             // The last game-over button led out of level play (to the level list): the run goes on from there.
+            yield break;
+        }
+        if (controller is not { IsPlaying: true } && !GameOverShown && Find<MessagePopup>() is { m_OkButton: { } refusal } message)
+        {
+            // The level cannot be played: the popup's button leads back to the level list, where the bot chooses another.
+            m_RefusedLevels.Add((GameDataContainer.CurrentThemeId, GameDataContainer.CurrentLevelMappingIndex));
+            Progress($"{level}: the game cannot play it ({message.m_Text?.Value}); back to the level list");
+            yield return Tap(refusal.Node);
+            yield return Wait.Until(() => Scene != SceneType.GamePlayScene);
             yield break;
         }
         if (controller is { IsPlaying: true })
@@ -51,6 +61,17 @@ public sealed partial class AutoplayBot
             }
         }
         Progress($"{level}: waiting for the game-over popup");
+        for (var attempt = 0; attempt < SCORE_ATTEMPTS; attempt++)
+        {
+            yield return Wait.Until(() => GameOverShown || Find<MessagePopup>() is { m_Retry: not null });
+            if (GameOverShown || Find<MessagePopup>() is not { m_OkButton: { } retry })
+            {
+                break;
+            }
+            Progress($"{level}: the score reply could not be used; trying again");
+            yield return Tap(retry.Node);
+            yield return Wait.Until(() => Find<MessagePopup>() is null);
+        }
         yield return Wait.Until(() => GameOverShown);
         yield return Wait.Seconds(0.5f);
         if (Find<RateusPopup>() is { m_ScreenTransform: { } rate })

@@ -60,6 +60,11 @@ public sealed partial class AutoplayBot
         for (var t = 0; t < themes.Count && t < list!.ThemePreviews.Count; t++)
         {
             var themeId = t + 1;
+            if (themes[t].mapping_level_ids.Count == 0 || m_ThemesWithoutPlay.Contains(themeId))
+            {
+                // Nothing to play there (no levels, or none the game can play): the next theme.
+                continue;
+            }
             Progress($"asking the server which levels of theme {themeId} are won");
             var detail = new RootObject?[1];
             yield return Ask(APIRequestType.GetSingleThemeDetails, a => a.SendGetSingleThemeDetails(themeId), detail);
@@ -88,10 +93,20 @@ public sealed partial class AutoplayBot
         {
             yield break;
         }
-        var next = list!.LevelUIs.FirstOrDefault(c => c.m_ThemeDetail is not { star: > 0 } && c.m_LevelUIButton is not null);
+        var theme = GameDataContainer.CurrentThemeId;
+        var next = list!.LevelUIs.FirstOrDefault(c => c.m_ThemeDetail is not { star: > 0 } && c.m_LevelUIButton is not null
+            && !m_RefusedLevels.Contains((theme, c.Index)));
         if (next is null)
         {
-            Progress($"every level of theme {GameDataContainer.CurrentThemeId} is won: back to the theme list");
+            if (list.LevelUIs.Any(c => c.m_ThemeDetail is not { star: > 0 }) || list.LevelUIs.Count < GameDataContainer.LevelMappingIds.Length)
+            {
+                m_ThemesWithoutPlay.Add(theme);
+                Progress($"theme {theme} offers no level the game can play: back to the theme list");
+            }
+            else
+            {
+                Progress($"every level of theme {theme} is won: back to the theme list");
+            }
             if (FindNamed("BackButton") is { } back)
             {
                 yield return Tap(back);

@@ -37,6 +37,11 @@ public sealed partial class AutoplayBot : Behaviour
     private double m_LastProgressReal;
     private string m_Where = "starting";
     private int m_Played;
+
+    // Levels the game refused to play (theme id, place) and themes whose list offered nothing to play:
+    // the bot moves on from them instead of choosing them again.
+    private readonly HashSet<(int Theme, int Place)> m_RefusedLevels = [];
+    private readonly HashSet<int> m_ThemesWithoutPlay = [];
     private double? m_NoInternetSince;
     private bool m_PressingTryAgain;
     private double m_LastFrameReal;

@@ -1,4 +1,4 @@
-namespace Sorvik.ContentTool.Validation;
+namespace Sorvik.Data;
 
 /// <summary>An axis-aligned box in picture units, given by its centre and size.</summary>
 public readonly record struct AreaBox(float CenterX, float CenterY, float Width, float Height)
