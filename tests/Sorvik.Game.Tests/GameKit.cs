@@ -11,12 +11,6 @@ using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests;
 
-/// <summary>Tests of the whole game share static events and managers: they run one at a time with the other game-state tests.</summary>
-public static class GameCollection
-{
-    public const string NAME = GameStateCollection.NAME;
-}
-
 /// <summary>
 /// The whole game started in the headless host on a manual clock (managers, scenes, the first scene),
 /// with a fresh data folder, fresh run state and a loopback site for the probe and the database.
@@ -37,13 +31,12 @@ public sealed class GameKit : IDisposable
         m_OwnsFolder = dataFolder is null;
         m_Folder = dataFolder is null ? Directory.CreateTempSubdirectory("sorvik-game-") : Directory.CreateDirectory(dataFolder);
         Site = new LoopbackSite();
-        BuildSettings.Current = settings ?? Site.Settings;
         DataFolder = new DataFolder(m_Folder.FullName);
-        GameDataContainer.Reset();
-        PlayerPrefsManager.Clear();
-        beforeStart?.Invoke(DataFolder);
+        // The run's state is its own from here on: settings, run data and preferences start fresh.
         Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), s_Measurer, new RaylibImageCodec(), audio ?? new SilentAudioDevice(),
             width, height));
+        BuildSettings.Current = settings ?? Site.Settings;
+        beforeStart?.Invoke(DataFolder);
         if (startGame)
         {
             Program.StartGame(Runtime, DataFolder, options);
@@ -73,23 +66,8 @@ public sealed class GameKit : IDisposable
 
     public Node? FindNode(string name) => Runtime.Roots.Select(r => Search(r, name)).FirstOrDefault(n => n is not null);
 
-    /// <summary>
-    /// Steps until the condition holds, at most <paramref name="maxFrames"/> frames. Answers from the
-    /// loopback site arrive on their own time, so each frame yields the processor a moment.
-    /// </summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    /// <summary>Steps until the condition holds, at most <paramref name="maxFrames"/> frames, waiting for replies rather than idling.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600) => Host.StepUntil(condition, maxFrames);
 
     public void Tap(Button button) => Host.Tap(button.Node);
 
@@ -103,7 +81,6 @@ public sealed class GameKit : IDisposable
         }
         Host.Step();
         Site.Dispose();
-        BuildSettings.Current = BuildSettings.Defaults;
         try
         {
             if (m_OwnsFolder)

@@ -29,9 +29,6 @@ public sealed class GameTestKit : IDisposable
             new SilentAudioDevice(), width, height, safeAreaTop));
         Data = new DataFolder(m_Folder.FullName);
         GamePlatform.Init(Host.Runtime, Data, new Engine.Net.HttpSettings { Timeout = TimeSpan.FromSeconds(10) });
-        GameDataContainer.Reset();
-        PlayerPrefsManager.Clear();
-        GameMultiResolution.Reset();
     }
 
     public HeadlessHost Host { get; }
@@ -41,26 +38,17 @@ public sealed class GameTestKit : IDisposable
     /// <summary>A root node that survives scene changes, as the managers' node does.</summary>
     public Node ManagersNode(string name = "Managers") => Host.Runtime.CreateRoot(name);
 
-    /// <summary>Steps frames until the condition holds, pausing briefly between them for worker threads and sockets.</summary>
+    /// <summary>Steps at least one frame, then until the condition holds, waiting for workers and replies rather than idling.</summary>
     public bool StepUntilNetwork(Func<bool> condition, int maxFrames = NETWORK_FRAMES)
     {
-        for (var frame = 0; frame < maxFrames; frame++)
-        {
-            Host.Step();
-            if (condition())
-            {
-                return true;
-            }
-            Thread.Sleep(5);
-        }
-        return false;
+        Host.Step();
+        return Host.StepUntil(condition, maxFrames - 1);
     }
 
     /// <summary>Runs a fresh engine on the same data folder, as a restart of the game would.</summary>
     public void Restart()
     {
         GamePlatform.Init(new HeadlessHost().Runtime, Data);
-        PlayerPrefsManager.Clear();
     }
 
     /// <summary>Destroys every node, so managers stop their work before the next test begins.</summary>
@@ -71,7 +59,6 @@ public sealed class GameTestKit : IDisposable
             root.Destroy();
         }
         Host.Step();
-        GameMultiResolution.Reset();
         m_Folder.Delete(recursive: true);
     }
 }

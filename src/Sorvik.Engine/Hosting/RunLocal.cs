@@ -2,8 +2,9 @@ namespace Sorvik.Engine.Hosting;
 
 /// <summary>
 /// A value each run has its own copy of, for state that a static API exposes but that belongs to one
-/// game run: the copy of <see cref="EngineRuntime.Current"/>, made on first use; outside any run, one
-/// copy shared by the code that runs without an engine.
+/// game run: the copy of <see cref="EngineRuntime.Current"/>, made on first use; outside any run, the
+/// copy of the flow of control (a thread and what it starts), so code without an engine in one test
+/// does not share it with code without an engine in another.
 /// <code>
 /// private static readonly RunLocal&lt;Dictionary&lt;string, Sprite&gt;&gt; s_Loaded = new(() =&gt; []);
 /// s_Loaded.Value["star"] = sprite;   // this run's dictionary
@@ -13,8 +14,7 @@ public sealed class RunLocal<T>
     where T : class
 {
     private readonly Func<T> m_Create;
-    private readonly Lock m_Gate = new();
-    private T? m_Outside;
+    private readonly AsyncLocal<T?> m_Outside = new();
 
     public RunLocal(Func<T> create)
     {
@@ -35,20 +35,8 @@ public sealed class RunLocal<T>
             run.ReplaceLocal(this, m_Create());
             return;
         }
-        lock (m_Gate)
-        {
-            m_Outside = m_Create();
-        }
+        m_Outside.Value = m_Create();
     }
 
-    private T Outside
-    {
-        get
-        {
-            lock (m_Gate)
-            {
-                return m_Outside ??= m_Create();
-            }
-        }
-    }
+    private T Outside => m_Outside.Value ??= m_Create();
 }

@@ -1,6 +1,7 @@
 using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.UI;
 using Sorvik.Manager;
 
@@ -15,11 +16,17 @@ public sealed class MessagePopup : Behaviour, IPopupPanel
     private bool m_IsClosing;
 
     /// <summary>Hands the call type and the reply's message to the popup just opened.</summary>
-    public static event Action<APIRequestType, string>? ShowMessage;
+    public static event Action<APIRequestType, string>? ShowMessage
+    {
+        add => s_ShowMessage.Add(value);
+        remove => s_ShowMessage.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<APIRequestType, string>> s_ShowMessage = new();
 
     public Node? ScreenTransform => m_ScreenTransform;
 
-    public static void RaiseShowMessage(APIRequestType type, string message) => ShowMessage?.Invoke(type, message);
+    public static void RaiseShowMessage(APIRequestType type, string message) => s_ShowMessage.Handlers?.Invoke(type, message);
 
     protected override void OnEnable()
     {

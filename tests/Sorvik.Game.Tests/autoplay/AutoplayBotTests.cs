@@ -14,7 +14,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Autoplay;
 
 /// <summary>The bot on a fresh device in the headless host with a manual clock, as <c>--headless --autoplay N</c> runs it.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>, IDisposable
 {
     private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-autoplay-");
@@ -23,15 +22,10 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
 
     private HeadlessHost Start(BuildSettings settings, int levels)
     {
-        BuildSettings.Current = settings;
-        GameDataContainer.Reset();
-        PlayerPrefsManager.Clear();
-        GameMultiResolution.Reset();
-        MonoExtention.API_COUNT = 0;
-        MonoExtention.objects.Clear();
         Log.AddSink(Record);
         m_Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), new ApproximateTextMeasurer(), new RaylibImageCodec(),
             new SilentAudioDevice(), 540, 960));
+        BuildSettings.Current = settings;
         // A profile of its own, so each test is a new device and a new player on the shared server.
         Program.StartGame(m_Host.Runtime, new DataFolder(m_Folder.FullName),
             new GameOptions { NoServices = true, Autoplay = levels, Profile = "t" + Guid.NewGuid().ToString("N")[..12] });
@@ -40,16 +34,8 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
 
     private AutoplayBot Bot() => m_Host!.Runtime.Roots.Single(r => r.Name == "Autoplay").GetComponent<AutoplayBot>()!;
 
-    /// <summary>Frames until the bot ends the run; the loopback server answers on its own time, so each frame yields a moment.</summary>
-    private bool RunUntilDone(int maxFrames)
-    {
-        for (var frame = 0; frame < maxFrames && !m_Host!.Runtime.QuitRequested; frame++)
-        {
-            m_Host.Step();
-            Thread.Sleep(1);
-        }
-        return m_Host!.Runtime.QuitRequested;
-    }
+    /// <summary>Frames until the bot ends the run, waiting for the server's answers rather than idling.</summary>
+    private bool RunUntilDone(int maxFrames) => m_Host!.StepUntil(() => m_Host.Runtime.QuitRequested, maxFrames);
 
     [Fact]
     public void On_a_fresh_device_it_signs_up_plays_two_levels_through_touches_and_ends_with_code_0()
@@ -124,8 +110,6 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
             }
             m_Host.Step();
         }
-        GameMultiResolution.Reset();
-        BuildSettings.Current = BuildSettings.Defaults;
         try
         {
             m_Folder.Delete(recursive: true);

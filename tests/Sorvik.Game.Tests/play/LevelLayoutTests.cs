@@ -6,7 +6,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Play;
 
 /// <summary>Which layout is played, where the picture and its objects go, and the wait for the downloads.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class LevelLayoutTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     [Theory]

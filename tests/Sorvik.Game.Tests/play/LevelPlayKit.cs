@@ -22,21 +22,15 @@ namespace Sorvik.Game.Tests.Play;
 public sealed class LevelPlayKit : IDisposable
 {
     private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-level-");
+    private readonly MemoryLogSink m_Log = new();
 
     public LevelPlayKit(SampleServerFixture server, int width = 1080, int height = 1920, int levelId = 1,
         bool tutorialDone = true, int completed = 0, string? dataFolder = null, IAudioDevice? audio = null)
     {
-        BuildSettings.Current = server.Settings;
-        GameDataContainer.Reset();
-        PlayerPrefsManager.Clear();
-        GameMultiResolution.Reset();
-        HitAreaOverlay.IsShown = false;
-        MonoExtention.API_COUNT = 0;
-        MonoExtention.objects.Clear();
-        Log.AddSink(Record);
         Data = new DataFolder(dataFolder ?? m_Folder.FullName);
         Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), new ApproximateTextMeasurer(), new RaylibImageCodec(),
             audio ?? new SilentAudioDevice(), width, height));
+        BuildSettings.Current = server.Settings;
         Program.StartGame(Host.Runtime, Data, new GameOptions { NoServices = true });
         GameAction.LoadPopup += RecordPopup;
         GamePlaySceneHUDManager.SetScoreData += RecordScore;
@@ -61,7 +55,8 @@ public sealed class LevelPlayKit : IDisposable
 
     public List<ScoreData> Scores { get; } = [];
 
-    public List<string> Lines { get; } = [];
+    /// <summary>The lines this run logged, oldest first.</summary>
+    public IReadOnlyList<string> Lines => [.. m_Log.Entries.Select(e => e.Text)];
 
     public GamePlaySceneHUDManager Controller => FindController() ?? throw new InvalidOperationException("no level-play controller");
 
@@ -75,19 +70,7 @@ public sealed class LevelPlayKit : IDisposable
         && Controller.PanelObjects.All(p => p.IsShown) && Controller.HiddenObjects.All(w => w.m_Image!.Sprite is not null), 3000),
         "play never started");
 
-    public bool StepUntil(Func<bool> condition, int maxFrames = 1200)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames = 1200) => Host.StepUntil(condition, maxFrames);
 
     /// <summary>Steps frames covering at least <paramref name="seconds"/> of game time.</summary>
     public void StepSeconds(float seconds)
@@ -140,14 +123,12 @@ public sealed class LevelPlayKit : IDisposable
     {
         GameAction.LoadPopup -= RecordPopup;
         GamePlaySceneHUDManager.SetScoreData -= RecordScore;
-        Log.RemoveSink(Record);
+        m_Log.Dispose();
         foreach (var root in Runtime.Roots.ToList())
         {
             root.Destroy();
         }
         Host.Step();
-        GameMultiResolution.Reset();
-        BuildSettings.Current = BuildSettings.Defaults;
         try
         {
             m_Folder.Delete(recursive: true);
@@ -186,12 +167,4 @@ public sealed class LevelPlayKit : IDisposable
     private void RecordPopup(PopupType popupType) => Popups.Add(popupType);
 
     private void RecordScore(ScoreData score) => Scores.Add(score);
-
-    private void Record(LogLevel level, string line)
-    {
-        lock (Lines)
-        {
-            Lines.Add(line);
-        }
-    }
 }

@@ -7,7 +7,6 @@ using Sorvik.UI;
 namespace Sorvik.Game.Tests.Screens;
 
 /// <summary>The theme scene against the sample server: nothing of the filling list or its calls shows uncovered.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class ThemeOverlayTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     [Fact]

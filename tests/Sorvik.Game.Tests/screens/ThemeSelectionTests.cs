@@ -7,7 +7,6 @@ using Sorvik.Scenes;
 namespace Sorvik.Game.Tests.Screens;
 
 /// <summary>The theme list in a bare host: cards made one by one, progress matched by position, the remembered scroll position.</summary>
-[Collection(GameStateCollection.NAME)]
 public sealed class ThemeSelectionTests
 {
     [Fact]

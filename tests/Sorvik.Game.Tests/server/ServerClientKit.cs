@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Sorvik.API;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
@@ -17,22 +16,17 @@ public sealed class ServerClientKit : IDisposable
     public const string FIRST_SCENE = "FirstTestScene";
     public const string SECOND_SCENE = "SecondTestScene";
 
-    // Generous: a loopback answer takes milliseconds; this only bounds a broken test.
-    private static readonly TimeSpan s_NetworkBudget = TimeSpan.FromSeconds(20);
-
     private readonly DirectoryInfo m_DataFolder;
     private SceneFrame? m_Frame;
 
     public ServerClientKit(string serverBaseAddress, string userName = "alice", string probeAddress = "")
     {
-        BuildSettings.Current = new BuildSettings(serverBaseAddress, "", probeAddress);
-        MonoExtention.API_COUNT = 0;
-        MonoExtention.objects.Clear();
         Log = new MemoryLogSink();
         m_DataFolder = Directory.CreateTempSubdirectory("sorvik-client-");
 
         Host = new HeadlessHost();
         var runtime = Host.Runtime;
+        BuildSettings.Current = new BuildSettings(serverBaseAddress, "", probeAddress);
         GamePlatform.Init(runtime, new DataFolder(m_DataFolder.FullName));
         PlayerPrefsManager.UserName = userName;
         runtime.Scenes.Register(FIRST_SCENE, r => m_Frame = EmptySceneLayout.Build(r, FIRST_SCENE));
@@ -87,24 +81,7 @@ public sealed class ServerClientKit : IDisposable
     /// or a connectivity check is in flight (the overlay shows for both) and nothing has arrived, waits
     /// for the network's completion before the next frame.
     /// </summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 300)
-    {
-        var waited = Stopwatch.StartNew();
-        for (var frame = 0; frame < maxFrames; frame++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            var queue = Host.Runtime.MainThread;
-            if (queue.Count == 0 && (MonoExtention.objects.Count > 0 || IsLoading) && waited.Elapsed < s_NetworkBudget)
-            {
-                SpinWait.SpinUntil(() => queue.Count > 0, s_NetworkBudget - waited.Elapsed);
-            }
-            Host.Step();
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames = 300) => Host.StepUntil(condition, maxFrames);
 
     /// <summary>Steps until no request is in flight and the frame that routed the last one has ended.</summary>
     public void StepUntilAnswered(int count = 1)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection;
 using Sorvik.API;
 using Sorvik.Data;
@@ -23,16 +22,13 @@ public sealed class FriendsKit : IDisposable
     /// <summary>More than the frames of a popup's opening or closing animation.</summary>
     public const int POPUP_FRAMES = 12;
 
-    private static readonly TimeSpan s_NetworkBudget = TimeSpan.FromSeconds(20);
     private readonly DirectoryInfo m_DataFolder = Directory.CreateTempSubdirectory("sorvik-friends-");
 
     public FriendsKit(string serverBaseAddress, string userName, string? deviceId = null)
     {
-        BuildSettings.Current = new BuildSettings(serverBaseAddress, "", "");
-        MonoExtention.API_COUNT = 0;
-        MonoExtention.objects.Clear();
         Host = new HeadlessHost(540, 960);
         var runtime = Host.Runtime;
+        BuildSettings.Current = new BuildSettings(serverBaseAddress, "", "");
         GamePlatform.Init(runtime, new DataFolder(m_DataFolder.FullName));
         PlayerPrefsManager.UserName = userName;
         var scene = Extention.GetSceneNameByString(SceneType.AddFriendScene);
@@ -129,24 +125,7 @@ public sealed class FriendsKit : IDisposable
     }
 
     /// <summary>Steps until the condition holds; while a request is out and nothing has arrived, waits for the network first.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        var waited = Stopwatch.StartNew();
-        for (var frame = 0; frame < maxFrames; frame++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            var queue = Host.Runtime.MainThread;
-            if (queue.Count == 0 && InFlight && waited.Elapsed < s_NetworkBudget)
-            {
-                SpinWait.SpinUntil(() => queue.Count > 0, TimeSpan.FromMilliseconds(50));
-            }
-            Host.Step();
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600) => Host.StepUntil(condition, maxFrames);
 
     public void Dispose()
     {
@@ -156,7 +135,6 @@ public sealed class FriendsKit : IDisposable
             root.Destroy();
         }
         Host.Step();
-        BuildSettings.Current = BuildSettings.Defaults;
         try
         {
             m_DataFolder.Delete(recursive: true);
