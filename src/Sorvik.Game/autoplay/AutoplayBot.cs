@@ -62,6 +62,9 @@ public sealed partial class AutoplayBot : Behaviour
     /// <summary>Seconds of real time, for the stuck clock; a test puts its own clock here.</summary>
     public Func<double> RealSeconds { get; set; } = () => s_RealTime.Elapsed.TotalSeconds;
 
+    /// <summary>How a frame is made to last its game time while the game waits; a test with its own clock puts its own here.</summary>
+    public Action<TimeSpan> Sleep { get; set; } = Thread.Sleep;
+
     /// <summary>Levels played to their game-over popup so far.</summary>
     public int Played => m_Played;
 
@@ -101,7 +104,7 @@ public sealed partial class AutoplayBot : Behaviour
         var shortBy = Time.UnscaledDeltaTime - frameReal;
         if (waiting && shortBy > 0)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(shortBy, MAX_FRAME_SLEEP_SECONDS)));
+            Sleep(TimeSpan.FromSeconds(Math.Min(shortBy, MAX_FRAME_SLEEP_SECONDS)));
             m_LastFrameReal = RealSeconds();
         }
     }

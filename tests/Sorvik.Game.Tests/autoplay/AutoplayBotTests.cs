@@ -89,10 +89,17 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
         // Real time stands still, as when frames run as fast as they can: game time alone is not enough.
         var real = 0.0;
         Bot().RealSeconds = () => real;
+        var slept = TimeSpan.Zero;
+        Bot().Sleep = wait => slept += wait;
 
-        Assert.False(RunUntilDone((int)((AutoplayBot.STUCK_SECONDS + 30) * 60)), "the bot gave up with no real time gone by");
+        // Frames as fast as they run, not waiting for the refused calls: game time is what runs out here.
+        host.RunUntilQuit((int)((AutoplayBot.STUCK_SECONDS + 30) * 60));
+        Assert.False(host.Runtime.QuitRequested, "the bot gave up with no real time gone by");
         real = AutoplayBot.STUCK_REAL_SECONDS + 1;
-        Assert.True(RunUntilDone(10), "the bot never gave up");
+        host.RunUntilQuit(10);
+        Assert.True(host.Runtime.QuitRequested, "the bot never gave up");
+        // While it waited for the network it made each frame last its game time, on the clock it was given.
+        Assert.True(slept > TimeSpan.FromSeconds(AutoplayBot.STUCK_SECONDS), $"the bot slept {slept}");
 
         Assert.Equal(1, AutoplayBot.ExitCode);
         Assert.True(errors.Contains("Autoplay stuck for 60 s in SplashScene: waiting for the start-up to finish"),

@@ -157,7 +157,8 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
         for (var i = 0; i < maxFrames && !condition(); i++)
         {
             host.Step(FRAME);
-            Thread.Sleep(1);
+            // Replies from the server come on their own time: wait for the run's work rather than sleep.
+            host.Runtime.MainThread.WaitForArrival(TimeSpan.FromMilliseconds(50));
         }
         return condition();
     }
