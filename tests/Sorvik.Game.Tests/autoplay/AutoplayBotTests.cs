@@ -17,12 +17,13 @@ namespace Sorvik.Game.Tests.Autoplay;
 public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>, IDisposable
 {
     private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-autoplay-");
-    private readonly List<string> m_Lines = [];
+    private MemoryLogSink? m_Log;
     private HeadlessHost? m_Host;
 
     private HeadlessHost Start(BuildSettings settings, int levels)
     {
-        Log.AddSink(Record);
+        // The lines of this test's run only, not of the tests running beside it.
+        m_Log = new MemoryLogSink();
         m_Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), new ApproximateTextMeasurer(), new RaylibImageCodec(),
             new SilentAudioDevice(), 540, 960));
         BuildSettings.Current = settings;
@@ -42,7 +43,7 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
     {
         Start(server.Settings, levels: 2);
 
-        Assert.True(RunUntilDone(30_000), "the bot did not finish: " + string.Join("\n", m_Lines.TakeLast(20)));
+        Assert.True(RunUntilDone(30_000), "the bot did not finish: " + string.Join("\n", Lines("").TakeLast(20)));
 
         Assert.Equal(0, AutoplayBot.ExitCode);
         Assert.False(string.IsNullOrEmpty(PlayerPrefsManager.UserName));
@@ -66,7 +67,7 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
     {
         Start(server.Settings, levels: 4);
 
-        Assert.True(RunUntilDone(60_000), "the bot did not finish: " + string.Join("\n", m_Lines.TakeLast(20)));
+        Assert.True(RunUntilDone(60_000), "the bot did not finish: " + string.Join("\n", Lines("").TakeLast(20)));
 
         Assert.Equal(0, AutoplayBot.ExitCode);
         Assert.Equal(4, Lines("StoreScore reply: {\"success\":true").Length);
@@ -108,7 +109,7 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
 
     public void Dispose()
     {
-        Log.RemoveSink(Record);
+        m_Log?.Dispose();
         if (m_Host is not null)
         {
             foreach (var root in m_Host.Runtime.Roots.ToList())
@@ -127,19 +128,6 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
         }
     }
 
-    private string[] Lines(string start)
-    {
-        lock (m_Lines)
-        {
-            return [.. m_Lines.Where(l => l.StartsWith(start, StringComparison.Ordinal))];
-        }
-    }
-
-    private void Record(LogLevel level, string line)
-    {
-        lock (m_Lines)
-        {
-            m_Lines.Add(line);
-        }
-    }
+    private string[] Lines(string start) =>
+        [.. m_Log!.Entries.Select(e => e.Text).Where(l => l.StartsWith(start, StringComparison.Ordinal))];
 }
