@@ -133,6 +133,26 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public async Task An_error_of_another_flow_on_the_hosts_thread_does_not_fail_its_step()
+    {
+        Task<ExecutionContext?> capture;
+        using (ExecutionContext.SuppressFlow())
+        {
+            capture = Task.Run(ExecutionContext.Capture);
+        }
+        var other = await capture;
+        var host = EngineTestKit.Host();
+        host.Step();
+
+        // Another test's work, run on the thread this host last stepped on.
+        ExecutionContext.Run(other!, _ => Sorvik.Engine.Logging.Log.Error("another test's failure"), null);
+        host.Step();
+
+        Sorvik.Engine.Logging.Log.Error("this test's failure");
+        Assert.Throws<UnexpectedErrorException>(() => host.Step());
+    }
+
+    [Fact]
     public void Step_until_stops_at_the_condition_or_at_the_cap()
     {
         var host = EngineTestKit.Host();
