@@ -1,10 +1,10 @@
-using Sorvik.Engine.Hosting;
 using System.Collections;
 using System.Globalization;
 using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Effects;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Rendering;
 using Sorvik.Engine.Routines;
 using Sorvik.Engine.UI;

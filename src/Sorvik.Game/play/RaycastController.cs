@@ -1,6 +1,6 @@
-using Sorvik.Engine.Hosting;
 using System.Numerics;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Input;
 using Sorvik.Engine.UI;
 

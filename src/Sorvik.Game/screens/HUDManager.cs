@@ -1,8 +1,8 @@
-using Sorvik.Engine.Hosting;
 using System.Globalization;
 using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.UI;
 

@@ -1,10 +1,10 @@
-using Sorvik.Engine.Hosting;
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
 using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.UI;
 using Sorvik.Firebase;

@@ -1,7 +1,7 @@
-using Sorvik.Engine.Hosting;
 using System.Net;
 using System.Text.Json;
 using Sorvik.Data;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Json;
 using Sorvik.Engine.Logging;
 using Sorvik.Manager;

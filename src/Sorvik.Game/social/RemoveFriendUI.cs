@@ -1,7 +1,7 @@
-using Sorvik.Engine.Hosting;
 using System.Globalization;
 using Sorvik.API;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.UI;
 using Sorvik.Manager;
 
