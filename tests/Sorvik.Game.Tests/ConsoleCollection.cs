@@ -1,10 +1,12 @@
 namespace Sorvik.Game.Tests;
 
 /// <summary>
-/// Tests that swap the process's standard error, or run the game, share process-wide state with the
-/// other game-state tests: they all run one at a time in one collection.
+/// Tests that need the process to themselves: they swap its standard error or its environment, run
+/// the program's entry point, or open the one window. They run one at a time, apart from the others;
+/// every other test class runs its own game runs beside the rest.
 /// </summary>
-public static class ConsoleCollection
+[CollectionDefinition(NAME, DisableParallelization = true)]
+public sealed class ConsoleCollection
 {
-    public const string NAME = GameStateCollection.NAME;
+    public const string NAME = "Process";
 }

@@ -1,77 +1,33 @@
-using Sorvik.Data;
-using Sorvik.Engine.Audio;
-using Sorvik.Engine.Core;
 using Sorvik.Engine.Desktop.Media;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Platform;
-using Sorvik.Engine.Rendering;
-using Sorvik.Helper;
 using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests;
 
-/// <summary>
-/// A headless game on a manual clock with a fresh data folder and fresh run state; disposing it
-/// removes the folder.
-/// </summary>
-public sealed class GameTestKit : IDisposable
+/// <summary>The bare preset of <see cref="GameKit"/>: the device services bound and nothing else, for one manager on its own.</summary>
+public sealed class GameTestKit : GameKit
 {
-    /// <summary>Frames a test waits for loopback network work, each followed by a short pause.</summary>
+    /// <summary>Frames a test waits for network work.</summary>
     public const int NETWORK_FRAMES = 600;
 
     public static readonly RaylibImageCodec Codec = new();
 
-    private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-game-");
-
     public GameTestKit(int width = 1080, int height = 1920, float safeAreaTop = 0)
+        : base(Headless(width, height, safeAreaTop, codec: Codec), "sorvik-game-")
     {
-        Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), new ApproximateTextMeasurer(), Codec,
-            new SilentAudioDevice(), width, height, safeAreaTop));
-        Data = new DataFolder(m_Folder.FullName);
-        GamePlatform.Init(Host.Runtime, Data, new Engine.Net.HttpSettings { Timeout = TimeSpan.FromSeconds(10) });
-        GameDataContainer.Reset();
-        PlayerPrefsManager.Clear();
-        GameMultiResolution.Reset();
+        GamePlatform.Init(Host.Runtime, DataFolder, new Engine.Net.HttpSettings { Timeout = TimeSpan.FromSeconds(10) });
     }
 
-    public HeadlessHost Host { get; }
+    public DataFolder Data => DataFolder;
 
-    public DataFolder Data { get; }
-
-    /// <summary>A root node that survives scene changes, as the managers' node does.</summary>
-    public Node ManagersNode(string name = "Managers") => Host.Runtime.CreateRoot(name);
-
-    /// <summary>Steps frames until the condition holds, pausing briefly between them for worker threads and sockets.</summary>
+    /// <summary>Steps at least one frame, then until the condition holds.</summary>
     public bool StepUntilNetwork(Func<bool> condition, int maxFrames = NETWORK_FRAMES)
     {
-        for (var frame = 0; frame < maxFrames; frame++)
-        {
-            Host.Step();
-            if (condition())
-            {
-                return true;
-            }
-            Thread.Sleep(5);
-        }
-        return false;
+        Host.Step();
+        return Host.StepUntil(condition, maxFrames - 1);
     }
 
     /// <summary>Runs a fresh engine on the same data folder, as a restart of the game would.</summary>
-    public void Restart()
-    {
-        GamePlatform.Init(new HeadlessHost().Runtime, Data);
-        PlayerPrefsManager.Clear();
-    }
-
-    /// <summary>Destroys every node, so managers stop their work before the next test begins.</summary>
-    public void Dispose()
-    {
-        foreach (var root in Host.Runtime.Roots.ToList())
-        {
-            root.Destroy();
-        }
-        Host.Step();
-        GameMultiResolution.Reset();
-        m_Folder.Delete(recursive: true);
-    }
+    public void Restart() => GamePlatform.Init(new HeadlessHost().Runtime, Data);
 }

@@ -19,8 +19,10 @@ public sealed class EngineRuntime
     /// <summary>Longest frame the clock advances by, so a stall does not turn into a jump.</summary>
     public const float MAX_DELTA_SECONDS = 0.1f;
 
-    [ThreadStatic]
-    private static EngineRuntime? s_Current;
+    // Follows the async flow: a worker started from a frame, or a test's await, still sees its own run.
+    private static readonly AsyncLocal<EngineRuntime?> s_Current = new();
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<object, object> m_Locals = new(ReferenceEqualityComparer.Instance);
 
     private readonly FrameRenderer m_Renderer;
     private readonly List<string> m_ScreenshotRequests = [];
@@ -38,11 +40,31 @@ public sealed class EngineRuntime
         Raycaster = new UiRaycaster(Graph.Roots, () => Camera.WorldToScreenMatrix);
         EventSystem = new EventSystem(Raycaster);
         m_Renderer = new FrameRenderer(services.TextMeasurer);
-        s_Current = this;
+        s_Current.Value = this;
     }
 
-    /// <summary>The engine most recently created or run on this thread, for static helpers of the game.</summary>
-    public static EngineRuntime? Current => s_Current;
+    /// <summary>
+    /// The engine most recently created or run in this flow of control (the thread, and the workers and
+    /// awaits that started from it), for static helpers of the game. Two engines in one process, each
+    /// stepped on its own flow, each see their own.
+    /// </summary>
+    public static EngineRuntime? Current => s_Current.Value;
+
+    /// <summary>This run's copy of a <see cref="RunLocal{T}"/>, made on first use.</summary>
+    internal T Local<T>(RunLocal<T> key, Func<T> create)
+        where T : class => (T)(m_Locals.TryGetValue(key, out var found) ? found : m_Locals.GetOrAdd(key, static (_, make) => make(), create));
+
+    internal void ReplaceLocal<T>(RunLocal<T> key, T value)
+        where T : class => m_Locals[key] = value;
+
+    /// <summary>Makes this engine the current one of the calling flow, as creating or running it does.</summary>
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(s_Current.Value, this))
+        {
+            s_Current.Value = this;
+        }
+    }
 
     public EngineServices Services { get; }
 
@@ -140,6 +162,7 @@ public sealed class EngineRuntime
         ArgumentNullException.ThrowIfNull(work);
         var job = new WorkerJob<T>();
         var queue = MainThread;
+        queue.BeginWork();
         _ = Task.Run(() =>
         {
             T? result = default;
@@ -153,6 +176,7 @@ public sealed class EngineRuntime
                 error = e;
             }
             queue.Post(() => job.Complete(result, error));
+            queue.EndWork();
         });
         return job;
     }
@@ -200,7 +224,7 @@ public sealed class EngineRuntime
     /// </summary>
     public void RunFrame(float deltaSeconds, InputFrame input)
     {
-        s_Current = this;
+        MakeCurrent();
         Time.Advance(IsInBackground ? 0f : Math.Clamp(deltaSeconds, 0f, MAX_DELTA_SECONDS));
         if (IsInBackground)
         {

@@ -142,14 +142,34 @@ public sealed class HeadlessHost
         }
     }
 
-    /// <summary>Steps until the condition holds, at most <paramref name="maxFrames"/> frames; true when it held.</summary>
+    /// <summary>
+    /// Real time one <see cref="StepUntil"/> may spend in all waiting for work off the main thread;
+    /// it only bounds a broken run, which then goes on stepping.
+    /// </summary>
+    public TimeSpan WorkWait { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Steps until the condition holds, at most <paramref name="maxFrames"/> frames; true when it held.
+    /// Before a frame that would find the main-thread queue empty while work is still out (a request, a
+    /// worker job), it waits for that work to post or end, so replies arrive within the frames counted
+    /// whatever the machine's speed, and no frame is spent idling.
+    /// </summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 600)
     {
+        var waited = TimeSpan.Zero;
+        var queue = Runtime.MainThread;
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition())
             {
                 return true;
+            }
+            var left = WorkWait - waited;
+            if (left > TimeSpan.Zero && queue.Count == 0 && queue.Outstanding > 0)
+            {
+                var since = System.Diagnostics.Stopwatch.GetTimestamp();
+                queue.WaitForArrival(left);
+                waited += System.Diagnostics.Stopwatch.GetElapsedTime(since);
             }
             RunOneFrame();
         }

@@ -10,9 +10,12 @@ public static class Log
     private static readonly Lock s_Gate = new();
     private static readonly LogMasker s_Masker = new();
 
-    // A host that watches its own thread for error lines (the strict headless host of the tests).
+    // A host that watches its own thread for error lines (the strict headless host of the tests). The
+    // watch is also the flow's: a thread of the pool that once ran one host's frames, then runs another
+    // test's work, does not report that work's errors to the first host.
     [ThreadStatic]
     private static Action<string>? t_ErrorWatcher;
+    private static readonly AsyncLocal<Action<string>?> s_FlowWatcher = new();
 
     public static void Info(string line) => Write(LogLevel.Info, line);
 
@@ -40,13 +43,23 @@ public static class Log
     public static void RemoveSecret(string secret) => s_Masker.RemoveSecret(secret);
 
     /// <summary>Error lines logged on the calling thread from now on also go to <paramref name="watcher"/>; null stops it.</summary>
-    internal static void WatchThreadErrors(Action<string>? watcher) => t_ErrorWatcher = watcher;
+    internal static void WatchThreadErrors(Action<string>? watcher)
+    {
+        t_ErrorWatcher = watcher;
+        if (!ReferenceEquals(s_FlowWatcher.Value, watcher))
+        {
+            s_FlowWatcher.Value = watcher;
+        }
+    }
 
     private static void Write(LogLevel level, string? line)
     {
         if (level == LogLevel.Error)
         {
-            t_ErrorWatcher?.Invoke(line ?? string.Empty);
+            if (t_ErrorWatcher is { } watcher && ReferenceEquals(watcher, s_FlowWatcher.Value))
+            {
+                watcher(line ?? string.Empty);
+            }
         }
         Action<LogLevel, string>[] sinks;
         lock (s_Gate)

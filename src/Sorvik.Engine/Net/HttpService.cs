@@ -11,23 +11,32 @@ namespace Sorvik.Engine.Net;
 /// Form POSTs and GETs over one shared HttpClient. Each call returns at once with a request
 /// object; the wire work runs off the main thread and the result is posted to the main-thread
 /// queue, where the request completes. Bodies are decoded (text, pictures, audio) on the worker. Failures are results, never exceptions.
+/// The wire is the process's pooled sockets unless a transport is given (a handler that answers in
+/// memory, for a test, or any other <see cref="HttpMessageHandler"/>).
 /// </summary>
 public sealed class HttpService
 {
     private const int ReadChunk = 64 * 1024;
 
-    // One client for the whole process: connections are pooled and reused across requests.
-    private static readonly HttpClient s_Client = CreateClient();
+    // One socket handler for the whole process: connections are pooled and reused across requests.
+    private static readonly SocketsHttpHandler s_Sockets = CreateSocketsHandler();
+    private static readonly HttpClient s_Client = new(s_Sockets, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan };
 
     private readonly MainThreadQueue m_Queue;
     private readonly IImageCodec m_Images;
     private readonly IAudioDevice m_Audio;
+    private readonly HttpMessageHandler m_Transport;
+    private readonly HttpClient m_Client;
 
-    public HttpService(MainThreadQueue queue, IImageCodec images, IAudioDevice audio, HttpSettings? settings = null)
+    /// <param name="transport">What carries the requests; the process's pooled sockets when null. It is not disposed here.</param>
+    public HttpService(MainThreadQueue queue, IImageCodec images, IAudioDevice audio, HttpSettings? settings = null,
+        HttpMessageHandler? transport = null)
     {
         m_Queue = queue;
         m_Images = images;
         m_Audio = audio;
+        m_Transport = transport ?? s_Sockets;
+        m_Client = transport is null ? s_Client : new HttpClient(transport, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan };
         Settings = settings ?? new HttpSettings();
         if (Settings.Timeout <= TimeSpan.Zero && Settings.Timeout != Timeout.InfiniteTimeSpan)
         {
@@ -37,6 +46,13 @@ public sealed class HttpService
     }
 
     public HttpSettings Settings { get; }
+
+    /// <summary>
+    /// A client of its own over this service's transport, for a caller that speaks HTTP itself (reads
+    /// whole documents off the main thread); the caller keeps it for its lifetime.
+    /// </summary>
+    public HttpClient CreateClient(TimeSpan timeout, long maxResponseBytes) =>
+        new(m_Transport, disposeHandler: false) { Timeout = timeout, MaxResponseContentBufferSize = maxResponseBytes };
 
     /// <summary>
     /// POSTs the fields as application/x-www-form-urlencoded, in the order given (a Dictionary
@@ -69,31 +85,39 @@ public sealed class HttpService
             return request;
         }
         var abort = request.AbortToken;
+        m_Queue.BeginWork();
         _ = Task.Run(async () =>
         {
-            HttpResponseData response;
             try
             {
-                response = await ExchangeAsync(build(uri), request.PooledBody, abort);
-            }
-            catch (Exception e)
-            {
-                // Whatever happens, the request completes: a routine waiting on it must not hang.
-                response = HttpResponseData.Failed($"Request failed: {e.Message}");
-            }
-            // Pictures and audio are decoded here, off the main thread, a few at a time; only the hand-over runs in the frame.
-            var prepared = await DecodeSlots.RunAsync(() =>
-            {
+                HttpResponseData response;
                 try
                 {
-                    return request.Prepare(response);
+                    response = await ExchangeAsync(build(uri), request.PooledBody, abort);
                 }
-                finally
+                catch (Exception e)
                 {
-                    response.ReturnBody();
+                    // Whatever happens, the request completes: a routine waiting on it must not hang.
+                    response = HttpResponseData.Failed($"Request failed: {e.Message}");
                 }
-            });
-            m_Queue.Post(() => request.Complete(prepared));
+                // Pictures and audio are decoded here, off the main thread, a few at a time; only the hand-over runs in the frame.
+                var prepared = await DecodeSlots.RunAsync(() =>
+                {
+                    try
+                    {
+                        return request.Prepare(response);
+                    }
+                    finally
+                    {
+                        response.ReturnBody();
+                    }
+                });
+                m_Queue.Post(() => request.Complete(prepared));
+            }
+            finally
+            {
+                m_Queue.EndWork();
+            }
         });
         return request;
     }
@@ -105,7 +129,7 @@ public sealed class HttpService
         try
         {
             using (message)
-            using (var response = await s_Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token))
+            using (var response = await m_Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token))
             {
                 var (body, length, rented) = await ReadBodyAsync(response.Content, pooled, timeout.Token);
                 var status = (int)response.StatusCode;
@@ -224,9 +248,9 @@ public sealed class HttpService
         }
     }
 
-    private static HttpClient CreateClient()
+    private static SocketsHttpHandler CreateSocketsHandler()
     {
-        var handler = new SocketsHttpHandler
+        return new SocketsHttpHandler
         {
             // Addresses of hosted services may move; do not pin a connection forever.
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
@@ -234,6 +258,5 @@ public sealed class HttpService
             UseCookies = false,
             AllowAutoRedirect = true,
         };
-        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 }

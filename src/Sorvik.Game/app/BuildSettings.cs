@@ -1,3 +1,4 @@
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
 
 namespace Sorvik;
@@ -34,8 +35,28 @@ public sealed record BuildSettings
         ProbeAddress = probeAddress;
     }
 
-    /// <summary>The run's settings, set once at start-up before the first scene opens.</summary>
-    public static BuildSettings Current { get; set; } = Defaults;
+    private static BuildSettings s_BeforeRun = Defaults;
+
+    /// <summary>
+    /// The run's settings, kept in the run's services: set once at start-up before the first scene
+    /// opens. Set before any engine runs, they are what every later run starts with.
+    /// </summary>
+    public static BuildSettings Current
+    {
+        get => EngineRuntime.Current is { } run && run.Services.TryGet<BuildSettings>(out var settings) ? settings : Volatile.Read(ref s_BeforeRun);
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (EngineRuntime.Current is { } run)
+            {
+                run.Services.Set(value);
+            }
+            else
+            {
+                Volatile.Write(ref s_BeforeRun, value);
+            }
+        }
+    }
 
     /// <summary>The game server's base address; empty for the embedded server.</summary>
     public string ServerBaseAddress { get; init; } = "";

@@ -21,11 +21,7 @@ public sealed class FirebaseDatabaseManager : LongLivedManager<FirebaseDatabaseM
     /// <summary>No document comes near this; an answer beyond it is not content.</summary>
     private const long MAX_DOCUMENT_BYTES = 32L * 1024 * 1024;
 
-    private static readonly HttpClient s_Client = new()
-    {
-        Timeout = TimeSpan.FromSeconds(30),
-        MaxResponseContentBufferSize = MAX_DOCUMENT_BYTES,
-    };
+    private static readonly TimeSpan s_ReadTimeout = TimeSpan.FromSeconds(30);
 
     private readonly CancellationTokenSource m_Stop = new();
     private readonly ConcurrentDictionary<string, bool> m_Reading = new(StringComparer.Ordinal);
@@ -33,6 +29,7 @@ public sealed class FirebaseDatabaseManager : LongLivedManager<FirebaseDatabaseM
     private string m_DatabaseAddress = string.Empty;
     private string m_StorageBucket = string.Empty;
     private Uri? m_Root;
+    private HttpClient? m_Client;
     private int m_Checking;
 
     /// <summary>The storage side to start once the services are ready; the live storage manager when unset.</summary>
@@ -69,6 +66,8 @@ public sealed class FirebaseDatabaseManager : LongLivedManager<FirebaseDatabaseM
         }
         var address = m_DatabaseAddress;
         var bucket = m_StorageBucket;
+        var queue = Runtime.MainThread;
+        queue.BeginWork();
         _ = Task.Run(() =>
         {
             try
@@ -82,6 +81,7 @@ public sealed class FirebaseDatabaseManager : LongLivedManager<FirebaseDatabaseM
             finally
             {
                 Volatile.Write(ref m_Checking, 0);
+                queue.EndWork();
             }
         });
     }
@@ -165,11 +165,16 @@ public sealed class FirebaseDatabaseManager : LongLivedManager<FirebaseDatabaseM
             return;
         }
         var stop = m_Stop.Token;
+        // Over the run's transport, as every other request of the game.
+        var client = m_Client ??= GamePlatform.Http.CreateClient(s_ReadTimeout, MAX_DOCUMENT_BYTES);
+        // Counted as work of the run, so a host on a manual clock waits for the document.
+        var queue = Runtime.MainThread;
+        queue.BeginWork();
         _ = Task.Run(async () =>
         {
             try
             {
-                var text = await FetchAsync(new Uri(root, key + ".json"), key, stop);
+                var text = await FetchAsync(client, new Uri(root, key + ".json"), key, stop);
                 if (text is not null)
                 {
                     Publish(s => store(s, text));
@@ -185,16 +190,17 @@ public sealed class FirebaseDatabaseManager : LongLivedManager<FirebaseDatabaseM
             finally
             {
                 m_Reading.TryRemove(key, out _);
+                queue.EndWork();
             }
         }, CancellationToken.None);
     }
 
     /// <summary>The node's raw JSON, or null (logged) when the read failed, was cancelled or found nothing.</summary>
-    private static async Task<string?> FetchAsync(Uri address, string key, CancellationToken stop)
+    private static async Task<string?> FetchAsync(HttpClient client, Uri address, string key, CancellationToken stop)
     {
         try
         {
-            using var response = await s_Client.GetAsync(address, stop);
+            using var response = await client.GetAsync(address, stop);
             if (!response.IsSuccessStatusCode)
             {
                 Log.Error($"reading {key} failed: HTTP {(int)response.StatusCode} {response.ReasonPhrase}");

@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Sorvik.Data;
 using Sorvik.Engine.Audio;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.UI;
 using Sorvik.Manager;
@@ -17,10 +19,11 @@ public sealed class FirebaseStorageManager : LongLivedManager<FirebaseStorageMan
 {
     public const string BUCKET_SCHEME = "gs://";
 
-    private static volatile string s_StorageBucket = string.Empty;
+    // Each run takes its own.
+    private static readonly RunLocal<StrongBox<string>> s_StorageBucket = new(() => new StrongBox<string>(string.Empty));
 
     /// <summary>The bucket reference taken by <see cref="SetData"/>; empty before. Downloads do not use it.</summary>
-    public static string StorageBucket => s_StorageBucket;
+    public static string StorageBucket => s_StorageBucket.Value.Value!;
 
     public static bool IsBucketAddress(string? bucket) =>
         bucket is { Length: > 6 } && bucket.StartsWith(BUCKET_SCHEME, StringComparison.Ordinal) && bucket.EndsWith('/')
@@ -29,7 +32,7 @@ public sealed class FirebaseStorageManager : LongLivedManager<FirebaseStorageMan
     protected override void InstanceAwake() => PictureCache.SweepLeftovers();
 
     /// <summary>Takes the storage bucket once the hosted services are ready; may run on a worker.</summary>
-    public void SetData() => s_StorageBucket = BuildSettings.Current.StorageBucket;
+    public void SetData() => s_StorageBucket.Value.Value = BuildSettings.Current.StorageBucket;
 
     public void GetImageFromCouldStorageUsingURL(string url, string path, string imageName, Action<Sprite?> callback) =>
         StartRoutine(GetImage(url, path, imageName, callback));

@@ -1,4 +1,5 @@
 using Sorvik.Engine.Audio;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.UI;
 using Sorvik.Manager;
 
@@ -7,22 +8,84 @@ namespace Sorvik.Data;
 /// <summary>
 /// The state of the run, shared by every scene: what is being played, the current theme's levels, the
 /// last result, once-per-run flags, the theme list's scroll position and the downloaded music.
-/// Main thread only.
+/// Main thread only; each run (engine) has its own.
 /// </summary>
 public static class GameDataContainer
 {
-    public static int CurrentThemeId = 1;
-    public static int CurrentLevelId = 1;
-    public static int CurrentLevelMappingIndex = 1;
-    public static int TotalLevelCompletedCount;
-    public static bool IsOverallLeaderbordPositionAPICall = true;
-    public static bool IsFirstTimeRateusPopupShow = true;
-    public static bool IsRateusPopupShowed;
-    public static float LastThemePreviewContentPositionInY;
-    public static int[] LevelMappingIds = [];
-    public static int TakenTime;
-    public static GameOverType GameOverType = GameOverType.Win;
-    public static Dictionary<string, AudioClip> AudioClipDictionary = new(StringComparer.Ordinal);
+    // Each run has its own state; a test's run starts from the program's start values.
+    private static readonly RunLocal<State> s_State = new(() => new State());
+
+    public static int CurrentThemeId
+    {
+        get => s_State.Value.CurrentThemeId;
+        set => s_State.Value.CurrentThemeId = value;
+    }
+
+    public static int CurrentLevelId
+    {
+        get => s_State.Value.CurrentLevelId;
+        set => s_State.Value.CurrentLevelId = value;
+    }
+
+    public static int CurrentLevelMappingIndex
+    {
+        get => s_State.Value.CurrentLevelMappingIndex;
+        set => s_State.Value.CurrentLevelMappingIndex = value;
+    }
+
+    public static int TotalLevelCompletedCount
+    {
+        get => s_State.Value.TotalLevelCompletedCount;
+        set => s_State.Value.TotalLevelCompletedCount = value;
+    }
+
+    public static bool IsOverallLeaderbordPositionAPICall
+    {
+        get => s_State.Value.IsOverallLeaderbordPositionAPICall;
+        set => s_State.Value.IsOverallLeaderbordPositionAPICall = value;
+    }
+
+    public static bool IsFirstTimeRateusPopupShow
+    {
+        get => s_State.Value.IsFirstTimeRateusPopupShow;
+        set => s_State.Value.IsFirstTimeRateusPopupShow = value;
+    }
+
+    public static bool IsRateusPopupShowed
+    {
+        get => s_State.Value.IsRateusPopupShowed;
+        set => s_State.Value.IsRateusPopupShowed = value;
+    }
+
+    public static float LastThemePreviewContentPositionInY
+    {
+        get => s_State.Value.LastThemePreviewContentPositionInY;
+        set => s_State.Value.LastThemePreviewContentPositionInY = value;
+    }
+
+    public static int[] LevelMappingIds
+    {
+        get => s_State.Value.LevelMappingIds;
+        set => s_State.Value.LevelMappingIds = value;
+    }
+
+    public static int TakenTime
+    {
+        get => s_State.Value.TakenTime;
+        set => s_State.Value.TakenTime = value;
+    }
+
+    public static GameOverType GameOverType
+    {
+        get => s_State.Value.GameOverType;
+        set => s_State.Value.GameOverType = value;
+    }
+
+    public static Dictionary<string, AudioClip> AudioClipDictionary
+    {
+        get => s_State.Value.AudioClipDictionary;
+        set => s_State.Value.AudioClipDictionary = value;
+    }
 
     /// <summary>
     /// Looks for the cached picture at <paramref name="path"/>: read and decoded on a worker, it is
@@ -33,20 +96,22 @@ public static class GameDataContainer
 
     public static bool IsFileAvailableInPath(string path) => File.Exists(path);
 
-    /// <summary>Puts every member back to its value at program start.</summary>
-    internal static void Reset()
+    /// <summary>Puts every member of this run back to its value at program start.</summary>
+    internal static void Reset() => s_State.Reset();
+
+    private sealed class State
     {
-        CurrentThemeId = 1;
-        CurrentLevelId = 1;
-        CurrentLevelMappingIndex = 1;
-        TotalLevelCompletedCount = 0;
-        IsOverallLeaderbordPositionAPICall = true;
-        IsFirstTimeRateusPopupShow = true;
-        IsRateusPopupShowed = false;
-        LastThemePreviewContentPositionInY = 0;
-        LevelMappingIds = [];
-        TakenTime = 0;
-        GameOverType = GameOverType.Win;
-        AudioClipDictionary = new(StringComparer.Ordinal);
+        public int CurrentThemeId = 1;
+        public int CurrentLevelId = 1;
+        public int CurrentLevelMappingIndex = 1;
+        public int TotalLevelCompletedCount;
+        public bool IsOverallLeaderbordPositionAPICall = true;
+        public bool IsFirstTimeRateusPopupShow = true;
+        public bool IsRateusPopupShowed;
+        public float LastThemePreviewContentPositionInY;
+        public int[] LevelMappingIds = [];
+        public int TakenTime;
+        public GameOverType GameOverType = GameOverType.Win;
+        public Dictionary<string, AudioClip> AudioClipDictionary = new(StringComparer.Ordinal);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
@@ -14,7 +15,14 @@ public abstract class LongLivedManager<T> : Behaviour
 {
     private EngineRuntime? m_OwnerRuntime;
 
-    public static T? Instance { get; private set; }
+    // Each run has its own live copy.
+    private static readonly RunLocal<StrongBox<T?>> s_Instance = new(() => new StrongBox<T?>());
+
+    public static T? Instance
+    {
+        get => s_Instance.Value.Value;
+        private set => s_Instance.Value.Value = value;
+    }
 
     /// <summary>Whether this copy is the live one (false for a second copy that is going away).</summary>
     protected bool IsInstance => ReferenceEquals(Instance, this);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Input;
 using Sorvik.Engine.Rendering;
 using Sorvik.Engine.UI;
@@ -25,8 +27,14 @@ public sealed class HitAreaOverlay : Graphic
 
     public HitAreaOverlay() => RaycastTarget = false;
 
-    /// <summary>Whether the overlay is drawn; F3 switches it.</summary>
-    public static bool IsShown { get; set; }
+    private static readonly RunLocal<StrongBox<bool>> s_IsShown = new(() => new StrongBox<bool>());
+
+    /// <summary>Whether the overlay is drawn in this run; F3 switches it.</summary>
+    public static bool IsShown
+    {
+        get => s_IsShown.Value.Value;
+        set => s_IsShown.Value.Value = value;
+    }
 
     public void Toggle() => IsShown = !IsShown;
 

@@ -17,8 +17,8 @@ public static class GameMultiResolution
     public const float REFFERENCE_WIDTH_IMAGE = 3;
     public const float REFFERENCE_HEIGHT_IMAGE = 4;
 
-    private static State? s_State;
-    private static Func<ScreenInfo>? s_Screen;
+    // Each run measures its own screen.
+    private static readonly RunLocal<Measured> s_Measured = new(() => new Measured());
 
     public static float ThemeOffSet => Current.ThemeOffSet;
 
@@ -34,7 +34,7 @@ public static class GameMultiResolution
 
     public static float DesireThemeResolitionWidth => Current.DesireThemeResolitionWidth;
 
-    private static State Current => s_State ??= new State(Screen());
+    private static State Current => s_Measured.Value.State ??= new State(Screen());
 
     /// <summary>The picture size in UI units.</summary>
     public static Vector2 ThemeResolutionSizeDelta()
@@ -75,13 +75,20 @@ public static class GameMultiResolution
     /// <summary>Measures again on next use, from <paramref name="screen"/> (the running engine's screen when null).</summary>
     internal static void Reset(Func<ScreenInfo>? screen = null)
     {
-        s_Screen = screen;
-        s_State = null;
+        var measured = s_Measured.Value;
+        measured.Screen = screen;
+        measured.State = null;
     }
 
     private static ScreenInfo Screen() =>
-        s_Screen?.Invoke() ?? EngineRuntime.Current?.Screen
+        s_Measured.Value.Screen?.Invoke() ?? EngineRuntime.Current?.Screen
         ?? throw new InvalidOperationException("the screen size is known only once the engine runs");
+
+    private sealed class Measured
+    {
+        public State? State;
+        public Func<ScreenInfo>? Screen;
+    }
 
     private sealed class State
     {

@@ -4,6 +4,7 @@ using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Effects;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Rendering;
 using Sorvik.Engine.Routines;
 using Sorvik.Engine.UI;
@@ -90,13 +91,31 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
     private bool m_IsPlaying;
 
     /// <summary>True while the hint mask is shown, false when it is hidden.</summary>
-    public static event Action<bool>? OnHint;
+    public static event Action<bool>? OnHint
+    {
+        add => s_OnHint.Add(value);
+        remove => s_OnHint.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<bool>> s_OnHint = new();
 
     /// <summary>Raised once, with true, when the level ends.</summary>
-    public static event Action<bool>? OnGameOver;
+    public static event Action<bool>? OnGameOver
+    {
+        add => s_OnGameOver.Add(value);
+        remove => s_OnGameOver.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<bool>> s_OnGameOver = new();
 
     /// <summary>The server's verdict on the level, for the game-over popup.</summary>
-    public static event Action<ScoreData>? SetScoreData;
+    public static event Action<ScoreData>? SetScoreData
+    {
+        add => s_SetScoreData.Add(value);
+        remove => s_SetScoreData.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<ScoreData>> s_SetScoreData = new();
 
     /// <summary>The countdown stops at its next step while this is set.</summary>
     public bool IsPauseTimer
@@ -166,11 +185,11 @@ public sealed partial class GamePlaySceneHUDManager : Behaviour
     /// <summary>Play has started (everything was there) and the level has not ended yet.</summary>
     public bool IsPlaying => m_IsPlaying && !IsGameOver;
 
-    internal static void RaiseOnHint(bool isMasking) => OnHint?.Invoke(isMasking);
+    internal static void RaiseOnHint(bool isMasking) => s_OnHint.Handlers?.Invoke(isMasking);
 
-    internal static void RaiseOnGameOver(bool isGameOver) => OnGameOver?.Invoke(isGameOver);
+    internal static void RaiseOnGameOver(bool isGameOver) => s_OnGameOver.Handlers?.Invoke(isGameOver);
 
-    internal static void RaiseSetScoreData(ScoreData scoreData) => SetScoreData?.Invoke(scoreData);
+    internal static void RaiseSetScoreData(ScoreData scoreData) => s_SetScoreData.Handlers?.Invoke(scoreData);
 
     protected override void Awake()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Input;
 using Sorvik.Engine.UI;
 
@@ -28,15 +29,39 @@ public sealed class RaycastController : Behaviour
     private Vector2 m_InitTouchPosition;
 
     /// <summary>A tap that hit at least one widget: the widgets under it, frontmost first, and its world point.</summary>
-    public static event Action<List<RaycastResult>, Vector2>? OnRaycastHit;
+    public static event Action<List<RaycastResult>, Vector2>? OnRaycastHit
+    {
+        add => s_OnRaycastHit.Add(value);
+        remove => s_OnRaycastHit.Remove(value);
+    }
 
-    public static event Action<Vector2, Vector2>? OnPinchStart;
+    private static readonly RunEvent<Action<List<RaycastResult>, Vector2>> s_OnRaycastHit = new();
+
+    public static event Action<Vector2, Vector2>? OnPinchStart
+    {
+        add => s_OnPinchStart.Add(value);
+        remove => s_OnPinchStart.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<Vector2, Vector2>> s_OnPinchStart = new();
 
     /// <summary>Every frame of a pinch, its first included.</summary>
-    public static event Action<Vector2, Vector2>? OnPinch;
+    public static event Action<Vector2, Vector2>? OnPinch
+    {
+        add => s_OnPinch.Add(value);
+        remove => s_OnPinch.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<Vector2, Vector2>> s_OnPinch = new();
 
     /// <summary>Whether one finger may pan the picture now.</summary>
-    public static event Action<bool>? IsScroll;
+    public static event Action<bool>? IsScroll
+    {
+        add => s_IsScroll.Add(value);
+        remove => s_IsScroll.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<bool>> s_IsScroll = new();
 
     internal bool IsPinching => m_IsPinching;
 
@@ -63,7 +88,7 @@ public sealed class RaycastController : Behaviour
         }
         else
         {
-            IsScroll?.Invoke(true);
+            s_IsScroll.Handlers?.Invoke(true);
             m_IsPinching = false;
         }
     }
@@ -77,10 +102,10 @@ public sealed class RaycastController : Behaviour
             {
                 return;
             }
-            IsScroll?.Invoke(false);
+            s_IsScroll.Handlers?.Invoke(false);
         }
-        OnPinch?.Invoke(touches[0].Position, touches[1].Position);
-        IsScroll?.Invoke(false);
+        s_OnPinch.Handlers?.Invoke(touches[0].Position, touches[1].Position);
+        s_IsScroll.Handlers?.Invoke(false);
     }
 
     private void StepOneFinger(Touch touch)
@@ -88,7 +113,7 @@ public sealed class RaycastController : Behaviour
         switch (touch.Phase)
         {
             case TouchPhase.Ended:
-                IsScroll?.Invoke(true);
+                s_IsScroll.Handlers?.Invoke(true);
                 if (Vector2.Distance(m_InitTouchPosition, touch.Position) < MIN_TOUCH_DISTANCE)
                 {
                     CheckRaycastingObject();
@@ -97,7 +122,7 @@ public sealed class RaycastController : Behaviour
                 break;
             case TouchPhase.Began:
                 m_InitTouchPosition = touch.Position;
-                IsScroll?.Invoke(true);
+                s_IsScroll.Handlers?.Invoke(true);
                 m_IsPinching = false;
                 break;
             default:
@@ -117,7 +142,7 @@ public sealed class RaycastController : Behaviour
         {
             return false;
         }
-        OnPinchStart?.Invoke(touches[0].Position, touches[1].Position);
+        s_OnPinchStart.Handlers?.Invoke(touches[0].Position, touches[1].Position);
         return true;
     }
 
@@ -130,7 +155,7 @@ public sealed class RaycastController : Behaviour
         var results = Raycaster.Raycast(m_PointerEventData);
         if (results.Count > 0)
         {
-            OnRaycastHit?.Invoke(results, worldPoint);
+            s_OnRaycastHit.Handlers?.Invoke(results, worldPoint);
         }
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Sorvik.Data;
 using Sorvik.Engine.Animation;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Helper;
 
 namespace Sorvik.Manager;
@@ -30,7 +32,14 @@ public sealed class TutorialManager : Behaviour
 
     private TutorialState m_TutorialState = TutorialState.None;
 
-    public static TutorialManager? Instance { get; private set; }
+    private static readonly RunLocal<StrongBox<TutorialManager?>> s_Instance = new(() => new StrongBox<TutorialManager?>());
+
+    /// <summary>The run's pointer.</summary>
+    public static TutorialManager? Instance
+    {
+        get => s_Instance.Value.Value;
+        private set => s_Instance.Value.Value = value;
+    }
 
     public TutorialState GetCurrentTutorialState() => m_TutorialState;
 

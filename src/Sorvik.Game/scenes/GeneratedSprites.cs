@@ -1,3 +1,4 @@
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Media;
 using Sorvik.Engine.Rendering;
 using Sorvik.Engine.UI;
@@ -6,26 +7,26 @@ namespace Sorvik.Scenes;
 
 /// <summary>
 /// Soft shapes drawn in code rather than shipped as files: they scale to any screen and are tinted
-/// by the widget that shows them. Made once and shared.
+/// by the widget that shows them. Made once for each run.
 /// </summary>
 public static class GeneratedSprites
 {
-    private static readonly Lazy<Sprite> s_SoftCircle = new(() => Sprite.Whole(BuildSoftCircle(128)));
-    private static readonly Lazy<Sprite> s_Spinner = new(() => Sprite.Whole(BuildSpinner(256, 12)));
-    private static readonly Lazy<Sprite> s_White = new(() => Sprite.Whole(new ImageData(4, 4, Enumerable.Repeat((byte)255, 64).ToArray())));
-    private static readonly Lazy<Sprite> s_Star = new(() => Sprite.Whole(BuildStar(128)));
+    private static readonly RunLocal<Lazy<Sprite>> s_SoftCircle = new(() => new(() => Sprite.Whole(BuildSoftCircle(128))));
+    private static readonly RunLocal<Lazy<Sprite>> s_Spinner = new(() => new(() => Sprite.Whole(BuildSpinner(256, 12))));
+    private static readonly RunLocal<Lazy<Sprite>> s_White = new(() => new(() => Sprite.Whole(new ImageData(4, 4, Enumerable.Repeat((byte)255, 64).ToArray()))));
+    private static readonly RunLocal<Lazy<Sprite>> s_Star = new(() => new(() => Sprite.Whole(BuildStar(128))));
 
     /// <summary>Plain white, tinted into flat colour fills.</summary>
-    public static Sprite White => s_White.Value;
+    public static Sprite White => s_White.Value.Value;
 
     /// <summary>A white disc whose edge fades out: glows and blurred shapes behind the UI.</summary>
-    public static Sprite SoftCircle => s_SoftCircle.Value;
+    public static Sprite SoftCircle => s_SoftCircle.Value.Value;
 
     /// <summary>A ring of dots growing brighter clockwise, for a spinner turning clockwise.</summary>
-    public static Sprite Spinner => s_Spinner.Value;
+    public static Sprite Spinner => s_Spinner.Value.Value;
 
     /// <summary>A plump five-point star with softly rounded tips, the game's reward mark.</summary>
-    public static Sprite Star => s_Star.Value;
+    public static Sprite Star => s_Star.Value.Value;
 
     public static Sprite VerticalGradient(Color top, Color bottom)
     {

@@ -6,12 +6,13 @@ namespace Sorvik.Scenes;
 /// <summary>
 /// The UI pictures of assets/ui (white, tinted by the widget that shows them; the star is gold, the
 /// outcome pictures are in colour), decoded once and shared. A picture that is missing or does not
-/// decode falls back to a soft dot, so a screen never breaks over a missing file.
+/// decode falls back to a soft dot, so a screen never breaks over a missing file. Each run keeps its own.
 /// </summary>
 public static class Icons
 {
-    private static readonly Dictionary<string, Sprite> s_Loaded = new(StringComparer.Ordinal);
-    private static readonly Lock s_Gate = new();
+    // Each run decodes with its own codec: a run without one (a bare test host) gets the fallback
+    // dots without leaving them behind for a run that can decode the files.
+    private static readonly RunLocal<Dictionary<string, Sprite>> s_Loaded = new(() => new(StringComparer.Ordinal));
 
     public static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "assets", "ui");
 
@@ -30,12 +31,13 @@ public static class Icons
     /// <summary>The picture named <paramref name="name"/> (file name without ".png").</summary>
     public static Sprite Get(string name)
     {
-        lock (s_Gate)
+        var loaded = s_Loaded.Value;
+        lock (loaded)
         {
-            if (!s_Loaded.TryGetValue(name, out var sprite))
+            if (!loaded.TryGetValue(name, out var sprite))
             {
                 sprite = Load(name) ?? GeneratedSprites.SoftCircle;
-                s_Loaded[name] = sprite;
+                loaded[name] = sprite;
             }
             return sprite;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Media;
 using Sorvik.Engine.Rendering;
 using Sorvik.Engine.UI;
@@ -12,22 +13,21 @@ namespace Sorvik.Scenes;
 /// </summary>
 public static class StarRow
 {
-    private static readonly Lock s_Gate = new();
-    private static Sprite? s_Unearned;
-    private static Sprite? s_UnearnedOf;
+    private static readonly RunLocal<Pale> s_Pale = new(() => new Pale());
 
     /// <summary>Earned, then unearned.</summary>
     public static Sprite[] Sprites()
     {
         var earned = Icons.Get("star");
-        lock (s_Gate)
+        var pale = s_Pale.Value;
+        lock (pale)
         {
-            if (s_Unearned is null || !ReferenceEquals(s_UnearnedOf, earned))
+            if (pale.Unearned is null || !ReferenceEquals(pale.Of, earned))
             {
-                s_Unearned = Faded(earned);
-                s_UnearnedOf = earned;
+                pale.Unearned = Faded(earned);
+                pale.Of = earned;
             }
-            return [earned, s_Unearned];
+            return [earned, pale.Unearned];
         }
     }
 
@@ -66,5 +66,12 @@ public static class StarRow
             rgba[i + 3] = (byte)(rgba[i + 3] * 0.6f);
         }
         return new Sprite(new ImageData(source.Width, source.Height, rgba), star.Source);
+    }
+
+    /// <summary>The run's faded star and the earned star it was made from.</summary>
+    private sealed class Pale
+    {
+        public Sprite? Unearned;
+        public Sprite? Of;
     }
 }

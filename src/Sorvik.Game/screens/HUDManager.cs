@@ -2,6 +2,7 @@ using System.Globalization;
 using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.UI;
 
@@ -25,9 +26,21 @@ public sealed class HUDManager : Behaviour
     internal Text? m_StarCounts;
     internal Node? m_HintButton;
 
-    public static event Action? OnBackButtonClicked;
+    public static event Action? OnBackButtonClicked
+    {
+        add => s_OnBackButtonClicked.Add(value);
+        remove => s_OnBackButtonClicked.Remove(value);
+    }
 
-    public static event Action? OnHintbuttonClick;
+    private static readonly RunEvent<Action> s_OnBackButtonClicked = new();
+
+    public static event Action? OnHintbuttonClick
+    {
+        add => s_OnHintbuttonClick.Add(value);
+        remove => s_OnHintbuttonClick.Remove(value);
+    }
+
+    private static readonly RunEvent<Action> s_OnHintbuttonClick = new();
 
     public SceneType CurrentSceneType => m_CurrentSceneType;
 
@@ -94,9 +107,9 @@ public sealed class HUDManager : Behaviour
         }
     }
 
-    public void OnBackButtonClick() => OnBackButtonClicked?.Invoke();
+    public void OnBackButtonClick() => s_OnBackButtonClicked.Handlers?.Invoke();
 
-    public void OnHintButtonClick() => OnHintbuttonClick?.Invoke();
+    public void OnHintButtonClick() => s_OnHintbuttonClick.Handlers?.Invoke();
 
     public void OnThemeButtonClick() => GoTo(SceneType.ThemeScene);
 

@@ -69,11 +69,11 @@ public sealed partial class PopupManager
         }
         if (m_CurrentActivePopups.Count > 0)
         {
-            OnPopupLoad?.Invoke(m_CurrentActivePopups[^1].PopupType);
+            s_OnPopupLoad.Handlers?.Invoke(m_CurrentActivePopups[^1].PopupType);
         }
         else
         {
-            OnPopClose?.Invoke(m_CurrentSceneType);
+            s_OnPopClose.Handlers?.Invoke(m_CurrentSceneType);
         }
     }
 

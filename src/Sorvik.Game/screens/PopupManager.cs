@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Routines;
 
@@ -27,9 +28,21 @@ public sealed partial class PopupManager : Behaviour
     private readonly Vector3 m_TargetScale = Vector3.One;
     private readonly Vector3 m_MaxScale = new(MAX_SCALE, MAX_SCALE, 0);
 
-    public static event Action<PopupType>? OnPopupLoad;
+    public static event Action<PopupType>? OnPopupLoad
+    {
+        add => s_OnPopupLoad.Add(value);
+        remove => s_OnPopupLoad.Remove(value);
+    }
 
-    public static event Action<SceneType>? OnPopClose;
+    private static readonly RunEvent<Action<PopupType>> s_OnPopupLoad = new();
+
+    public static event Action<SceneType>? OnPopClose
+    {
+        add => s_OnPopClose.Add(value);
+        remove => s_OnPopClose.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<SceneType>> s_OnPopClose = new();
 
     /// <summary>The open popups, oldest first.</summary>
     public IReadOnlyList<PopupData> CurrentActivePopups => m_CurrentActivePopups;
@@ -96,7 +109,7 @@ public sealed partial class PopupManager : Behaviour
         Log.Info($"Popup opened: {popupType}");
         m_CurrentActivePopups.Add(new PopupData { PopupType = popupType, PopupGameObject = popup });
         ShowFrontCards();
-        OnPopupLoad?.Invoke(popupType);
+        s_OnPopupLoad.Handlers?.Invoke(popupType);
     }
 
     /// <summary>Closes the top popup at once; one already closing is on its way out and is left to its animation.</summary>

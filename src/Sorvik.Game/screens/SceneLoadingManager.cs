@@ -14,7 +14,13 @@ namespace Sorvik.Manager;
 /// </summary>
 public sealed class SceneLoadingManager : LongLivedManager<SceneLoadingManager>
 {
-    public static event Action<SceneType>? OnSceneLoad;
+    public static event Action<SceneType>? OnSceneLoad
+    {
+        add => s_OnSceneLoad.Add(value);
+        remove => s_OnSceneLoad.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<SceneType>> s_OnSceneLoad = new();
 
     /// <summary>Replaces the current scene with the named one; returns at once.</summary>
     public void LoadSceneByName(SceneType sceneType)
@@ -32,6 +38,6 @@ public sealed class SceneLoadingManager : LongLivedManager<SceneLoadingManager>
             yield return Wait.EndOfFrame;
         }
         Log.Info($"Scene loaded: {sceneType}");
-        OnSceneLoad?.Invoke(sceneType);
+        s_OnSceneLoad.Handlers?.Invoke(sceneType);
     }
 }

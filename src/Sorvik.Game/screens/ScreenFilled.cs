@@ -1,4 +1,5 @@
 using Sorvik.Data;
+using Sorvik.Engine.Hosting;
 
 namespace Sorvik.Manager;
 
@@ -8,11 +9,17 @@ namespace Sorvik.Manager;
 /// </summary>
 public static class ScreenFilled
 {
-    public static event Action<SceneType>? Filled;
+    public static event Action<SceneType>? Filled
+    {
+        add => s_Filled.Add(value);
+        remove => s_Filled.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<SceneType>> s_Filled = new();
 
     /// <summary>The scenes that raise <see cref="Filled"/>; every other scene is finished when it is loaded.</summary>
     public static readonly IReadOnlySet<SceneType> FillingScenes =
         new HashSet<SceneType> { SceneType.ThemeScene, SceneType.LevelScene, SceneType.LeaderboardScene, SceneType.GamePlayScene };
 
-    public static void Raise(SceneType sceneType) => Filled?.Invoke(sceneType);
+    public static void Raise(SceneType sceneType) => s_Filled.Handlers?.Invoke(sceneType);
 }

@@ -1,4 +1,5 @@
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Manager;
 
 namespace Sorvik.UI;
@@ -11,9 +12,21 @@ public sealed class SettingSceneHUDManager : Behaviour
     internal Node? m_MusicOff;
     internal Node? m_MusicOn;
 
-    public static event Action<bool>? OnSoundToggled;
+    public static event Action<bool>? OnSoundToggled
+    {
+        add => s_OnSoundToggled.Add(value);
+        remove => s_OnSoundToggled.Remove(value);
+    }
 
-    public static event Action<bool>? OnMusicToggled;
+    private static readonly RunEvent<Action<bool>> s_OnSoundToggled = new();
+
+    public static event Action<bool>? OnMusicToggled
+    {
+        add => s_OnMusicToggled.Add(value);
+        remove => s_OnMusicToggled.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<bool>> s_OnMusicToggled = new();
 
     protected override void Start()
     {
@@ -26,7 +39,7 @@ public sealed class SettingSceneHUDManager : Behaviour
         var on = PlayerPrefsManager.MusicOn == 0;
         PlayerPrefsManager.MusicOn = on ? 1 : 0;
         Show(m_MusicOn, m_MusicOff, on);
-        OnMusicToggled?.Invoke(on);
+        s_OnMusicToggled.Handlers?.Invoke(on);
     }
 
     public void OnSoundButtonClick()
@@ -34,7 +47,7 @@ public sealed class SettingSceneHUDManager : Behaviour
         var on = PlayerPrefsManager.SoundOn == 0;
         PlayerPrefsManager.SoundOn = on ? 1 : 0;
         Show(m_SoundOn, m_SoundOff, on);
-        OnSoundToggled?.Invoke(on);
+        s_OnSoundToggled.Handlers?.Invoke(on);
     }
 
     private static void Show(Node? onState, Node? offState, bool on)

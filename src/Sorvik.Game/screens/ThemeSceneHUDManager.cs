@@ -4,6 +4,7 @@ using System.Text.Json;
 using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.UI;
 using Sorvik.Firebase;
@@ -38,7 +39,13 @@ public sealed class ThemeSceneHUDManager : Behaviour
     private bool m_IsHoldingOverlay;
 
     /// <summary>Raised with the leaderboard-position reply's entries, right after its popup is opened.</summary>
-    public static event Action<LeaderboardDetail[]>? LeaderPosition;
+    public static event Action<LeaderboardDetail[]>? LeaderPosition
+    {
+        add => s_LeaderPosition.Add(value);
+        remove => s_LeaderPosition.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<LeaderboardDetail[]>> s_LeaderPosition = new();
 
     /// <summary>The cards made so far, top to bottom; each is pressed through its button.</summary>
     public IReadOnlyList<ThemePreviewUI> ThemePreviews => m_ThemePreviews;
@@ -116,7 +123,7 @@ public sealed class ThemeSceneHUDManager : Behaviour
                 if (data.leaderboard_position is { Count: > 0 } position)
                 {
                     GameAction.RaiseLoadPopup(PopupType.LeaderbordPositionPopup);
-                    LeaderPosition?.Invoke([.. position]);
+                    s_LeaderPosition.Handlers?.Invoke([.. position]);
                 }
                 break;
         }

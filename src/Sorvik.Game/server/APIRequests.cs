@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using Sorvik.Data;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
 using Sorvik.Manager;
 
@@ -17,19 +18,49 @@ public sealed partial class APIRequests : LongLivedManager<APIRequests>
     public const string UNREADABLE_REPLY_MESSAGE = "The game server sent an answer the game could not read. Please try again in a moment.";
 
     /// <summary>Every reply whose "success" is true, with its call type; each screen acts on the types it sent.</summary>
-    public static event Action<APIRequestType, RootObject>? onAPIResponseReceived;
+    public static event Action<APIRequestType, RootObject>? onAPIResponseReceived
+    {
+        add => s_OnAPIResponseReceived.Add(value);
+        remove => s_OnAPIResponseReceived.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<APIRequestType, RootObject>> s_OnAPIResponseReceived = new();
 
     /// <summary>Failed sign-up and log-in replies: the message to show under the name field.</summary>
-    public static event Action<string>? RegistrationFailed;
+    public static event Action<string>? RegistrationFailed
+    {
+        add => s_RegistrationFailed.Add(value);
+        remove => s_RegistrationFailed.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<string>> s_RegistrationFailed = new();
 
     /// <summary>Failed add-friend replies: code, message and call type.</summary>
-    public static event Action<string, string, APIRequestType>? AddFriendFailed;
+    public static event Action<string, string, APIRequestType>? AddFriendFailed
+    {
+        add => s_AddFriendFailed.Add(value);
+        remove => s_AddFriendFailed.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<string, string, APIRequestType>> s_AddFriendFailed = new();
 
     /// <summary>A failed single-theme progress reply; the level scene goes on without progress.</summary>
-    public static event Action? GetSingleThemeDetails;
+    public static event Action? GetSingleThemeDetails
+    {
+        add => s_GetSingleThemeDetails.Add(value);
+        remove => s_GetSingleThemeDetails.Remove(value);
+    }
+
+    private static readonly RunEvent<Action> s_GetSingleThemeDetails = new();
 
     /// <summary>A failed themes progress reply; the theme scene goes on without progress.</summary>
-    public static event Action? ThemeDetails;
+    public static event Action? ThemeDetails
+    {
+        add => s_ThemeDetails.Add(value);
+        remove => s_ThemeDetails.Remove(value);
+    }
+
+    private static readonly RunEvent<Action> s_ThemeDetails = new();
 
     /// <summary>
     /// Posts <paramref name="dataToSend"/> (fields in insertion order) to the endpoint
@@ -84,10 +115,10 @@ public sealed partial class APIRequests : LongLivedManager<APIRequests>
     {
         var raised = apiRequestType switch
         {
-            APIRequestType.RegistrationRequest or APIRequestType.LogIn => Raise(RegistrationFailed, l => l(message)),
-            APIRequestType.AddFriend => Raise(AddFriendFailed, l => l(code, message, APIRequestType.AddFriend)),
-            APIRequestType.GetSingleThemeDetails => Raise(GetSingleThemeDetails, l => l()),
-            APIRequestType.ThemeDetail => Raise(ThemeDetails, l => l()),
+            APIRequestType.RegistrationRequest or APIRequestType.LogIn => Raise(s_RegistrationFailed.Handlers, l => l(message)),
+            APIRequestType.AddFriend => Raise(s_AddFriendFailed.Handlers, l => l(code, message, APIRequestType.AddFriend)),
+            APIRequestType.GetSingleThemeDetails => Raise(s_GetSingleThemeDetails.Handlers, l => l()),
+            APIRequestType.ThemeDetail => Raise(s_ThemeDetails.Handlers, l => l()),
             _ => false,
         };
         if (!raised)
@@ -164,7 +195,7 @@ public sealed partial class APIRequests : LongLivedManager<APIRequests>
 
     private static void RaiseResponseReceived(APIRequestType apiRequestType, RootObject reply)
     {
-        if (onAPIResponseReceived is not { } listeners)
+        if (s_OnAPIResponseReceived.Handlers is not { } listeners)
         {
             return;
         }

@@ -1,6 +1,7 @@
 using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.UI;
 using Sorvik.Manager;
 using Sorvik.Scenes;
@@ -23,20 +24,32 @@ public sealed class MessagePopup : Behaviour, IPopupPanel
     private bool m_IsClosing;
 
     /// <summary>Hands the call type and the reply's message to the popup just opened.</summary>
-    public static event Action<APIRequestType, string>? ShowMessage;
+    public static event Action<APIRequestType, string>? ShowMessage
+    {
+        add => s_ShowMessage.Add(value);
+        remove => s_ShowMessage.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<APIRequestType, string>> s_ShowMessage = new();
 
     /// <summary>Hands the retry and the way out of the message just shown to the popup (either may be null).</summary>
-    public static event Action<Action?, Action?>? ShowChoices;
+    public static event Action<Action?, Action?>? ShowChoices
+    {
+        add => s_ShowChoices.Add(value);
+        remove => s_ShowChoices.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<Action?, Action?>> s_ShowChoices = new();
 
     public Node? ScreenTransform => m_ScreenTransform;
 
-    public static void RaiseShowMessage(APIRequestType type, string message) => ShowMessage?.Invoke(type, message);
+    public static void RaiseShowMessage(APIRequestType type, string message) => s_ShowMessage.Handlers?.Invoke(type, message);
 
     /// <summary>The message with a retry for the OK button and a way out for when the popup closes.</summary>
     public static void RaiseShowMessage(APIRequestType type, string message, Action? retry, Action? leave)
     {
-        ShowMessage?.Invoke(type, message);
-        ShowChoices?.Invoke(retry, leave);
+        s_ShowMessage.Handlers?.Invoke(type, message);
+        s_ShowChoices.Handlers?.Invoke(retry, leave);
     }
 
     protected override void OnEnable()

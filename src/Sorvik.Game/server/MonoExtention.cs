@@ -15,11 +15,22 @@ namespace Sorvik.API;
 /// </summary>
 public static class MonoExtention
 {
+    // Each run numbers and tracks its own carriers.
+    private static readonly RunLocal<Carriers> s_Carriers = new(() => new Carriers());
+
     /// <summary>Numbers the carrier objects; only grows during a run.</summary>
-    public static int API_COUNT;
+    public static int API_COUNT
+    {
+        get => s_Carriers.Value.Count;
+        set => s_Carriers.Value.Count = value;
+    }
 
     /// <summary>The carriers of the requests in flight, in order of sending.</summary>
-    public static List<Node> objects = [];
+    public static List<Node> objects
+    {
+        get => s_Carriers.Value.InFlight;
+        set => s_Carriers.Value.InFlight = value;
+    }
 
     /// <summary>
     /// Creates the carrier "API n" in the current scene and starts the request on it. A network
@@ -83,5 +94,11 @@ public static class MonoExtention
         {
             LoadingManager.Instance?.HideLoading();
         }
+    }
+
+    private sealed class Carriers
+    {
+        public int Count;
+        public List<Node> InFlight = [];
     }
 }

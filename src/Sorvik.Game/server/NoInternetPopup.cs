@@ -1,4 +1,5 @@
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.UI;
 using Sorvik.Helper;
 using Sorvik.Manager;
@@ -16,16 +17,28 @@ public sealed class NoInternetPopup : Behaviour, IPopupPanel
     private bool m_HasActed;
 
     /// <summary>Hands the retry action of a failed server request to the popup just opened.</summary>
-    public static event Action<Action?>? OnInterNetPopupLoad;
+    public static event Action<Action?>? OnInterNetPopupLoad
+    {
+        add => s_OnInterNetPopupLoad.Add(value);
+        remove => s_OnInterNetPopupLoad.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<Action?>> s_OnInterNetPopupLoad = new();
 
     /// <summary>Hands the first scene's way forward to the popup just opened.</summary>
-    public static event Action<Action?>? OnAction;
+    public static event Action<Action?>? OnAction
+    {
+        add => s_OnAction.Add(value);
+        remove => s_OnAction.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<Action?>> s_OnAction = new();
 
     public Node? ScreenTransform => m_ScreenTransform;
 
-    public static void RaiseOnInterNetPopupLoad(Action? callback) => OnInterNetPopupLoad?.Invoke(callback);
+    public static void RaiseOnInterNetPopupLoad(Action? callback) => s_OnInterNetPopupLoad.Handlers?.Invoke(callback);
 
-    public static void RaiseOnAction(Action? callback) => OnAction?.Invoke(callback);
+    public static void RaiseOnAction(Action? callback) => s_OnAction.Handlers?.Invoke(callback);
 
     protected override void OnEnable()
     {

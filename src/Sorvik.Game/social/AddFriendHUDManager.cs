@@ -1,6 +1,7 @@
 using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.UI;
 using Sorvik.Manager;
@@ -29,13 +30,31 @@ public sealed class AddFriendHUDManager : Behaviour
     internal ShareNotice? m_ShareNotice;
 
     /// <summary>A search reply's results, for the search screen.</summary>
-    public static event Action<SearchResult[]?>? SendSearchList;
+    public static event Action<SearchResult[]?>? SendSearchList
+    {
+        add => s_SendSearchList.Add(value);
+        remove => s_SendSearchList.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<SearchResult[]?>> s_SendSearchList = new();
 
     /// <summary>The friend requests waiting for the player, for the friend-request popup.</summary>
-    public static event Action<FriendList[]?>? SendPendingFriendList;
+    public static event Action<FriendList[]?>? SendPendingFriendList
+    {
+        add => s_SendPendingFriendList.Add(value);
+        remove => s_SendPendingFriendList.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<FriendList[]?>> s_SendPendingFriendList = new();
 
     /// <summary>The player's friends, for the friend-removal popup.</summary>
-    public static event Action<FriendList[]?>? SendFriendList;
+    public static event Action<FriendList[]?>? SendFriendList
+    {
+        add => s_SendFriendList.Add(value);
+        remove => s_SendFriendList.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<FriendList[]?>> s_SendFriendList = new();
 
     /// <summary>The text handed to the share sheet: the invitation and both store links.</summary>
     public static string ShareText =>
@@ -132,18 +151,18 @@ public sealed class AddFriendHUDManager : Behaviour
                 if (!m_IsStart)
                 {
                     GameAction.RaiseLoadPopup(PopupType.FriendRequestScreen);
-                    SendPendingFriendList?.Invoke(pending);
+                    s_SendPendingFriendList.Handlers?.Invoke(pending);
                 }
                 m_IsStart = false;
                 SetPenddingFriendRequestCount(pending?.Length ?? 0);
                 break;
             case APIRequestType.SendFriendList:
                 GameAction.RaiseLoadPopup(PopupType.RemoveFriendScreen);
-                SendFriendList?.Invoke(data?.friend_list?.ToArray());
+                s_SendFriendList.Handlers?.Invoke(data?.friend_list?.ToArray());
                 break;
             case APIRequestType.SearchFriend:
                 GameAction.RaiseLoadPopup(PopupType.SearchFriendScreen);
-                SendSearchList?.Invoke(data?.search_result?.ToArray());
+                s_SendSearchList.Handlers?.Invoke(data?.search_result?.ToArray());
                 break;
         }
     }

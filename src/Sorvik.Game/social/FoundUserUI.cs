@@ -1,5 +1,6 @@
 using Sorvik.API;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Rendering;
 using Sorvik.Engine.UI;
 using Sorvik.Manager;
@@ -24,10 +25,22 @@ public sealed class FoundUserUI : Behaviour
     internal SearchFriendScreen? m_SearchFriendScreen;
 
     /// <summary>The user of this row has sent the player a request: open the player's waiting requests.</summary>
-    public static event Action? OnPendingFriendRequest;
+    public static event Action? OnPendingFriendRequest
+    {
+        add => s_OnPendingFriendRequest.Add(value);
+        remove => s_OnPendingFriendRequest.Remove(value);
+    }
+
+    private static readonly RunEvent<Action> s_OnPendingFriendRequest = new();
 
     /// <summary>A request from a row was accepted by the server; the text to float up.</summary>
-    public static event Action<string>? FriendRequestSentSucessfully;
+    public static event Action<string>? FriendRequestSentSucessfully
+    {
+        add => s_FriendRequestSentSucessfully.Add(value);
+        remove => s_FriendRequestSentSucessfully.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<string>> s_FriendRequestSentSucessfully = new();
 
     public SearchResult SearchResult => m_SearchResult;
 
@@ -81,7 +94,7 @@ public sealed class FoundUserUI : Behaviour
     {
         if (m_SearchResult.status == FriendSearchStatus.PendingFriendRequest)
         {
-            OnPendingFriendRequest?.Invoke();
+            s_OnPendingFriendRequest.Handlers?.Invoke();
         }
     }
 
@@ -92,7 +105,7 @@ public sealed class FoundUserUI : Behaviour
             return;
         }
         m_IsAddFriendClick = false;
-        FriendRequestSentSucessfully?.Invoke(MSG_REQUEST_SENT);
+        s_FriendRequestSentSucessfully.Handlers?.Invoke(MSG_REQUEST_SENT);
         ShowAddButton(tinted: true);
         m_SearchResult.status = FriendSearchStatus.AlreadyFriendRequestSend;
     }

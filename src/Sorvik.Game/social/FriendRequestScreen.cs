@@ -1,5 +1,6 @@
 using Sorvik.API;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Manager;
 
 namespace Sorvik.UI;
@@ -15,7 +16,13 @@ public sealed class FriendRequestScreen : Behaviour, IPopupPanel
     internal FriendRequestUI? m_CurrentSelectedFriendRequestUI;
 
     /// <summary>After each answered request: the server's new count of waiting requests.</summary>
-    public static event Action<int>? PendingListCount;
+    public static event Action<int>? PendingListCount
+    {
+        add => s_PendingListCount.Add(value);
+        remove => s_PendingListCount.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<int>> s_PendingListCount = new();
 
     public Node? ScreenTransform => m_ScreenTransform;
 
@@ -64,7 +71,7 @@ public sealed class FriendRequestScreen : Behaviour, IPopupPanel
             return;
         }
         RemoveFriendFromFriendList(m_CurrentSelectedFriendRequestUI);
-        PendingListCount?.Invoke(response.response?.data?.pending_request_count ?? 0);
+        s_PendingListCount.Handlers?.Invoke(response.response?.data?.pending_request_count ?? 0);
     }
 
     public void RemoveFriendFromFriendList(FriendRequestUI? friendRequestUI)

@@ -1,6 +1,7 @@
 using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.UI;
 using Sorvik.Manager;
 
@@ -27,7 +28,13 @@ public sealed class RegistrationPopup : Behaviour, IPopupPanel
     private bool m_FieldSubmitted;
 
     /// <summary>The server says this device already has an account: its name, and the name typed.</summary>
-    public static event Action<string, string>? AccountExist;
+    public static event Action<string, string>? AccountExist
+    {
+        add => s_AccountExist.Add(value);
+        remove => s_AccountExist.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<string, string>> s_AccountExist = new();
 
     public Node? ScreenTransform => m_ScreenTransform;
 
@@ -159,7 +166,7 @@ public sealed class RegistrationPopup : Behaviour, IPopupPanel
                 {
                     case ResponseCodeType.device_id_exist:
                         GameAction.RaiseLoadPopup(PopupType.AccountExistPopup);
-                        AccountExist?.Invoke(response.data.user_details.user_name, TypedName);
+                        s_AccountExist.Handlers?.Invoke(response.data.user_details.user_name, TypedName);
                         break;
                     case ResponseCodeType.registration_success:
                         SignedIn(response.data.user_details.user_name);

@@ -1,4 +1,5 @@
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.UI;
 using Sorvik.Manager;
 
@@ -15,7 +16,13 @@ public sealed class RemoveFriendPopup : Behaviour, IPopupPanel
     internal string m_UserName = "";
 
     /// <summary>The player confirmed: the user name to remove.</summary>
-    public static event Action<string>? OnRemoveFriend;
+    public static event Action<string>? OnRemoveFriend
+    {
+        add => s_OnRemoveFriend.Add(value);
+        remove => s_OnRemoveFriend.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<string>> s_OnRemoveFriend = new();
 
     public Node? ScreenTransform => m_ScreenTransform;
 
@@ -50,7 +57,7 @@ public sealed class RemoveFriendPopup : Behaviour, IPopupPanel
 
     public void OnPositiveButtonClick()
     {
-        OnRemoveFriend?.Invoke(m_UserName);
+        s_OnRemoveFriend.Handlers?.Invoke(m_UserName);
         Close();
     }
 

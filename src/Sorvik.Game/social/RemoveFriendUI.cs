@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sorvik.API;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.UI;
 using Sorvik.Manager;
 
@@ -16,7 +17,13 @@ public sealed class RemoveFriendUI : Behaviour
     internal RemoveFriendScreen? m_RemoveFriendScreen;
 
     /// <summary>The chosen friend's user name, for the confirmation popup just opened.</summary>
-    public static event Action<string>? SendUserName;
+    public static event Action<string>? SendUserName
+    {
+        add => s_SendUserName.Add(value);
+        remove => s_SendUserName.Remove(value);
+    }
+
+    private static readonly RunEvent<Action<string>> s_SendUserName = new();
 
     public FriendList FriendList => m_FriendList;
 
@@ -50,7 +57,7 @@ public sealed class RemoveFriendUI : Behaviour
     public void OnRemoveFriendButtonClick()
     {
         GameAction.RaiseLoadPopup(PopupType.RemoveFrienPopup);
-        SendUserName?.Invoke(m_FriendList.user_name);
+        s_SendUserName.Handlers?.Invoke(m_FriendList.user_name);
     }
 
     public void RemoveFriend(string username)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Input;
 using Sorvik.Engine.UI;
 
@@ -132,6 +133,26 @@ public class HeadlessHostTests
     }
 
     [Fact]
+    public async Task An_error_of_another_flow_on_the_hosts_thread_does_not_fail_its_step()
+    {
+        Task<ExecutionContext?> capture;
+        using (ExecutionContext.SuppressFlow())
+        {
+            capture = Task.Run(ExecutionContext.Capture);
+        }
+        var other = await capture;
+        var host = EngineTestKit.Host();
+        host.Step();
+
+        // Another test's work, run on the thread this host last stepped on.
+        ExecutionContext.Run(other!, _ => Sorvik.Engine.Logging.Log.Error("another test's failure"), null);
+        host.Step();
+
+        Sorvik.Engine.Logging.Log.Error("this test's failure");
+        Assert.Throws<UnexpectedErrorException>(() => host.Step());
+    }
+
+    [Fact]
     public void Step_until_stops_at_the_condition_or_at_the_cap()
     {
         var host = EngineTestKit.Host();
@@ -140,6 +161,43 @@ public class HeadlessHostTests
         Assert.Equal(5, host.Runtime.Time.FrameCount);
         Assert.False(host.StepUntil(() => false, maxFrames: 3));
         Assert.Equal(8, host.Runtime.Time.FrameCount);
+    }
+
+    [Fact]
+    public void Step_until_waits_for_outstanding_work_instead_of_running_empty_frames()
+    {
+        var host = EngineTestKit.Host();
+        var release = new ManualResetEventSlim();
+        var job = host.Runtime.RunOnWorker(() =>
+        {
+            release.Wait();
+            return 7;
+        });
+        host.Step(3);
+        var frames = host.Runtime.Time.FrameCount;
+        _ = Task.Run(async () =>
+        {
+            await Task.Delay(50);
+            release.Set();
+        });
+
+        // Two frames: one waits for the worker's post and runs it, the condition then holds.
+        Assert.True(host.StepUntil(() => job.IsDone, maxFrames: 2));
+        Assert.Equal(7, job.Result);
+        Assert.Equal(frames + 1, host.Runtime.Time.FrameCount);
+        Assert.Equal(0, host.Runtime.MainThread.Outstanding);
+    }
+
+    [Fact]
+    public void Step_until_stops_waiting_once_its_work_budget_is_spent()
+    {
+        var host = new HeadlessHost { WorkWait = TimeSpan.FromMilliseconds(20) };
+        var release = new ManualResetEventSlim();
+        host.Runtime.RunOnWorker(() => release.Wait(TimeSpan.FromSeconds(30)));
+
+        Assert.False(host.StepUntil(() => false, maxFrames: 50));
+        Assert.Equal(50, host.Runtime.Time.FrameCount);
+        release.Set();
     }
 
     [Fact]

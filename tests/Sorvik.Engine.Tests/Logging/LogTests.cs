@@ -27,6 +27,22 @@ public class LogTests
     }
 
     [Fact]
+    public async Task A_memory_sink_keeps_the_lines_of_its_own_flow_and_its_workers_only()
+    {
+        using var sink = new MemoryLogSink();
+        await Task.Run(() => Log.Info("from a worker of this flow"));
+        Task beside;
+        using (ExecutionContext.SuppressFlow())
+        {
+            beside = Task.Run(() => Log.Info("from another test beside it"));
+        }
+        await beside;
+
+        Assert.True(sink.Contains(LogLevel.Info, "from a worker of this flow"));
+        Assert.False(sink.Contains(LogLevel.Info, "from another test beside it"));
+    }
+
+    [Fact]
     public void ThrowingSinkDoesNotStopTheOthers()
     {
         var marker = Guid.NewGuid().ToString("N");

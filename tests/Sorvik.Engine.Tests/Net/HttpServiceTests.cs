@@ -327,4 +327,52 @@ public class HttpServiceTests
 
         Assert.Throws<ArgumentOutOfRangeException>(() => Service(settings));
     }
+
+    [Fact]
+    public void A_scripted_transport_answers_in_memory_and_records_what_was_sent()
+    {
+        var wire = new ScriptedHttpHandler(r => r.Path == "/missing"
+            ? ScriptedHttpHandler.Text(HttpStatusCode.NotFound, "gone")
+            : ScriptedHttpHandler.Text(HttpStatusCode.OK, "echo " + r.Body));
+        var service = new HttpService(m_Queue, m_Codec, m_Audio, s_Quick, wire);
+
+        var posted = service.PostForm("http://game.test/api/LogIn", new Dictionary<string, string> { ["username"] = "Ann" });
+        var missing = service.GetText("http://game.test/missing");
+        WaitUntilDone(posted);
+        WaitUntilDone(missing);
+
+        Assert.Equal("echo username=Ann", posted.Text);
+        Assert.Equal(HttpOutcome.HttpError, missing.Outcome);
+        Assert.Equal(404, missing.StatusCode);
+        Assert.Equal(["GET /missing", "POST /api/LogIn"], wire.Received.Select(r => $"{r.Method} {r.Path}").Order());
+        Assert.Equal(0, m_Queue.Outstanding);
+    }
+
+    [Fact]
+    public async Task A_scripted_connection_failure_is_a_failed_result_and_the_client_it_lends_uses_the_same_wire()
+    {
+        var wire = new ScriptedHttpHandler(HttpResponseMessage (_) => throw new HttpRequestException(HttpRequestError.ConnectionError, "refused"));
+        var service = new HttpService(m_Queue, m_Codec, m_Audio, s_Quick, wire);
+
+        var request = service.GetText("http://game.test/");
+        WaitUntilDone(request);
+
+        Assert.Equal(HttpOutcome.NetworkError, request.Outcome);
+        Assert.StartsWith("Cannot connect to destination host", request.Error, StringComparison.Ordinal);
+        using var client = service.CreateClient(TimeSpan.FromSeconds(5), 1024);
+        wire.Script = _ => Task.FromResult(ScriptedHttpHandler.Text(HttpStatusCode.OK, "doc"));
+        Assert.Equal("doc", await client.GetStringAsync(new Uri("http://db.test/a.json")));
+        Assert.Equal("/a.json", wire.Received.Last().Path);
+    }
+
+    /// <summary>Runs queue steps until the request is done, waiting for its worker rather than sleeping.</summary>
+    private void WaitUntilDone(HttpRequest request)
+    {
+        for (var step = 0; step < 100 && !request.IsDone; step++)
+        {
+            Assert.True(m_Queue.WaitForArrival(TimeSpan.FromSeconds(10)), "the request's worker never posted");
+            m_Queue.RunPending();
+        }
+        Assert.True(request.IsDone, "the request did not complete");
+    }
 }

@@ -13,7 +13,6 @@ namespace Sorvik.Game.Tests.Content;
 /// The whole game on content documents with one fault each: every screen plays or tells the player,
 /// the operator finds a line naming the place, and the player always has a way back.
 /// </summary>
-[Collection(GameCollection.NAME)]
 public sealed class BrokenContentTests : IAsyncLifetime
 {
     private const string PICTURE = "http://127.0.0.1:9/files/none.png";

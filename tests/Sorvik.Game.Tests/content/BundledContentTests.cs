@@ -7,7 +7,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Content;
 
 /// <summary>The content managers against the embedded server on the bundled sample, as the game runs them.</summary>
-[Collection(GameStateCollection.NAME)]
 public class BundledContentTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Sorvik.Firebase;
 namespace Sorvik.Game.Tests.Content;
 
 /// <summary>The content database client against a loopback host that answers in the hosted database's REST shape.</summary>
-[Collection(GameStateCollection.NAME)]
 public sealed class FirebaseDatabaseManagerTests : IAsyncLifetime
 {
     private const string THEMES = """{"themes":[{"id":1,"name":"Garden","mapping_level_ids":[1,2,3]}]}""";

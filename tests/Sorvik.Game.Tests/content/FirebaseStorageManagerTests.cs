@@ -8,7 +8,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Content;
 
 /// <summary>Picture and music downloads against a loopback host serving PNG, JPEG, an HTTP error and a dropped connection.</summary>
-[Collection(GameStateCollection.NAME)]
 public sealed class FirebaseStorageManagerTests : IAsyncLifetime
 {
     private static readonly byte[] s_Png = GameTestKit.Codec.EncodePng(new ImageData(4, 3, [.. Enumerable.Repeat((byte)200, 4 * 3 * 4)]));

@@ -2,7 +2,6 @@ using Sorvik.Data;
 
 namespace Sorvik.Game.Tests.Content;
 
-[Collection(GameStateCollection.NAME)]
 public class GameDataContainerTests
 {
     [Fact]

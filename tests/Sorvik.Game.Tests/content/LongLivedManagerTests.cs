@@ -4,7 +4,6 @@ using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Content;
 
-[Collection(GameStateCollection.NAME)]
 public class LongLivedManagerTests
 {
     [Fact]

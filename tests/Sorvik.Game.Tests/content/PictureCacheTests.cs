@@ -7,7 +7,6 @@ using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Content;
 
-[Collection(GameStateCollection.NAME)]
 public sealed class PictureCacheTests : IDisposable
 {
     private readonly MemoryLogSink m_Log = new();

@@ -7,7 +7,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Content;
 
 /// <summary>The picture source and the state a wait reads: cache hits, failures, a widget gone before its picture came.</summary>
-[Collection(GameStateCollection.NAME)]
 public sealed class PictureSourceTests : IDisposable
 {
     private readonly MemoryLogSink m_Log = new();

@@ -2,7 +2,6 @@ using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Content;
 
-[Collection(GameStateCollection.NAME)]
 public class PlayerPrefsManagerTests
 {
     [Fact]

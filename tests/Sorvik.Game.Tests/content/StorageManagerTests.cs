@@ -5,7 +5,6 @@ using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Content;
 
-[Collection(GameStateCollection.NAME)]
 public sealed class StorageManagerTests : IDisposable
 {
     private readonly MemoryLogSink m_Log = new();

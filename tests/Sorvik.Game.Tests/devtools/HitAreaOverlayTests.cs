@@ -6,7 +6,6 @@ using Sorvik.UI;
 namespace Sorvik.Game.Tests.Play;
 
 /// <summary>F3 shows every widget outline and hit rectangle of the level, found ones dimmed.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class HitAreaOverlayTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     [Fact]

@@ -1,7 +1,6 @@
 namespace Sorvik.Game.Tests.Screens;
 
 /// <summary>--screenshot-dir in the headless host, which records the pictures asked for.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class ScreenshotTakerTests
 {
     [Fact]

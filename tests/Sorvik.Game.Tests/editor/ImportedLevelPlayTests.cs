@@ -11,7 +11,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Editor;
 
 /// <summary>From exported layers to a won level: the import, then the game on that folder as <c>--content DIR --headless --autoplay 1</c> runs it.</summary>
-[Collection(GameStateCollection.NAME)]
 public sealed class ImportedLevelPlayTests : IDisposable
 {
     private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-imported-");

@@ -6,7 +6,6 @@ using Sorvik.UI;
 namespace Sorvik.Game.Tests.Play;
 
 /// <summary>The object-panel item: its sizes, its shrink, its cache file and when it shows.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class FindObjectUITests : IDisposable
 {
     private readonly GameTestKit m_Kit = new();

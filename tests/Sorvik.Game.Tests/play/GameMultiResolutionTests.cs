@@ -3,11 +3,8 @@ using Sorvik.Helper;
 
 namespace Sorvik.Game.Tests.Play;
 
-[Collection(GameStateCollection.NAME)]
-public sealed class GameMultiResolutionTests : IDisposable
+public sealed class GameMultiResolutionTests
 {
-    public void Dispose() => GameMultiResolution.Reset();
-
     private static void OnScreen(int width, int height, float safeAreaTop = 0) =>
         GameMultiResolution.Reset(() => new ScreenInfo(width, height, safeAreaTop));
 

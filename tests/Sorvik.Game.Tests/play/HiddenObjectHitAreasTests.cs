@@ -5,12 +5,9 @@ using Sorvik.Helper;
 
 namespace Sorvik.Game.Tests.Play;
 
-[Collection(GameStateCollection.NAME)]
-public sealed class HiddenObjectHitAreasTests : IDisposable
+public sealed class HiddenObjectHitAreasTests
 {
     public HiddenObjectHitAreasTests() => OnScreen(1080, 1920);
-
-    public void Dispose() => GameMultiResolution.Reset();
 
     private static void OnScreen(int width, int height) => GameMultiResolution.Reset(() => new ScreenInfo(width, height));
 

@@ -8,7 +8,6 @@ using Sorvik.UI;
 namespace Sorvik.Game.Tests.Play;
 
 /// <summary>The object widget on the picture: its cache file, its markers, the pop and the stars.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class HiddenObjectUITests : IDisposable
 {
     private readonly GameTestKit m_Kit = new();

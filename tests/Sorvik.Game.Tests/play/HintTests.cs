@@ -4,7 +4,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Play;
 
 /// <summary>The hint: the mask over one unfound object, what taps do under it, and when it goes.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class HintTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     [Fact]

@@ -5,7 +5,6 @@ using Sorvik.Engine.Logging;
 
 namespace Sorvik.Game.Tests.Play;
 
-[Collection(LevelPlayCollection.NAME)]
 public sealed class ImageEdgeDetectionTests : IDisposable
 {
     // The measurements add the picture's world position (camera units, 192 to a canvas unit here) to

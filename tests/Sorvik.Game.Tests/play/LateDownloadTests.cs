@@ -4,7 +4,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Play;
 
 /// <summary>Downloads that come after the wait has given up on them: play starts only once the no-internet popup has gone.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class LateDownloadTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     [Fact]

@@ -1,7 +1,6 @@
 namespace Sorvik.Game.Tests.Play;
 
 /// <summary>Level play between taps: a frame makes no garbage for the collector to pause on.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class LevelAtRestTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     [Fact]

@@ -4,7 +4,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Play;
 
 /// <summary>A level whose download fails: the no-internet popup, its try-again for what is missing, and back.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class LevelDownloadTests(CopiedSampleServerFixture fixture) : IClassFixture<CopiedSampleServerFixture>
 {
     private SampleServerFixture Server => fixture.Inner;

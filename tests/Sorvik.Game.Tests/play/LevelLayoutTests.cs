@@ -6,7 +6,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Play;
 
 /// <summary>Which layout is played, where the picture and its objects go, and the wait for the downloads.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class LevelLayoutTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     [Theory]
@@ -72,6 +71,8 @@ public sealed class LevelLayoutTests(SampleServerFixture server) : IClassFixture
         kit.WaitForPlay();
         Assert.False(kit.IsLoading);
         Assert.Equal((total, total - 1), (controller.TakeTime, controller.TotalSeconds));
+        // The files are written on workers: once the run's work is done, every one is on disk.
+        Assert.True(kit.StepUntil(() => kit.Runtime.MainThread.Outstanding == 0));
         foreach (var path in controller.HiddenObjects.Select(w => w.m_Path).Concat(controller.PanelObjects.Select(p => p.m_Path)))
         {
             Assert.True(File.Exists(path), path);

@@ -16,30 +16,21 @@ using Sorvik.UI;
 namespace Sorvik.Game.Tests.Play;
 
 /// <summary>
-/// The whole game in the headless host against the sample server, taken straight to level play of
-/// the current level, with a registered player. Records the popups asked for and the score verdicts.
+/// The level-play preset of <see cref="GameKit"/>: the whole game against the sample server, taken
+/// straight to level play of the current level, with a registered player. Records the popups asked
+/// for and the score verdicts.
 /// </summary>
-public sealed class LevelPlayKit : IDisposable
+public sealed class LevelPlayKit : GameKit
 {
-    private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-level-");
-
     public LevelPlayKit(SampleServerFixture server, int width = 1080, int height = 1920, int levelId = 1,
         bool tutorialDone = true, int completed = 0, string? dataFolder = null, IAudioDevice? audio = null)
+        : base(Headless(width, height, codec: new RaylibImageCodec(), audio: audio), "sorvik-level-", dataFolder)
     {
+        DefaultFrames = 1200;
         BuildSettings.Current = server.Settings;
-        GameDataContainer.Reset();
-        PlayerPrefsManager.Clear();
-        GameMultiResolution.Reset();
-        HitAreaOverlay.IsShown = false;
-        MonoExtention.API_COUNT = 0;
-        MonoExtention.objects.Clear();
-        Log.AddSink(Record);
-        Data = new DataFolder(dataFolder ?? m_Folder.FullName);
-        Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), new ApproximateTextMeasurer(), new RaylibImageCodec(),
-            audio ?? new SilentAudioDevice(), width, height));
-        Program.StartGame(Host.Runtime, Data, new GameOptions { NoServices = true });
-        GameAction.LoadPopup += RecordPopup;
-        GamePlaySceneHUDManager.SetScoreData += RecordScore;
+        Program.StartGame(Host.Runtime, DataFolder, new GameOptions { NoServices = true });
+        Listen(() => GameAction.LoadPopup += Popups.Add, () => GameAction.LoadPopup -= Popups.Add);
+        Listen(() => GamePlaySceneHUDManager.SetScoreData += Scores.Add, () => GamePlaySceneHUDManager.SetScoreData -= Scores.Add);
         // With no name stored, the start-up ends in the login scene; the player registers from there.
         Assert.True(StepUntil(() => Runtime.Scenes.ActiveSceneName == "LoginScene", 3000), "the start-up never reached the login scene");
         Register();
@@ -51,21 +42,14 @@ public sealed class LevelPlayKit : IDisposable
         Assert.True(StepUntil(() => Runtime.Scenes.ActiveSceneName == "GamePlayScene" && FindController() is not null), "level play never opened");
     }
 
-    public HeadlessHost Host { get; }
+    public DataFolder Data => DataFolder;
 
-    public EngineRuntime Runtime => Host.Runtime;
-
-    public DataFolder Data { get; }
-
-    public List<PopupType> Popups { get; } = [];
+    /// <summary>The popup types asked for, in order.</summary>
+    public new List<PopupType> Popups { get; } = [];
 
     public List<ScoreData> Scores { get; } = [];
 
-    public List<string> Lines { get; } = [];
-
     public GamePlaySceneHUDManager Controller => FindController() ?? throw new InvalidOperationException("no level-play controller");
-
-    public bool IsLoading => LoadingManager.Instance is { IsLoading: true };
 
     /// <summary>
     /// Steps until play has started (every file is in the cache) and the pictures are shown, which
@@ -74,20 +58,6 @@ public sealed class LevelPlayKit : IDisposable
     public void WaitForPlay() => Assert.True(StepUntil(() => Controller.IsPlaying && Controller.m_ThemeImage!.Node.ActiveSelf
         && Controller.PanelObjects.All(p => p.IsShown) && Controller.HiddenObjects.All(w => w.m_Image!.Sprite is not null), 3000),
         "play never started");
-
-    public bool StepUntil(Func<bool> condition, int maxFrames = 1200)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
 
     /// <summary>Steps frames covering at least <paramref name="seconds"/> of game time.</summary>
     public void StepSeconds(float seconds)
@@ -136,28 +106,6 @@ public sealed class LevelPlayKit : IDisposable
 
     public void FindObject(int index) => Tap(FindPoint(index));
 
-    public void Dispose()
-    {
-        GameAction.LoadPopup -= RecordPopup;
-        GamePlaySceneHUDManager.SetScoreData -= RecordScore;
-        Log.RemoveSink(Record);
-        foreach (var root in Runtime.Roots.ToList())
-        {
-            root.Destroy();
-        }
-        Host.Step();
-        GameMultiResolution.Reset();
-        BuildSettings.Current = BuildSettings.Defaults;
-        try
-        {
-            m_Folder.Delete(recursive: true);
-        }
-        catch (IOException)
-        {
-            // The log file may still be held for a moment; the temporary folder is cleaned up later.
-        }
-    }
-
     private void Register()
     {
         var name = "player" + Guid.NewGuid().ToString("N")[..8];
@@ -182,16 +130,4 @@ public sealed class LevelPlayKit : IDisposable
 
     private GamePlaySceneHUDManager? FindController() =>
         Runtime.Roots.Select(r => r.GetComponentInChildren<GamePlaySceneHUDManager>(includeInactive: true)).FirstOrDefault(c => c is not null);
-
-    private void RecordPopup(PopupType popupType) => Popups.Add(popupType);
-
-    private void RecordScore(ScoreData score) => Scores.Add(score);
-
-    private void Record(LogLevel level, string line)
-    {
-        lock (Lines)
-        {
-            Lines.Add(line);
-        }
-    }
 }

@@ -17,7 +17,7 @@ namespace Sorvik.Game.Tests.Play;
 /// "-10", the hint mask, zoomed in and the hit-area overlay. Each state is checked in the picture;
 /// with SORVIK_SHOTS set, the pictures are kept there to look at.
 /// </summary>
-[Collection(GameCollection.NAME)]
+[Collection(ConsoleCollection.NAME)]
 public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     private const float FRAME = 1f / 60f;
@@ -30,14 +30,10 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display");
         var folder = Directory.CreateTempSubdirectory("sorvik-level-window-");
         var shots = Environment.GetEnvironmentVariable("SORVIK_SHOTS") is { Length: > 0 } keep ? keep : folder.FullName;
-        BuildSettings.Current = server.Settings;
-        GameDataContainer.Reset();
-        PlayerPrefsManager.Clear();
-        GameMultiResolution.Reset();
-        HitAreaOverlay.IsShown = false;
         using var host = DesktopHost.Open(new DesktopHostOptions("Sorvik", File.ReadAllBytes(Program.FontPath), (width, height),
             ScreenshotPath: Path.Combine(folder.FullName, "unused.png")));
         var runtime = host.Runtime;
+        BuildSettings.Current = server.Settings;
         try
         {
             Program.StartGame(runtime, new DataFolder(Path.Combine(folder.FullName, "data")), new GameOptions { NoServices = true });
@@ -118,14 +114,11 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
         }
         finally
         {
-            HitAreaOverlay.IsShown = false;
             foreach (var root in runtime.Roots.ToList())
             {
                 root.Destroy();
             }
             host.Step(FRAME);
-            GameMultiResolution.Reset();
-            BuildSettings.Current = BuildSettings.Defaults;
             folder.Delete(recursive: true);
         }
     }
@@ -164,7 +157,8 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
         for (var i = 0; i < maxFrames && !condition(); i++)
         {
             host.Step(FRAME);
-            Thread.Sleep(1);
+            // Replies from the server come on their own time: wait for the run's work rather than sleep.
+            host.Runtime.MainThread.WaitForArrival(TimeSpan.FromMilliseconds(50));
         }
         return condition();
     }

@@ -7,7 +7,6 @@ using Sorvik.Scenes;
 namespace Sorvik.Game.Tests.Play;
 
 /// <summary>Finds, wrong taps, the countdown, the end of a level and what its score reply opens.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class LevelRulesTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     [Theory]

@@ -6,7 +6,6 @@ using Sorvik.Engine.Input;
 namespace Sorvik.Game.Tests.Play;
 
 /// <summary>Playing with a mouse at 540 × 960: the wheel and Ctrl + drag zoom, a left drag pans.</summary>
-[Collection(LevelPlayCollection.NAME)]
 public sealed class MouseZoomTests : IDisposable
 {
     private const int NOTCH_FRAMES = DesktopPointerMapper.WHEEL_GESTURE_FRAMES + DesktopPointerMapper.WHEEL_HOLD_FRAMES + 3;

@@ -5,7 +5,6 @@ using Sorvik.UI;
 namespace Sorvik.Game.Tests.Play;
 
 /// <summary>The object panel below the picture: it scrolls by drag, flick and wheel, and no item still to find is ever out of reach.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class ObjectPanelTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     public enum Gesture

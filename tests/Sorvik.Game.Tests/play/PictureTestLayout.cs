@@ -51,7 +51,6 @@ internal sealed class PictureTestLayout : IDisposable
             // The tutorial's end stores that it was shown.
             m_Folder = Directory.CreateTempSubdirectory("sorvik-tutorial-");
             GamePlatform.Init(Host.Runtime, new Engine.Platform.DataFolder(m_Folder.FullName));
-            PlayerPrefsManager.Clear();
             Tutorial = controllers.AddComponent<TutorialManager>();
         }
         Raycast = controllers.AddComponent<RaycastController>();

@@ -5,7 +5,6 @@ using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Play;
 
-[Collection(LevelPlayCollection.NAME)]
 public sealed class PinchableScrollRectTests : IDisposable
 {
     private const float TOLERANCE = 0.001f;

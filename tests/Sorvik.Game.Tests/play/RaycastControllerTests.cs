@@ -5,7 +5,6 @@ using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Play;
 
-[Collection(LevelPlayCollection.NAME)]
 public sealed class RaycastControllerTests : IDisposable
 {
     private readonly PictureTestLayout m_Layout = new();

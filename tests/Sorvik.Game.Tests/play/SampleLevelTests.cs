@@ -4,7 +4,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Play;
 
 /// <summary>The first sample level played on the embedded server through the touch path, to a stored win.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class SampleLevelTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace Sorvik.Game.Tests.Play;
 /// which takes three moves (in, out, in again) whether they are made with two fingers, the wheel or
 /// Ctrl + drag; the hint stays out of the way meanwhile.
 /// </summary>
-[Collection(GameCollection.NAME)]
 public sealed class TutorialLessonTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     public enum Device

@@ -9,7 +9,6 @@ using Sorvik.Scenes;
 namespace Sorvik.Game.Tests.Play;
 
 /// <summary>The tutorial's course on its real pointer, in a scene with the game's popup manager.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class TutorialManagerTests : IDisposable
 {
     private static readonly Vector3 s_HintedObject = new(-1.2f, 0.8f, 0);
@@ -38,7 +37,6 @@ public sealed class TutorialManagerTests : IDisposable
     /// <summary>The game on a screen of this size, in a plain scene, with the tutorial and its pointer in it.</summary>
     private GameKit Open(int width, int height)
     {
-        GameMultiResolution.Reset();
         var game = m_Kit = new GameKit(width, height);
         game.Host.Step();
         SceneLoadingManager.Instance!.LoadSceneByName(SceneType.SettingScene);
@@ -51,7 +49,6 @@ public sealed class TutorialManagerTests : IDisposable
     public void Dispose()
     {
         m_Kit?.Dispose();
-        GameMultiResolution.Reset();
     }
 
     public enum Step { Hint, ZoomIn, ZoomOut, Over }

@@ -7,7 +7,6 @@ using Sorvik.Scenes;
 
 namespace Sorvik.Game.Tests.Scenes;
 
-[Collection(GameCollection.NAME)]
 public class SplashSceneTests
 {
     private static readonly RaylibTextMeasurer s_Measurer = new(File.ReadAllBytes(Program.FontPath));

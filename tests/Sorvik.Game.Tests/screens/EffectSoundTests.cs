@@ -7,7 +7,6 @@ using Sorvik.Sound;
 namespace Sorvik.Game.Tests.Screens;
 
 /// <summary>The bundled effect clips, played through the audio device where the game makes each sound.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class EffectSoundTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     private static readonly string[] Effects = ["button_click", "object_found", "object_not_found", "game_over_win", "game_over_lose"];

@@ -9,7 +9,6 @@ using Sorvik.UI;
 namespace Sorvik.Game.Tests.Screens;
 
 /// <summary>The game-over popup from the catalogue, opened and handed its score as the level controller does.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class GameOverPopupTests : IDisposable
 {
     private static readonly int[] s_Mapping = [4, 9, 2, 7, 5, 11];

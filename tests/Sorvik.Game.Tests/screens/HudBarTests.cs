@@ -6,7 +6,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Screens;
 
 /// <summary>The HUD bar of each main scene: the groups it shows, the button it marks and where each press leads.</summary>
-[Collection(GameCollection.NAME)]
 public class HudBarTests
 {
     private const string STAYS = "";

@@ -4,7 +4,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Screens;
 
 /// <summary>The how-to-play and tutorial-complete popups: they grow when shown and every button of theirs closes them.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class InformationPopupTests
 {
     [Theory]

@@ -9,7 +9,6 @@ using Sorvik.UI;
 namespace Sorvik.Game.Tests.Screens;
 
 /// <summary>The level list in a bare host: cards by the theme's mapping, progress by place, the label and point rules.</summary>
-[Collection(GameStateCollection.NAME)]
 public sealed class LevelSelectionTests
 {
     [Theory]

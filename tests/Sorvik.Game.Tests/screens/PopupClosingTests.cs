@@ -6,7 +6,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Screens;
 
 /// <summary>A popup closes once: double taps and quick back presses never reach the popup beneath.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class PopupClosingTests : IDisposable
 {
     private readonly GameKit m_Game = new();

@@ -7,7 +7,6 @@ using Sorvik.Scenes;
 
 namespace Sorvik.Game.Tests.Screens;
 
-[Collection(GameCollection.NAME)]
 public class PopupManagerTests
 {
     /// <summary>An animated popup like every popup of the catalogue: grows on show, its panel is "Screen".</summary>

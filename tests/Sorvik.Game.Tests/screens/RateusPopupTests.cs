@@ -7,7 +7,6 @@ using Sorvik.UI;
 namespace Sorvik.Game.Tests.Screens;
 
 /// <summary>The rate-us popup against a scripted game server.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class RateusPopupTests : IAsyncLifetime
 {
     private readonly ScriptedHttpHost m_Server;
@@ -16,7 +15,6 @@ public sealed class RateusPopupTests : IAsyncLifetime
 
     public RateusPopupTests()
     {
-        GameDataContainer.Reset();
         m_Server = new ScriptedHttpHost(_ => m_RateSucceeds
             ? ScriptedHttpHost.Envelope(true, "rate_us_success")
             : ScriptedHttpHost.Envelope(false, "invalid_user", "We could not find your account."));
@@ -30,7 +28,6 @@ public sealed class RateusPopupTests : IAsyncLifetime
     {
         m_Game.Dispose();
         await m_Server.DisposeAsync();
-        GameDataContainer.Reset();
     }
 
     private RateusPopup Open()

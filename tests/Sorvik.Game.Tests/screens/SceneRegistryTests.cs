@@ -6,7 +6,6 @@ using Sorvik.Scenes;
 
 namespace Sorvik.Game.Tests.Screens;
 
-[Collection(GameCollection.NAME)]
 public class SceneRegistryTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Screens;
 
 /// <summary>Every main scene's title has one style and one place in the HUD bar.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class SceneTitleTests
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace Sorvik.Game.Tests.Screens;
 /// The theme list, a theme's levels and the leaderboards played through the headless host against
 /// the real server in embedded mode, with a friend who has played too.
 /// </summary>
-[Collection(GameCollection.NAME)]
 public sealed class SelectionFlowTests : IAsyncLifetime
 {
     private const string FRIEND_DEVICE = "friends-phone-8e1f20";

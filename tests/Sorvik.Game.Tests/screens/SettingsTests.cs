@@ -6,7 +6,6 @@ using Sorvik.Sound;
 
 namespace Sorvik.Game.Tests.Screens;
 
-[Collection(GameCollection.NAME)]
 public class SettingsTests
 {
     private static GameKit InSettings(int soundOn = 1, int musicOn = 1)

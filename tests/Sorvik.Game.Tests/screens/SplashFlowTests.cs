@@ -5,7 +5,6 @@ using Sorvik.Scenes;
 
 namespace Sorvik.Game.Tests.Screens;
 
-[Collection(GameCollection.NAME)]
 public class SplashFlowTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Sorvik.UI;
 namespace Sorvik.Game.Tests.Screens;
 
 /// <summary>The theme scene against the sample server: nothing of the filling list or its calls shows uncovered.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class ThemeOverlayTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     [Fact]
@@ -32,16 +31,21 @@ public sealed class ThemeOverlayTests(SampleServerFixture server) : IClassFixtur
         var scroll = controller.m_ScrollRect!;
         var uncovered = new List<string>();
         var sawLeaderboardCall = false;
-        for (var frame = 0; frame < 3000 && !(scroll.Enabled && sawLeaderboardCall && !MonoExtention.objects.Exists(o => !o.IsDestroyed)); frame++)
+        // Looked at after every frame (the first call comes before any).
+        var frame = -1;
+        game.Host.StepUntil(() =>
         {
-            game.Host.Step();
-            Thread.Sleep(1);
+            if (frame++ < 0)
+            {
+                return false;
+            }
             sawLeaderboardCall |= MonoExtention.objects.Exists(o => !o.IsDestroyed) && !GameDataContainer.IsOverallLeaderbordPositionAPICall;
             if (!game.IsLoading && (!scroll.Enabled || MonoExtention.objects.Exists(o => !o.IsDestroyed)))
             {
-                uncovered.Add($"frame {frame}: {controller.ThemePreviews.Count} cards, calls out {MonoExtention.objects.Count(o => !o.IsDestroyed)}");
+                uncovered.Add($"frame {frame - 1}: {controller.ThemePreviews.Count} cards, calls out {MonoExtention.objects.Count(o => !o.IsDestroyed)}");
             }
-        }
+            return scroll.Enabled && sawLeaderboardCall && !MonoExtention.objects.Exists(o => !o.IsDestroyed);
+        }, 3000);
 
         Assert.True(scroll.Enabled, "the list never unlocked");
         Assert.True(sawLeaderboardCall, "the leaderboard-position call was not seen");

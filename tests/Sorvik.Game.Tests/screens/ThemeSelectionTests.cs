@@ -7,7 +7,6 @@ using Sorvik.Scenes;
 namespace Sorvik.Game.Tests.Screens;
 
 /// <summary>The theme list in a bare host: cards made one by one, progress matched by position, the remembered scroll position.</summary>
-[Collection(GameStateCollection.NAME)]
 public sealed class ThemeSelectionTests
 {
     [Fact]
@@ -56,13 +55,16 @@ public sealed class ThemeSelectionTests
         controller.InstantiateThemePreview();
         var cardsWhileLocked = 0;
         // Each card's picture is looked for on a worker, so a card may take a few frames.
-        for (var frame = 0; frame < GameTestKit.NETWORK_FRAMES && !scene.List.Scroll.Enabled; frame++)
+        kit.Host.StepUntil(() =>
         {
+            if (scene.List.Scroll.Enabled)
+            {
+                return true;
+            }
             Assert.True(loading.IsLoading, "the overlay is not up while the list is locked");
             cardsWhileLocked = controller.ThemePreviews.Count;
-            kit.Host.Step();
-            Thread.Sleep(2);
-        }
+            return false;
+        }, GameTestKit.NETWORK_FRAMES);
 
         Assert.True(scene.List.Scroll.Enabled);
         Assert.False(loading.IsLoading);

@@ -11,28 +11,15 @@ namespace Sorvik.Game.Tests.Screens;
 /// its first level, win it and go on with Next through the theme's three levels, back in the level
 /// list with all three won, and home to the theme card showing the stars.
 /// </summary>
-[Collection(GameCollection.NAME)]
 public sealed class WholeLoopTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     [Fact]
     public void A_new_player_wins_a_themes_three_levels_through_Next_and_the_lists_show_the_stars()
     {
         var scores = new List<API.ScoreData>();
-        void Record(API.ScoreData score) => scores.Add(score);
-        GamePlaySceneHUDManager.SetScoreData += Record;
-        try
-        {
-            PlayTheLoop(scores);
-        }
-        finally
-        {
-            GamePlaySceneHUDManager.SetScoreData -= Record;
-        }
-    }
-
-    private void PlayTheLoop(List<API.ScoreData> scores)
-    {
         using var game = new GameKit(settings: server.Settings);
+        // The listener is the run's, and goes with it.
+        GamePlaySceneHUDManager.SetScoreData += scores.Add;
         Assert.True(game.StepUntil(() => game.ActiveScene == "LoginScene" && !game.IsLoading, 900), "the login scene did not open");
         game.Host.Step(2);
         game.Host.Tap(game.FindNode("RegistrationButton")!);

@@ -8,7 +8,6 @@ namespace Sorvik.Game.Tests.Server;
 /// Successful replies with impossible values: held to the server's limits with a line naming the call,
 /// or, where the data a screen shows is missing, routed as a failed reply instead of a screen of zeros.
 /// </summary>
-[Collection(GameCollection.NAME)]
 public sealed class BrokenReplyTests : IAsyncLifetime
 {
     private readonly ScriptedHttpHost m_Server;

@@ -1,8 +1,8 @@
 using Sorvik.Data;
+using Sorvik.Engine.Hosting;
 
 namespace Sorvik.Game.Tests.Server;
 
-[Collection(GameCollection.NAME)]
 public class ConstantTests
 {
     [Theory]
@@ -17,15 +17,10 @@ public class ConstantTests
     [Fact]
     public void The_store_ids_are_the_build_settings()
     {
-        var before = BuildSettings.Current;
+        // The settings are the run's.
+        _ = new HeadlessHost();
         BuildSettings.Current = new BuildSettings { AppleAppId = "123", AndroidAppId = "org.example.game" };
-        try
-        {
-            Assert.Equal(("123", "org.example.game"), (Constant.APPLE_ID, Constant.PACKAGE_NAME_IN_ANDROID));
-        }
-        finally
-        {
-            BuildSettings.Current = before;
-        }
+
+        Assert.Equal(("123", "org.example.game"), (Constant.APPLE_ID, Constant.PACKAGE_NAME_IN_ANDROID));
     }
 }

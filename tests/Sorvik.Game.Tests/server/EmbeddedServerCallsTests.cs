@@ -10,7 +10,6 @@ namespace Sorvik.Game.Tests.Server;
 /// Every server call, made by the game against the real server in embedded mode, between the game's
 /// player and a second player on another device who speaks the same forms directly.
 /// </summary>
-[Collection(GameCollection.NAME)]
 public sealed class EmbeddedServerCallsTests : IAsyncLifetime
 {
     private const string OTHER_DEVICE = "second-device-7f3e9a1c";

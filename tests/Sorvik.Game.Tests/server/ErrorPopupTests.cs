@@ -5,7 +5,6 @@ using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Server;
 
-[Collection(GameCollection.NAME)]
 public class ErrorPopupTests
 {
     private static GameKit InScene(SceneType scene)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Sorvik.API;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Logging;
@@ -9,31 +8,24 @@ using Sorvik.Scenes;
 namespace Sorvik.Game.Tests.Server;
 
 /// <summary>
-/// A headless game with the long-lived managers, two empty scenes and a given server base address,
-/// recording everything the server client routes: replies, failure events and popups opened.
+/// The server-client preset of <see cref="GameKit"/>: the long-lived managers, two empty scenes and a
+/// given server base address, recording everything the server client routes: replies, failure events
+/// and popups opened.
 /// </summary>
-public sealed class ServerClientKit : IDisposable
+public sealed class ServerClientKit : GameKit
 {
     public const string FIRST_SCENE = "FirstTestScene";
     public const string SECOND_SCENE = "SecondTestScene";
 
-    // Generous: a loopback answer takes milliseconds; this only bounds a broken test.
-    private static readonly TimeSpan s_NetworkBudget = TimeSpan.FromSeconds(20);
-
-    private readonly DirectoryInfo m_DataFolder;
     private SceneFrame? m_Frame;
 
     public ServerClientKit(string serverBaseAddress, string userName = "alice", string probeAddress = "")
+        : base(Headless(1080, 1920), "sorvik-client-")
     {
-        BuildSettings.Current = new BuildSettings(serverBaseAddress, "", probeAddress);
-        MonoExtention.API_COUNT = 0;
-        MonoExtention.objects.Clear();
-        Log = new MemoryLogSink();
-        m_DataFolder = Directory.CreateTempSubdirectory("sorvik-client-");
-
-        Host = new HeadlessHost();
+        DefaultFrames = 300;
         var runtime = Host.Runtime;
-        GamePlatform.Init(runtime, new DataFolder(m_DataFolder.FullName));
+        BuildSettings.Current = new BuildSettings(serverBaseAddress, "", probeAddress);
+        GamePlatform.Init(runtime, DataFolder);
         PlayerPrefsManager.UserName = userName;
         runtime.Scenes.Register(FIRST_SCENE, r => m_Frame = EmptySceneLayout.Build(r, FIRST_SCENE));
         runtime.Scenes.Register(SECOND_SCENE, r => m_Frame = EmptySceneLayout.Build(r, SECOND_SCENE));
@@ -47,27 +39,23 @@ public sealed class ServerClientKit : IDisposable
         DeviceId = SystemInfoManager.Instance!.DeviceUniqueID;
         Assert.NotEmpty(DeviceId);
 
-        APIRequests.onAPIResponseReceived += OnReply;
-        APIRequests.RegistrationFailed += OnRegistrationFailed;
-        APIRequests.AddFriendFailed += OnAddFriendFailed;
-        APIRequests.GetSingleThemeDetails += OnSingleThemeFailed;
-        APIRequests.ThemeDetails += OnThemesFailed;
-        GameAction.LoadPopup += OnLoadPopup;
-        NoInternetPopup.OnInterNetPopupLoad += OnRetryHanded;
-        MessagePopup.ShowMessage += OnShowMessage;
+        Listen(() => APIRequests.onAPIResponseReceived += OnReply, () => APIRequests.onAPIResponseReceived -= OnReply);
+        Listen(() => APIRequests.RegistrationFailed += OnRegistrationFailed, () => APIRequests.RegistrationFailed -= OnRegistrationFailed);
+        Listen(() => APIRequests.AddFriendFailed += OnAddFriendFailed, () => APIRequests.AddFriendFailed -= OnAddFriendFailed);
+        Listen(() => APIRequests.GetSingleThemeDetails += OnSingleThemeFailed, () => APIRequests.GetSingleThemeDetails -= OnSingleThemeFailed);
+        Listen(() => APIRequests.ThemeDetails += OnThemesFailed, () => APIRequests.ThemeDetails -= OnThemesFailed);
+        Listen(() => GameAction.LoadPopup += OnLoadPopup, () => GameAction.LoadPopup -= OnLoadPopup);
+        Listen(() => NoInternetPopup.OnInterNetPopupLoad += OnRetryHanded, () => NoInternetPopup.OnInterNetPopupLoad -= OnRetryHanded);
+        Listen(() => MessagePopup.ShowMessage += OnShowMessage, () => MessagePopup.ShowMessage -= OnShowMessage);
     }
-
-    public HeadlessHost Host { get; }
 
     /// <summary>This machine's device identifier, as the game sends it.</summary>
     public string DeviceId { get; }
 
     public APIRequests Api => APIRequests.Instance ?? throw new InvalidOperationException("no APIRequests");
 
-    public MemoryLogSink Log { get; }
-
     /// <summary>The popup manager of the current test scene.</summary>
-    public PopupManager Popups => m_Frame?.Popups ?? throw new InvalidOperationException("no scene yet");
+    public override PopupManager Popups => m_Frame?.Popups ?? throw new InvalidOperationException("no scene yet");
 
     /// <summary>The open popups' types, oldest first.</summary>
     public IEnumerable<PopupType> OpenPopups => Popups.CurrentActivePopups.Select(p => p.PopupType);
@@ -79,32 +67,6 @@ public sealed class ServerClientKit : IDisposable
 
     /// <summary>The retry action the no-internet popup was last given.</summary>
     public Action? Retry { get; private set; }
-
-    public bool IsLoading => LoadingManager.Instance?.IsLoading ?? false;
-
-    /// <summary>
-    /// Steps frames until the condition holds, at most <paramref name="maxFrames"/>; while a request
-    /// or a connectivity check is in flight (the overlay shows for both) and nothing has arrived, waits
-    /// for the network's completion before the next frame.
-    /// </summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 300)
-    {
-        var waited = Stopwatch.StartNew();
-        for (var frame = 0; frame < maxFrames; frame++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            var queue = Host.Runtime.MainThread;
-            if (queue.Count == 0 && (MonoExtention.objects.Count > 0 || IsLoading) && waited.Elapsed < s_NetworkBudget)
-            {
-                SpinWait.SpinUntil(() => queue.Count > 0, s_NetworkBudget - waited.Elapsed);
-            }
-            Host.Step();
-        }
-        return condition();
-    }
 
     /// <summary>Steps until no request is in flight and the frame that routed the last one has ended.</summary>
     public void StepUntilAnswered(int count = 1)
@@ -123,26 +85,6 @@ public sealed class ServerClientKit : IDisposable
         StepUntilAnswered();
         Assert.Equal([$"success {type}"], Routed.Skip(routed));
         return Replies[before].Reply;
-    }
-
-    public void Dispose()
-    {
-        APIRequests.onAPIResponseReceived -= OnReply;
-        APIRequests.RegistrationFailed -= OnRegistrationFailed;
-        APIRequests.AddFriendFailed -= OnAddFriendFailed;
-        APIRequests.GetSingleThemeDetails -= OnSingleThemeFailed;
-        APIRequests.ThemeDetails -= OnThemesFailed;
-        GameAction.LoadPopup -= OnLoadPopup;
-        NoInternetPopup.OnInterNetPopupLoad -= OnRetryHanded;
-        MessagePopup.ShowMessage -= OnShowMessage;
-        // Take the tree down, so this game's popup manager and popups stop listening to the shared events.
-        foreach (var root in Host.Runtime.Roots.ToList())
-        {
-            root.Destroy();
-        }
-        Host.Step();
-        Log.Dispose();
-        m_DataFolder.Delete(recursive: true);
     }
 
     private void OnReply(APIRequestType type, RootObject reply)

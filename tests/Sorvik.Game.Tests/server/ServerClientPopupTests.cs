@@ -5,7 +5,6 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Server;
 
 /// <summary>The popups the server client opens, as the player meets them in a scene.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class ServerClientPopupTests : IAsyncLifetime
 {
     private readonly ScriptedHttpHost m_Server;

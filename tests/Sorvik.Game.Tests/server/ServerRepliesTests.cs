@@ -4,7 +4,6 @@ using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Server;
 
-[Collection(GameCollection.NAME)]
 public sealed class ServerRepliesTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Server;
 
-[Collection(GameCollection.NAME)]
 public sealed class StoreScoreOnceTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
 {
     [Fact]

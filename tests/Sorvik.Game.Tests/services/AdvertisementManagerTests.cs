@@ -4,7 +4,6 @@ using Sorvik.Services;
 
 namespace Sorvik.Game.Tests.Services;
 
-[Collection(GameCollection.NAME)]
 public class AdvertisementManagerTests
 {
     [Fact]

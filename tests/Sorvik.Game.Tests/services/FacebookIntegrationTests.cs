@@ -3,7 +3,6 @@ using Sorvik.Services;
 
 namespace Sorvik.Game.Tests.Services;
 
-[Collection(GameCollection.NAME)]
 public class FacebookIntegrationTests
 {
     private const string FAILED = "Failed to Initialize the Facebook SDK";

@@ -5,7 +5,6 @@ using Sorvik.Services;
 
 namespace Sorvik.Game.Tests.Services;
 
-[Collection(GameCollection.NAME)]
 public class ServicesLayoutTests
 {
     [Fact]

@@ -13,7 +13,6 @@ namespace Sorvik.Game.Tests.Social;
 /// The friends hub and its popups in the headless host against a scripted game server: each call's
 /// answer is set by the test (by endpoint), and every request the game sends is recorded.
 /// </summary>
-[Collection(GameCollection.NAME)]
 public sealed class FriendsHubTests : IAsyncLifetime
 {
     private const string ME = "alice";
@@ -414,9 +413,9 @@ public sealed class FriendsHubTests : IAsyncLifetime
     private static void RemoveFriendPopupRaise(string name)
     {
         // What the question's yes button raises, without opening the question.
-        var raise = typeof(RemoveFriendPopup).GetField(nameof(RemoveFriendPopup.OnRemoveFriend),
+        var raise = typeof(RemoveFriendPopup).GetField("s_OnRemoveFriend",
             System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!;
-        ((Action<string>?)raise.GetValue(null))?.Invoke(name);
+        ((Engine.Hosting.RunEvent<Action<string>>)raise.GetValue(null)!).Handlers?.Invoke(name);
     }
 
     private void Start() => m_Kit = new FriendsKit(m_Server!.ApiBase, ME);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection;
 using Sorvik.API;
 using Sorvik.Data;
@@ -14,26 +13,21 @@ using Sorvik.UI;
 namespace Sorvik.Game.Tests.Social;
 
 /// <summary>
-/// The friends hub in the headless host with the managers it talks through, against a given game
-/// server: the scripted one of a test, or the real one in embedded mode. One player per kit; a second
-/// player on another device is a second kit, made after the first is disposed, with its own device id.
+/// The friends preset of <see cref="GameKit"/>: the friends hub with the managers it talks through,
+/// against a given game server: the scripted one of a test, or the real one in embedded mode. One
+/// player per kit; a second player on another device is a second kit, with its own device id.
 /// </summary>
-public sealed class FriendsKit : IDisposable
+public sealed class FriendsKit : GameKit
 {
     /// <summary>More than the frames of a popup's opening or closing animation.</summary>
     public const int POPUP_FRAMES = 12;
 
-    private static readonly TimeSpan s_NetworkBudget = TimeSpan.FromSeconds(20);
-    private readonly DirectoryInfo m_DataFolder = Directory.CreateTempSubdirectory("sorvik-friends-");
-
     public FriendsKit(string serverBaseAddress, string userName, string? deviceId = null)
+        : base(Headless(540, 960), "sorvik-friends-")
     {
-        BuildSettings.Current = new BuildSettings(serverBaseAddress, "", "");
-        MonoExtention.API_COUNT = 0;
-        MonoExtention.objects.Clear();
-        Host = new HeadlessHost(540, 960);
         var runtime = Host.Runtime;
-        GamePlatform.Init(runtime, new DataFolder(m_DataFolder.FullName));
+        BuildSettings.Current = new BuildSettings(serverBaseAddress, "", "");
+        GamePlatform.Init(runtime, DataFolder);
         PlayerPrefsManager.UserName = userName;
         var scene = Extention.GetSceneNameByString(SceneType.AddFriendScene);
         runtime.Scenes.Register(scene, r => Hub = AddFriendSceneLayout.Build(r));
@@ -52,15 +46,13 @@ public sealed class FriendsKit : IDisposable
                 .SetValue(SystemInfoManager.Instance, deviceId);
             Engine.Logging.Log.AddSecret(deviceId);
         }
-        GameAction.LoadPopup += OnLoadPopup;
+        Listen(() => GameAction.LoadPopup += Raised.Add, () => GameAction.LoadPopup -= Raised.Add);
         SceneLoadingManager.Instance!.LoadSceneByName(SceneType.AddFriendScene);
         Assert.True(Host.StepUntil(() => Hub is not null && PopupsOrNull is not null, 20), "the hub did not open");
         // The hub asks for the waiting requests as it starts; the kit hands it over once that is answered.
         Host.Step();
         Settle();
     }
-
-    public HeadlessHost Host { get; }
 
     public AddFriendSceneWidgets? Hub { get; private set; }
 
@@ -69,11 +61,9 @@ public sealed class FriendsKit : IDisposable
     /// <summary>Popup types raised, in order.</summary>
     public List<PopupType> Raised { get; } = [];
 
-    public PopupManager Popups => PopupsOrNull ?? throw new InvalidOperationException("no popup manager");
+    public override PopupManager Popups => PopupsOrNull ?? throw new InvalidOperationException("no popup manager");
 
     public IEnumerable<PopupType> OpenPopups => Popups.CurrentActivePopups.Select(p => p.PopupType);
-
-    public bool IsLoading => LoadingManager.Instance?.IsLoading ?? false;
 
     public bool InFlight => MonoExtention.objects.Count > 0 || IsLoading;
 
@@ -86,22 +76,6 @@ public sealed class FriendsKit : IDisposable
     /// <summary>A button found by name under a node (a row's or a popup's).</summary>
     public static Button ButtonIn(Node node, string name) => Find(node, name)?.GetComponent<Button>()
         ?? throw new InvalidOperationException($"no button {name} under {node.Name}");
-
-    public static Node? Find(Node node, string name)
-    {
-        if (node.Name == name)
-        {
-            return node;
-        }
-        foreach (var child in node.Children)
-        {
-            if (Find(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
 
     /// <summary>Taps the button as a player would, then waits until no request is in flight and its reply has been handled.</summary>
     public void TapAndSettle(Button button)
@@ -128,46 +102,5 @@ public sealed class FriendsKit : IDisposable
         TapAndSettle(button);
     }
 
-    /// <summary>Steps until the condition holds; while a request is out and nothing has arrived, waits for the network first.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        var waited = Stopwatch.StartNew();
-        for (var frame = 0; frame < maxFrames; frame++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            var queue = Host.Runtime.MainThread;
-            if (queue.Count == 0 && InFlight && waited.Elapsed < s_NetworkBudget)
-            {
-                SpinWait.SpinUntil(() => queue.Count > 0, TimeSpan.FromMilliseconds(50));
-            }
-            Host.Step();
-        }
-        return condition();
-    }
-
-    public void Dispose()
-    {
-        GameAction.LoadPopup -= OnLoadPopup;
-        foreach (var root in Host.Runtime.Roots.ToList())
-        {
-            root.Destroy();
-        }
-        Host.Step();
-        BuildSettings.Current = BuildSettings.Defaults;
-        try
-        {
-            m_DataFolder.Delete(recursive: true);
-        }
-        catch (IOException)
-        {
-            // The log file may be held a moment longer; the temporary folder goes later.
-        }
-    }
-
     private PopupManager? PopupsOrNull => Hub?.Canvas.GetComponentInChildren<PopupManager>(includeInactive: true);
-
-    private void OnLoadPopup(PopupType type) => Raised.Add(type);
 }

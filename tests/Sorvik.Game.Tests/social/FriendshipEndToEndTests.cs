@@ -17,7 +17,6 @@ namespace Sorvik.Game.Tests.Social;
 /// game in the headless host, started afresh as a player would start it: sign-up, a level played,
 /// the friends hub, the leaderboard scene, all reached through the screens.
 /// </summary>
-[Collection(GameCollection.NAME)]
 public sealed class FriendshipEndToEndTests : IAsyncLifetime
 {
     private const string ALICE = "alice_e2e";
@@ -66,10 +65,11 @@ public sealed class FriendshipEndToEndTests : IAsyncLifetime
                 alicePoints = reply.response.data.score_data.score;
             }
         }
-        APIRequests.onAPIResponseReceived += OnScore;
         try
         {
             using var alice = Run(ALICE, autoplay: true);
+            // A listener belongs to the run current when it is added: Alice's.
+            APIRequests.onAPIResponseReceived += OnScore;
             Assert.True(alice.StepUntil(() => alice.Runtime.QuitRequested, 30_000), "the bot did not finish its level");
             Assert.Equal(0, AutoplayBot.ExitCode);
             Assert.Equal(ALICE, PlayerPrefsManager.UserName);
@@ -162,8 +162,6 @@ public sealed class FriendshipEndToEndTests : IAsyncLifetime
             Autoplay = autoplay ? 1 : null,
             AutoplayUser = autoplay ? player : null,
         };
-        MonoExtention.API_COUNT = 0;
-        MonoExtention.objects.Clear();
         var game = new GameKit(settings: settings, dataFolder: Path.Combine(m_Folder.FullName, player), options: options);
         if (!autoplay)
         {

@@ -7,7 +7,6 @@ using Sorvik.UI;
 namespace Sorvik.Game.Tests.Social;
 
 /// <summary>The rankings in a bare host: the overall leaderboard's rows, crowns and highlight, a theme's rows, the position popup's lines.</summary>
-[Collection(GameStateCollection.NAME)]
 public sealed class LeaderboardTests
 {
     // Entries in the reply; rows filled; the one stored name "Mira" stands at position 2, "mira" (another player) at 1.

@@ -14,7 +14,6 @@ namespace Sorvik.Game.Tests.Social;
 /// Registration and log-in played through the headless host against the real server in embedded
 /// mode: the player types a name, presses the button, and frames run until the theme scene shows.
 /// </summary>
-[Collection(GameCollection.NAME)]
 public sealed class RegistrationTests : IAsyncLifetime
 {
     private const string LOGIN_SCENE = "LoginScene";

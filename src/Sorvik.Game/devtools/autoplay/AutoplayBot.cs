@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Sorvik.API;
 using Sorvik.Data;
 using Sorvik.Engine.Core;
+using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Input;
 using Sorvik.Engine.Logging;
 using Sorvik.Engine.Routines;
@@ -54,10 +56,19 @@ public sealed partial class AutoplayBot : Behaviour
     public string? UserName { get; set; }
 
     /// <summary>The program's exit code once the bot has ended the run (0 done, 1 stuck); null while it plays.</summary>
-    public static int? ExitCode { get; private set; }
+    public static int? ExitCode
+    {
+        get => s_ExitCode.Value.Value;
+        private set => s_ExitCode.Value.Value = value;
+    }
+
+    private static readonly RunLocal<StrongBox<int?>> s_ExitCode = new(() => new StrongBox<int?>());
 
     /// <summary>Seconds of real time, for the stuck clock; a test puts its own clock here.</summary>
     public Func<double> RealSeconds { get; set; } = () => s_RealTime.Elapsed.TotalSeconds;
+
+    /// <summary>How a frame is made to last its game time while the game waits; a test with its own clock puts its own here.</summary>
+    public Action<TimeSpan> Sleep { get; set; } = Thread.Sleep;
 
     /// <summary>Levels played to their game-over popup so far.</summary>
     public int Played => m_Played;
@@ -98,7 +109,7 @@ public sealed partial class AutoplayBot : Behaviour
         var shortBy = Time.UnscaledDeltaTime - frameReal;
         if (waiting && shortBy > 0)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(shortBy, MAX_FRAME_SLEEP_SECONDS)));
+            Sleep(TimeSpan.FromSeconds(Math.Min(shortBy, MAX_FRAME_SLEEP_SECONDS)));
             m_LastFrameReal = RealSeconds();
         }
     }

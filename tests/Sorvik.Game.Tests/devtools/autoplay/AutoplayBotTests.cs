@@ -14,24 +14,19 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Autoplay;
 
 /// <summary>The bot on a fresh device in the headless host with a manual clock, as <c>--headless --autoplay N</c> runs it.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>, IDisposable
 {
     private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-autoplay-");
-    private readonly List<string> m_Lines = [];
+    private MemoryLogSink? m_Log;
     private HeadlessHost? m_Host;
 
     private HeadlessHost Start(BuildSettings settings, int levels)
     {
-        BuildSettings.Current = settings;
-        GameDataContainer.Reset();
-        PlayerPrefsManager.Clear();
-        GameMultiResolution.Reset();
-        MonoExtention.API_COUNT = 0;
-        MonoExtention.objects.Clear();
-        Log.AddSink(Record);
+        // The lines of this test's run only, not of the tests running beside it.
+        m_Log = new MemoryLogSink();
         m_Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), new ApproximateTextMeasurer(), new RaylibImageCodec(),
             new SilentAudioDevice(), 540, 960));
+        BuildSettings.Current = settings;
         // A profile of its own, so each test is a new device and a new player on the shared server.
         Program.StartGame(m_Host.Runtime, new DataFolder(m_Folder.FullName),
             new GameOptions { NoServices = true, Autoplay = levels, Profile = "t" + Guid.NewGuid().ToString("N")[..12] });
@@ -40,23 +35,15 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
 
     private AutoplayBot Bot() => m_Host!.Runtime.Roots.Single(r => r.Name == "Autoplay").GetComponent<AutoplayBot>()!;
 
-    /// <summary>Frames until the bot ends the run; the loopback server answers on its own time, so each frame yields a moment.</summary>
-    private bool RunUntilDone(int maxFrames)
-    {
-        for (var frame = 0; frame < maxFrames && !m_Host!.Runtime.QuitRequested; frame++)
-        {
-            m_Host.Step();
-            Thread.Sleep(1);
-        }
-        return m_Host!.Runtime.QuitRequested;
-    }
+    /// <summary>Frames until the bot ends the run, waiting for the server's answers rather than idling.</summary>
+    private bool RunUntilDone(int maxFrames) => m_Host!.StepUntil(() => m_Host.Runtime.QuitRequested, maxFrames);
 
     [Fact]
     public void On_a_fresh_device_it_signs_up_plays_two_levels_through_touches_and_ends_with_code_0()
     {
         Start(server.Settings, levels: 2);
 
-        Assert.True(RunUntilDone(30_000), "the bot did not finish: " + string.Join("\n", m_Lines.TakeLast(20)));
+        Assert.True(RunUntilDone(30_000), "the bot did not finish: " + string.Join("\n", Lines("").TakeLast(20)));
 
         Assert.Equal(0, AutoplayBot.ExitCode);
         Assert.False(string.IsNullOrEmpty(PlayerPrefsManager.UserName));
@@ -80,7 +67,7 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
     {
         Start(server.Settings, levels: 4);
 
-        Assert.True(RunUntilDone(60_000), "the bot did not finish: " + string.Join("\n", m_Lines.TakeLast(20)));
+        Assert.True(RunUntilDone(60_000), "the bot did not finish: " + string.Join("\n", Lines("").TakeLast(20)));
 
         Assert.Equal(0, AutoplayBot.ExitCode);
         Assert.Equal(4, Lines("StoreScore reply: {\"success\":true").Length);
@@ -103,10 +90,17 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
         // Real time stands still, as when frames run as fast as they can: game time alone is not enough.
         var real = 0.0;
         Bot().RealSeconds = () => real;
+        var slept = TimeSpan.Zero;
+        Bot().Sleep = wait => slept += wait;
 
-        Assert.False(RunUntilDone((int)((AutoplayBot.STUCK_SECONDS + 30) * 60)), "the bot gave up with no real time gone by");
+        // Frames as fast as they run, not waiting for the refused calls: game time is what runs out here.
+        host.RunUntilQuit((int)((AutoplayBot.STUCK_SECONDS + 30) * 60));
+        Assert.False(host.Runtime.QuitRequested, "the bot gave up with no real time gone by");
         real = AutoplayBot.STUCK_REAL_SECONDS + 1;
-        Assert.True(RunUntilDone(10), "the bot never gave up");
+        host.RunUntilQuit(10);
+        Assert.True(host.Runtime.QuitRequested, "the bot never gave up");
+        // While it waited for the network it made each frame last its game time, on the clock it was given.
+        Assert.True(slept > TimeSpan.FromSeconds(AutoplayBot.STUCK_SECONDS), $"the bot slept {slept}");
 
         Assert.Equal(1, AutoplayBot.ExitCode);
         Assert.True(errors.Contains("Autoplay stuck for 60 s in SplashScene: waiting for the start-up to finish"),
@@ -115,7 +109,7 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
 
     public void Dispose()
     {
-        Log.RemoveSink(Record);
+        m_Log?.Dispose();
         if (m_Host is not null)
         {
             foreach (var root in m_Host.Runtime.Roots.ToList())
@@ -124,8 +118,6 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
             }
             m_Host.Step();
         }
-        GameMultiResolution.Reset();
-        BuildSettings.Current = BuildSettings.Defaults;
         try
         {
             m_Folder.Delete(recursive: true);
@@ -136,19 +128,6 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
         }
     }
 
-    private string[] Lines(string start)
-    {
-        lock (m_Lines)
-        {
-            return [.. m_Lines.Where(l => l.StartsWith(start, StringComparison.Ordinal))];
-        }
-    }
-
-    private void Record(LogLevel level, string line)
-    {
-        lock (m_Lines)
-        {
-            m_Lines.Add(line);
-        }
-    }
+    private string[] Lines(string start) =>
+        [.. m_Log!.Entries.Select(e => e.Text).Where(l => l.StartsWith(start, StringComparison.Ordinal))];
 }

@@ -15,11 +15,10 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Autoplay;
 
 /// <summary>The bot on content where the first theme has no level the game can show: it moves on to the next theme.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class AutoplayBrokenContentTests(CopiedSampleServerFixture server) : IClassFixture<CopiedSampleServerFixture>, IDisposable
 {
     private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-autoplay-broken-");
-    private readonly List<string> m_Lines = [];
+    private MemoryLogSink? m_Log;
     private HeadlessHost? m_Host;
 
     [Fact]
@@ -35,7 +34,7 @@ public sealed class AutoplayBrokenContentTests(CopiedSampleServerFixture server)
         File.WriteAllText(file, levels.ToJsonString());
         using var errors = Start(levels: 1);
 
-        Assert.True(RunUntilDone(40_000), "the bot did not finish: " + string.Join("\n", m_Lines.TakeLast(20)));
+        Assert.True(RunUntilDone(40_000), "the bot did not finish: " + string.Join("\n", Lines("").TakeLast(20)));
 
         Assert.Equal(0, AutoplayBot.ExitCode);
         Assert.True(errors.Contains("content error: level_data.json, level 1: cannot be read"));
@@ -47,34 +46,23 @@ public sealed class AutoplayBrokenContentTests(CopiedSampleServerFixture server)
 
     private ExpectedErrors Start(int levels)
     {
-        BuildSettings.Current = server.Inner.Settings;
-        GameDataContainer.Reset();
-        PlayerPrefsManager.Clear();
-        GameMultiResolution.Reset();
-        MonoExtention.API_COUNT = 0;
-        MonoExtention.objects.Clear();
-        Log.AddSink(Record);
+        // The lines of this test's run only, not of the tests running beside it.
+        m_Log = new MemoryLogSink();
         m_Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), new ApproximateTextMeasurer(), new RaylibImageCodec(),
             new SilentAudioDevice(), 540, 960));
+        BuildSettings.Current = server.Inner.Settings;
         var errors = m_Host.ExpectErrors();
         Program.StartGame(m_Host.Runtime, new DataFolder(m_Folder.FullName),
             new GameOptions { NoServices = true, Autoplay = levels, Profile = "t" + Guid.NewGuid().ToString("N")[..12] });
         return errors;
     }
 
-    private bool RunUntilDone(int maxFrames)
-    {
-        for (var frame = 0; frame < maxFrames && !m_Host!.Runtime.QuitRequested; frame++)
-        {
-            m_Host.Step();
-            Thread.Sleep(1);
-        }
-        return m_Host!.Runtime.QuitRequested;
-    }
+    /// <summary>Frames until the bot ends the run, waiting for the server's answers rather than idling.</summary>
+    private bool RunUntilDone(int maxFrames) => m_Host!.StepUntil(() => m_Host.Runtime.QuitRequested, maxFrames);
 
     public void Dispose()
     {
-        Log.RemoveSink(Record);
+        m_Log?.Dispose();
         if (m_Host is not null)
         {
             foreach (var root in m_Host.Runtime.Roots.ToList())
@@ -83,8 +71,6 @@ public sealed class AutoplayBrokenContentTests(CopiedSampleServerFixture server)
             }
             m_Host.Step();
         }
-        GameMultiResolution.Reset();
-        BuildSettings.Current = BuildSettings.Defaults;
         try
         {
             m_Folder.Delete(recursive: true);
@@ -95,19 +81,6 @@ public sealed class AutoplayBrokenContentTests(CopiedSampleServerFixture server)
         }
     }
 
-    private string[] Lines(string start)
-    {
-        lock (m_Lines)
-        {
-            return [.. m_Lines.Where(l => l.StartsWith(start, StringComparison.Ordinal))];
-        }
-    }
-
-    private void Record(LogLevel level, string line)
-    {
-        lock (m_Lines)
-        {
-            m_Lines.Add(line);
-        }
-    }
+    private string[] Lines(string start) =>
+        [.. m_Log!.Entries.Select(e => e.Text).Where(l => l.StartsWith(start, StringComparison.Ordinal))];
 }
