@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Sorvik.Engine.Desktop.Media;
 
 namespace Sorvik.Game.Tests;
@@ -15,7 +14,7 @@ public class ScreenshotTests
         {
             var shot = Path.Combine(folder.FullName, "shots", "title.png");
 
-            var (exitCode, output) = RunGame("--screenshot", shot, "--frames", "20", "--screen", "360x640",
+            var (exitCode, output) = GameProcess.Run("--screenshot", shot, "--frames", "20", "--screen", "360x640",
                 "--data-dir", Path.Combine(folder.FullName, "data"));
 
             Assert.True(exitCode == 0, output);
@@ -50,9 +49,9 @@ public class ScreenshotTests
             var plain = Path.Combine(folder.FullName, "plain.png");
             var popup = Path.Combine(folder.FullName, "popup.png");
 
-            var first = RunGame("--screenshot", plain, "--frames", "20", "--screen", "360x640", "--show", "SettingScene",
+            var first = GameProcess.Run("--screenshot", plain, "--frames", "20", "--screen", "360x640", "--show", "SettingScene",
                 "--data-dir", Path.Combine(folder.FullName, "data1"));
-            var second = RunGame("--screenshot", popup, "--frames", "20", "--screen", "360x640", "--show", "SettingScene/MessagePopup",
+            var second = GameProcess.Run("--screenshot", popup, "--frames", "20", "--screen", "360x640", "--show", "SettingScene/MessagePopup",
                 "--data-dir", Path.Combine(folder.FullName, "data2"));
 
             Assert.True(first.ExitCode == 0, first.Output);
@@ -95,7 +94,7 @@ public class ScreenshotTests
     private static int CaretPixels(DirectoryInfo folder, string name, int frames)
     {
         var shot = Path.Combine(folder.FullName, name + ".png");
-        var run = RunGame("--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        var run = GameProcess.Run("--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--screen", "360x640", "--show", "LoginScene/Registration", "--data-dir", Path.Combine(folder.FullName, name));
         Assert.True(run.ExitCode == 0, run.Output);
         var image = new RaylibImageCodec().Decode(File.ReadAllBytes(shot))!;
@@ -117,28 +116,5 @@ public class ScreenshotTests
     {
         var i = (y * image.Width + x) * 4;
         return (image.Pixels[i] + image.Pixels[i + 1] + image.Pixels[i + 2]) / (3 * 255f);
-    }
-
-    private static (int ExitCode, string Output) RunGame(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        start.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var game = Process.Start(start)!;
-        var stderr = game.StandardError.ReadToEndAsync();
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        if (!game.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            game.Kill();
-            return (-1, "the game did not exit");
-        }
-        return (game.ExitCode, stdout.Result + stderr.Result);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Sorvik.Engine.Desktop.Media;
 
 namespace Sorvik.Game.Tests.Editor;
@@ -17,7 +16,7 @@ public sealed class EditorWindowTests : IDisposable
         File.WriteAllText(script, "select 2\nadd-rect 0 0 20 20\n");
         var before = File.ReadAllBytes(m_Fixture.Document("level_play_data"));
 
-        var (code, output) = Run("--edit", m_Fixture.Content, "--edit-script", script, "--screenshot", shot, "--frames", "20", "--screen", "1280x800");
+        var (code, output) = GameProcess.Run("--edit", m_Fixture.Content, "--edit-script", script, "--screenshot", shot, "--frames", "20", "--screen", "1280x800");
 
         Assert.True(code == 0, output);
         var image = new RaylibImageCodec().Decode(File.ReadAllBytes(shot))!;
@@ -40,25 +39,6 @@ public sealed class EditorWindowTests : IDisposable
 
     private static bool Near(byte r, byte g, byte b, int er, int eg, int eb) =>
         Math.Abs(r - er) < 12 && Math.Abs(g - eg) < 12 && Math.Abs(b - eb) < 12;
-
-    private static (int ExitCode, string Output) Run(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(typeof(Program).Assembly.Location);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var game = Process.Start(start)!;
-        var stderr = game.StandardError.ReadToEndAsync();
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        if (!game.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            game.Kill();
-            return (-1, "the editor did not exit");
-        }
-        return (game.ExitCode, stdout.Result + stderr.Result);
-    }
 
     public void Dispose() => m_Fixture.Dispose();
 }

@@ -14,30 +14,8 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Autoplay;
 
 /// <summary>The bot on a fresh device in the headless host with a manual clock, as <c>--headless --autoplay N</c> runs it.</summary>
-public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>, IDisposable
+public sealed class AutoplayBotTests(SampleServerFixture server) : AutoplayRun, IClassFixture<SampleServerFixture>
 {
-    private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-autoplay-");
-    private MemoryLogSink? m_Log;
-    private HeadlessHost? m_Host;
-
-    private HeadlessHost Start(BuildSettings settings, int levels)
-    {
-        // The lines of this test's run only, not of the tests running beside it.
-        m_Log = new MemoryLogSink();
-        m_Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), new ApproximateTextMeasurer(), new RaylibImageCodec(),
-            new SilentAudioDevice(), 540, 960));
-        BuildSettings.Current = settings;
-        // A profile of its own, so each test is a new device and a new player on the shared server.
-        Program.StartGame(m_Host.Runtime, new DataFolder(m_Folder.FullName),
-            new GameOptions { NoServices = true, Autoplay = levels, Profile = "t" + Guid.NewGuid().ToString("N")[..12] });
-        return m_Host;
-    }
-
-    private AutoplayBot Bot() => m_Host!.Runtime.Roots.Single(r => r.Name == "Autoplay").GetComponent<AutoplayBot>()!;
-
-    /// <summary>Frames until the bot ends the run, waiting for the server's answers rather than idling.</summary>
-    private bool RunUntilDone(int maxFrames) => m_Host!.StepUntil(() => m_Host.Runtime.QuitRequested, maxFrames);
-
     [Fact]
     public void On_a_fresh_device_it_signs_up_plays_two_levels_through_touches_and_ends_with_code_0()
     {
@@ -106,28 +84,4 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : IClassFixture
         Assert.True(errors.Contains("Autoplay stuck for 60 s in SplashScene: waiting for the start-up to finish"),
             string.Join("\n", errors.Lines));
     }
-
-    public void Dispose()
-    {
-        m_Log?.Dispose();
-        if (m_Host is not null)
-        {
-            foreach (var root in m_Host.Runtime.Roots.ToList())
-            {
-                root.Destroy();
-            }
-            m_Host.Step();
-        }
-        try
-        {
-            m_Folder.Delete(recursive: true);
-        }
-        catch (IOException)
-        {
-            // The log file may still be held for a moment.
-        }
-    }
-
-    private string[] Lines(string start) =>
-        [.. m_Log!.Entries.Select(e => e.Text).Where(l => l.StartsWith(start, StringComparison.Ordinal))];
 }

@@ -15,12 +15,8 @@ using Sorvik.Manager;
 namespace Sorvik.Game.Tests.Autoplay;
 
 /// <summary>The bot on content where the first theme has no level the game can show: it moves on to the next theme.</summary>
-public sealed class AutoplayBrokenContentTests(CopiedSampleServerFixture server) : IClassFixture<CopiedSampleServerFixture>, IDisposable
+public sealed class AutoplayBrokenContentTests(CopiedSampleServerFixture server) : AutoplayRun, IClassFixture<CopiedSampleServerFixture>
 {
-    private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-autoplay-broken-");
-    private MemoryLogSink? m_Log;
-    private HeadlessHost? m_Host;
-
     [Fact]
     public void A_theme_whose_levels_cannot_be_read_is_left_for_the_next_one()
     {
@@ -32,7 +28,9 @@ public sealed class AutoplayBrokenContentTests(CopiedSampleServerFixture server)
             level!["name"] = 5;
         }
         File.WriteAllText(file, levels.ToJsonString());
-        using var errors = Start(levels: 1);
+        ExpectedErrors? watch = null;
+        Start(server.Inner.Settings, levels: 1, host => watch = host.ExpectErrors());
+        using var errors = watch!;
 
         Assert.True(RunUntilDone(40_000), "the bot did not finish: " + string.Join("\n", Lines("").TakeLast(20)));
 
@@ -43,44 +41,4 @@ public sealed class AutoplayBrokenContentTests(CopiedSampleServerFixture server)
         Assert.Single(Lines("StoreScore reply: {\"success\":true"));
         Assert.Equal(2, GameDataContainer.CurrentThemeId);
     }
-
-    private ExpectedErrors Start(int levels)
-    {
-        // The lines of this test's run only, not of the tests running beside it.
-        m_Log = new MemoryLogSink();
-        m_Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), new ApproximateTextMeasurer(), new RaylibImageCodec(),
-            new SilentAudioDevice(), 540, 960));
-        BuildSettings.Current = server.Inner.Settings;
-        var errors = m_Host.ExpectErrors();
-        Program.StartGame(m_Host.Runtime, new DataFolder(m_Folder.FullName),
-            new GameOptions { NoServices = true, Autoplay = levels, Profile = "t" + Guid.NewGuid().ToString("N")[..12] });
-        return errors;
-    }
-
-    /// <summary>Frames until the bot ends the run, waiting for the server's answers rather than idling.</summary>
-    private bool RunUntilDone(int maxFrames) => m_Host!.StepUntil(() => m_Host.Runtime.QuitRequested, maxFrames);
-
-    public void Dispose()
-    {
-        m_Log?.Dispose();
-        if (m_Host is not null)
-        {
-            foreach (var root in m_Host.Runtime.Roots.ToList())
-            {
-                root.Destroy();
-            }
-            m_Host.Step();
-        }
-        try
-        {
-            m_Folder.Delete(recursive: true);
-        }
-        catch (IOException)
-        {
-            // The log file may still be held for a moment.
-        }
-    }
-
-    private string[] Lines(string start) =>
-        [.. m_Log!.Entries.Select(e => e.Text).Where(l => l.StartsWith(start, StringComparison.Ordinal))];
 }
