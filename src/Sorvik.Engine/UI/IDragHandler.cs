@@ -1,7 +1,7 @@
 namespace Sorvik.Engine.UI;
 
 /// <summary>A widget that follows a finger once it has moved past the drag threshold.</summary>
-internal interface IDragHandler
+public interface IDragHandler
 {
     void OnBeginDrag(PointerEvent pointer);
 

@@ -1,7 +1,7 @@
 namespace Sorvik.Engine.UI;
 
 /// <summary>A widget that reacts to a finger pressing, lifting and clicking on it.</summary>
-internal interface IPointerHandler
+public interface IPointerHandler
 {
     void OnPointerDown(PointerEvent pointer);
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Sorvik.Engine.UI;
 
 /// <summary>A widget that scrolls with the mouse wheel while the cursor is over it.</summary>
-internal interface IWheelHandler
+public interface IWheelHandler
 {
     /// <summary>Whether it takes the wheel now; when none under the cursor does, the wheel keeps its other use (the pinch).</summary>
     bool TakesWheel { get; }
