@@ -23,7 +23,7 @@ public static class EditorLayout
 
     public static EditorView Build(EngineRuntime runtime, LevelEditor editor)
     {
-        var canvas = runtime.CreateCanvas("Editor");
+        var canvas = runtime.CreateCanvas("Editor", Look.CANVAS_HEIGHT);
         Ui.Background(canvas);
         var view = canvas.AddComponent<EditorView>();
         view.Editor = editor;
