@@ -83,15 +83,15 @@ public static class ContentRules
             findings.Error(place, "size", $"the widget has no area ({hidden.size.width} × {hidden.size.height})");
             return null;
         }
-        var widget = new AreaBox(hidden.position.x, hidden.position.y, hidden.size.width, hidden.size.height);
-        var picture = new AreaBox(0, 0, LayoutGeometry.PICTURE_WIDTH, LayoutGeometry.PICTURE_HEIGHT);
-        if (!picture.Overlaps(widget))
+        var widget = FairnessRules.WidgetOf(hidden);
+        switch (FairnessRules.PlacementOf(widget))
         {
-            findings.Error(place, "position", $"the object ({widget}) lies outside the 1080 × 1440 picture; it cannot be found");
-        }
-        else if (!picture.Contains(widget, LayoutGeometry.TOLERANCE))
-        {
-            findings.Warning(place, "position", $"the object ({widget}) reaches past the edge of the picture");
+            case PicturePlacement.Outside:
+                findings.Error(place, "position", $"the object ({widget}) lies outside the 1080 × 1440 picture; it cannot be found");
+                break;
+            case PicturePlacement.PartlyOutside:
+                findings.Warning(place, "position", $"the object ({widget}) reaches past the edge of the picture");
+                break;
         }
         for (var r = 0; r < hidden.rects.Count; r++)
         {
@@ -103,13 +103,12 @@ public static class ContentRules
                 continue;
             }
             // Rectangle positions are relative to the widget's centre, so the widget's own box is centred on 0.
-            var local = new AreaBox(rect.position.x, rect.position.y, rect.size.width, rect.size.height);
-            var ownBox = new AreaBox(0, 0, widget.Width, widget.Height);
-            if (!ownBox.Contains(local, LayoutGeometry.TOLERANCE))
+            var local = FairnessRules.LocalRectOf(rect);
+            if (!FairnessRules.FitsWidget(widget, local))
             {
-                findings.Error(rectPlace, "", $"the hit rectangle ({local}) reaches outside its object's widget ({ownBox})");
+                findings.Error(rectPlace, "", $"the hit rectangle ({local}) reaches outside its object's widget ({FairnessRules.OwnBoxOf(widget)})");
             }
-            hitAreas?.Add((r, local with { CenterX = widget.CenterX + local.CenterX, CenterY = widget.CenterY + local.CenterY }));
+            hitAreas?.Add((r, FairnessRules.RectOf(hidden, rect)));
         }
         return widget;
     }

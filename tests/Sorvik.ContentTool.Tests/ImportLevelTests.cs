@@ -49,7 +49,7 @@ public class ImportLevelTests
     {
         using var layers = TestFolders.Temporary();
         LayerSetBuilder.Write(layers.Path);
-        using var layer = EdgeContrast.Decode(Path.Combine(layers.Path, "objects", "Walking Stick.png"))!;
+        using var layer = PictureDecoder.Decode(Path.Combine(layers.Path, "objects", "Walking Stick.png"))!;
 
         using var cut = CutOut.Cut("Walking Stick", layer, minSide: 30);
 

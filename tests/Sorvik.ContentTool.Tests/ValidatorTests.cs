@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using SkiaSharp;
 using Sorvik.ContentTool.Validation;
+using Sorvik.Data;
 
 namespace Sorvik.ContentTool.Tests;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sorvik.Data;
 using Sorvik.Engine.Core;
 using Sorvik.Engine.Hosting;
 using Sorvik.Engine.Rendering;
@@ -99,7 +100,7 @@ public static class EditorLayout
         var backdrop = Ui.Fill(area, "Backdrop", Look.PanelSunk);
         backdrop.RaycastTarget = false;
         area.AddComponent<RectClip>();
-        var zoomed = Ui.Place(Ui.Node(area, "Zoomed"), Vector2.Zero, new Vector2(LevelCheck.PICTURE_WIDTH, LevelCheck.PICTURE_HEIGHT));
+        var zoomed = Ui.Place(Ui.Node(area, "Zoomed"), Vector2.Zero, new Vector2(LayoutGeometry.PICTURE_WIDTH, LayoutGeometry.PICTURE_HEIGHT));
         var scene = zoomed.AddComponent<Image>();
         scene.Sprite = GeneratedSprites.White;
         scene.RaycastTarget = false;

@@ -171,7 +171,7 @@ public sealed class EditorPicture : Graphic, IPointerHandler, IDragHandler, IWhe
         }
     }
 
-    private static Vector2 CornerOf(HiddenObject hidden, RectData rect, Corner corner) => CornerAt(LevelCheck.RectOf(hidden, rect), corner);
+    private static Vector2 CornerOf(HiddenObject hidden, RectData rect, Corner corner) => CornerAt(FairnessRules.RectOf(hidden, rect), corner);
 
     protected override void Render(RenderContext context)
     {
@@ -186,11 +186,11 @@ public sealed class EditorPicture : Graphic, IPointerHandler, IDragHandler, IWhe
             var hidden = layout.hidden_objects[i];
             var selected = i == editor.Selected;
             var offset = selected && m_Mode == DragMode.Move ? m_DragDelta : Vector2.Zero;
-            var widget = LevelCheck.WidgetOf(hidden);
+            var widget = FairnessRules.WidgetOf(hidden);
             var line = selected ? HitAreaOverlay.LINE_PIXELS * 1.5f : HitAreaOverlay.LINE_PIXELS;
             for (var r = 0; r < hidden.rects.Count; r++)
             {
-                var box = LevelCheck.RectOf(hidden, hidden.rects[r]);
+                var box = FairnessRules.RectOf(hidden, hidden.rects[r]);
                 if (selected && m_Mode == DragMode.Corner && r == m_DragRect)
                 {
                     box = Dragged(box, m_DragCorner, m_DragDelta);

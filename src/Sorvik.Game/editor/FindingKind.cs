@@ -18,6 +18,12 @@ public enum FindingKind
     /// <summary>A hit rectangle reaches outside its object's widget.</summary>
     RectOutsideWidget,
 
+    /// <summary>The object covers so little of the picture that it is hard to see.</summary>
+    SmallObject,
+
+    /// <summary>The object covers so much of the picture that it is found at a glance.</summary>
+    LargeObject,
+
     /// <summary>The object barely differs from what lies around it.</summary>
     BlendsIn,
 }

@@ -6,154 +6,101 @@ namespace Sorvik.Editor;
 /// <summary>
 /// The content validator's fairness rules on one layout, fast enough to run after every edit: hit areas
 /// under the 44-unit tap minimum (44 pixels on the 1080 × 1920 reference screen), hit areas of two
-/// objects that overlap, objects off or partly off the picture, rectangles outside their widget, and an
-/// object whose outline barely differs from the scene just outside it.
+/// objects that overlap, objects off or partly off the picture, rectangles outside their widget, objects
+/// too small to see or so large they give themselves away, and an object whose outline barely differs
+/// from the scene just outside it.
 /// </summary>
 public static class LevelCheck
 {
-    public const float PICTURE_WIDTH = 1080f;
-    public const float PICTURE_HEIGHT = 1440f;
-    public const float MIN_HIT_SIZE = 44f;
-    public const float TOLERANCE = 0.01f;
-
-    /// <summary>Below this share of clearly visible outline an object counts as blending in.</summary>
-    public const float MIN_VISIBLE_EDGE = 0.35f;
-
-    private const byte SOLID = 200;
-    private const byte CLEAR = 24;
-    private const int REACH = 3;
-    private const float CLEAR_STEP = 48;
-    private const float SIZE_TOLERANCE_PIXELS = 2;
-    private static readonly (int X, int Y)[] s_Directions = [(1, 0), (-1, 0), (0, 1), (0, -1)];
-
-    public static AreaBox WidgetOf(HiddenObject hidden) => new(hidden.position.x, hidden.position.y, hidden.size.width, hidden.size.height);
-
-    /// <summary>A hit rectangle in the picture's frame.</summary>
-    public static AreaBox RectOf(HiddenObject hidden, RectData rect) =>
-        new(hidden.position.x + rect.position.x, hidden.position.y + rect.position.y, rect.size.width, rect.size.height);
-
     /// <param name="layout">the layout to check</param>
     /// <param name="scene">the scene picture, or null to leave out the contrast rule</param>
     /// <param name="pictureOf">an object's own picture, or null when it has none to compare</param>
     public static IReadOnlyList<EditorFinding> Run(LevelPlay layout, ImageData? scene, Func<HiddenObject, ImageData?> pictureOf)
     {
         var findings = new List<EditorFinding>();
-        var picture = new AreaBox(0, 0, PICTURE_WIDTH, PICTURE_HEIGHT);
         var areas = new List<(int Object, AreaBox Box)>();
         for (var i = 0; i < layout.hidden_objects.Count; i++)
         {
             var hidden = layout.hidden_objects[i];
             var label = $"{hidden.name} (object {i + 1})";
-            var widget = WidgetOf(hidden);
-            if (!picture.Overlaps(widget))
+            var widget = FairnessRules.WidgetOf(hidden);
+            switch (FairnessRules.PlacementOf(widget))
             {
-                findings.Add(new EditorFinding(FindingKind.Outside, i, -1, $"{label} ({widget}) lies outside the 1080 × 1440 picture; it cannot be found"));
+                case PicturePlacement.Outside:
+                    findings.Add(new EditorFinding(FindingKind.Outside, i, -1, $"{label} ({Describe(widget)}) lies outside the 1080 × 1440 picture; it cannot be found"));
+                    break;
+                case PicturePlacement.PartlyOutside:
+                    findings.Add(new EditorFinding(FindingKind.PartlyOutside, i, -1, $"{label} ({Describe(widget)}) reaches past the edge of the picture"));
+                    break;
             }
-            else if (!picture.Contains(widget, TOLERANCE))
-            {
-                findings.Add(new EditorFinding(FindingKind.PartlyOutside, i, -1, $"{label} ({widget}) reaches past the edge of the picture"));
-            }
+            CheckCover(findings, i, widget, label);
             if (hidden.rects.Count == 0)
             {
                 SmallArea(findings, i, -1, widget, $"{label}: its widget (it has no hit rectangles)");
                 areas.Add((i, widget));
             }
-            var own = new AreaBox(0, 0, widget.Width, widget.Height);
             for (var r = 0; r < hidden.rects.Count; r++)
             {
                 var rect = hidden.rects[r];
-                var local = new AreaBox(rect.position.x, rect.position.y, rect.size.width, rect.size.height);
-                if (!own.Contains(local, TOLERANCE))
+                var local = FairnessRules.LocalRectOf(rect);
+                if (!FairnessRules.FitsWidget(widget, local))
                 {
-                    findings.Add(new EditorFinding(FindingKind.RectOutsideWidget, i, r, $"{label}: hit rectangle {r + 1} ({local}) reaches outside its widget ({own})"));
+                    findings.Add(new EditorFinding(FindingKind.RectOutsideWidget, i, r,
+                        $"{label}: hit rectangle {r + 1} ({Describe(local)}) reaches outside its widget ({Describe(FairnessRules.OwnBoxOf(widget))})"));
                 }
-                var area = RectOf(hidden, rect);
+                var area = FairnessRules.RectOf(hidden, rect);
                 SmallArea(findings, i, r, area, $"{label}: hit rectangle {r + 1}");
                 areas.Add((i, area));
             }
-            if (scene is not null && pictureOf(hidden) is { } cutOut && Contrast(scene, cutOut, widget) is { } visible && visible < MIN_VISIBLE_EDGE)
+            if (scene is not null && pictureOf(hidden) is { } cutOut && Contrast(scene, cutOut, widget) is { } visible && visible < EdgeContrast.MIN_VISIBLE_EDGE)
             {
                 findings.Add(new EditorFinding(FindingKind.BlendsIn, i, -1,
-                    $"{label} blends into what lies around it: only {visible:0%} of its outline stands out clearly (less than {MIN_VISIBLE_EDGE:0%}); hard to see"));
+                    $"{label} blends into what lies around it: only {visible:0%} of its outline stands out clearly (less than {EdgeContrast.MIN_VISIBLE_EDGE:0%}); hard to see"));
             }
         }
-        var reported = new HashSet<(int, int)>();
-        for (var a = 0; a < areas.Count; a++)
+        foreach (var (first, second) in FairnessRules.OverlappingObjects(areas))
         {
-            for (var b = a + 1; b < areas.Count; b++)
-            {
-                var (first, second) = (areas[a].Object, areas[b].Object);
-                if (first == second || !areas[a].Box.Overlaps(areas[b].Box) || !reported.Add((first, second)))
-                {
-                    continue;
-                }
-                findings.Add(new EditorFinding(FindingKind.Overlap, first, -1,
-                    $"{layout.hidden_objects[first].name} (object {first + 1}): its hit area overlaps that of {layout.hidden_objects[second].name} (object {second + 1}); a tap there finds only the front one",
-                    second));
-            }
+            findings.Add(new EditorFinding(FindingKind.Overlap, first, -1,
+                $"{layout.hidden_objects[first].name} (object {first + 1}): its hit area overlaps that of {layout.hidden_objects[second].name} (object {second + 1}); a tap there finds only the front one",
+                second));
         }
         return findings;
-    }
-
-    private static void SmallArea(List<EditorFinding> findings, int index, int rect, AreaBox area, string what)
-    {
-        if (area.Width < MIN_HIT_SIZE || area.Height < MIN_HIT_SIZE)
-        {
-            findings.Add(new EditorFinding(FindingKind.SmallHitArea, index, rect,
-                $"{what} is {area.Width:0.#} × {area.Height:0.#} pixels on a 1080 × 1920 screen, smaller than 44 × 44; hard to tap"));
-        }
     }
 
     /// <summary>
     /// The share (0..1) of the object's edge pixels whose colour clearly differs from the scene just outside
     /// them; null when the picture is not drawn at its own size on the scene and cannot be compared.
     /// </summary>
-    public static float? Contrast(ImageData scene, ImageData picture, AreaBox widget)
+    public static float? Contrast(ImageData scene, ImageData picture, AreaBox widget) =>
+        EdgeContrast.Measure(new RgbaPixels(scene.Pixels, scene.Width, scene.Height), new RgbaPixels(picture.Pixels, picture.Width, picture.Height), widget);
+
+    /// <summary>A box as the editor's messages show it: its size, then its centre.</summary>
+    public static string Describe(AreaBox box) => $"{box.Width:0.#} × {box.Height:0.#} at ({box.CenterX:0.#}, {box.CenterY:0.#})";
+
+    private static void SmallArea(List<EditorFinding> findings, int index, int rect, AreaBox area, string what)
     {
-        var scale = scene.Width / PICTURE_WIDTH;
-        if (Math.Abs(picture.Width - widget.Width * scale) > SIZE_TOLERANCE_PIXELS || Math.Abs(picture.Height - widget.Height * scale) > SIZE_TOLERANCE_PIXELS)
+        if (FairnessRules.IsTooSmallToTap(area))
         {
-            return null;
+            findings.Add(new EditorFinding(FindingKind.SmallHitArea, index, rect,
+                $"{what} is {area.Width:0.#} × {area.Height:0.#} pixels on a 1080 × 1920 screen, smaller than 44 × 44; hard to tap"));
         }
-        var left = (int)MathF.Round((widget.Left + PICTURE_WIDTH / 2) * scale);
-        var top = (int)MathF.Round((PICTURE_HEIGHT / 2 - widget.Top) * scale);
-        ReadOnlySpan<byte> own = picture.Pixels;
-        ReadOnlySpan<byte> under = scene.Pixels;
-        int width = picture.Width, height = picture.Height, sceneWidth = scene.Width, sceneHeight = scene.Height;
-        int samples = 0, clear = 0;
-        for (var y = 0; y < height; y++)
+    }
+
+    private static void CheckCover(List<EditorFinding> findings, int index, AreaBox widget, string label)
+    {
+        // A widget without an area has no size to judge (and draws nothing to find).
+        if (widget.Width <= 0 || widget.Height <= 0)
         {
-            for (var x = 0; x < width; x++)
-            {
-                var o = (y * width + x) * 4;
-                if (own[o + 3] < SOLID)
-                {
-                    continue;
-                }
-                foreach (var (dx, dy) in s_Directions)
-                {
-                    int nx = x + dx * REACH, ny = y + dy * REACH;
-                    var inside = nx >= 0 && ny >= 0 && nx < width && ny < height;
-                    if (inside && own[(ny * width + nx) * 4 + 3] > CLEAR)
-                    {
-                        continue;
-                    }
-                    int sx = left + nx, sy = top + ny;
-                    if (sx < 0 || sy < 0 || sx >= sceneWidth || sy >= sceneHeight)
-                    {
-                        continue;
-                    }
-                    var s = (sy * sceneWidth + sx) * 4;
-                    float dr = own[o] - under[s], dg = own[o + 1] - under[s + 1], db = own[o + 2] - under[s + 2];
-                    samples++;
-                    if (dr * dr + dg * dg + db * db > CLEAR_STEP * CLEAR_STEP)
-                    {
-                        clear++;
-                    }
-                    break;
-                }
-            }
+            return;
         }
-        return samples == 0 ? 1 : (float)clear / samples;
+        var share = FairnessRules.CoverOf(widget);
+        if (FairnessRules.IsHardToSee(share))
+        {
+            findings.Add(new EditorFinding(FindingKind.SmallObject, index, -1, $"{label} covers {share:0.00%} of the picture (less than 1 %); hard to see"));
+        }
+        else if (FairnessRules.IsTooEasyToFind(share))
+        {
+            findings.Add(new EditorFinding(FindingKind.LargeObject, index, -1, $"{label} covers {share:0.0%} of the picture (more than 10 %); too easy to find"));
+        }
     }
 }

@@ -107,14 +107,14 @@ public sealed class LevelEditor : IDisposable
         var objects = Layout.hidden_objects;
         for (var i = objects.Count - 1; i >= 0; i--)
         {
-            if (objects[i].rects.Any(r => Inside(LevelCheck.RectOf(objects[i], r), x, y)))
+            if (objects[i].rects.Any(r => Inside(FairnessRules.RectOf(objects[i], r), x, y)))
             {
                 return i;
             }
         }
         for (var i = objects.Count - 1; i >= 0; i--)
         {
-            if (Inside(LevelCheck.WidgetOf(objects[i]), x, y))
+            if (Inside(FairnessRules.WidgetOf(objects[i]), x, y))
             {
                 return i;
             }

@@ -76,7 +76,7 @@ public sealed class EditorViewTests : IDisposable
         m_Host.PressKeys(Keys.Right | Keys.Shift);
         m_Host.Step();
         Assert.Equal(x + 10, Book.position.x);
-        Assert.Contains("Fair", m_View.FindingsText!.Value, StringComparison.Ordinal);
+        Assert.DoesNotContain("smaller than 44 × 44", m_View.FindingsText!.Value, StringComparison.Ordinal);
 
         m_Editor.AddRect(0, 0, 10, 10);
         m_Host.Step();

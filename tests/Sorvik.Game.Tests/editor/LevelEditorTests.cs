@@ -159,6 +159,13 @@ public sealed class LevelEditorTests : IDisposable
         Run("undo");
         Run("undo");
         Assert.DoesNotContain(m_Editor.Check(), f => f.Object == 1 || f.OtherObject == 1);
+
+        // The painted stick takes up a little over a tenth of the picture; shrunk to a crumb it is lost in it.
+        Assert.Contains(m_Editor.Check(), f => f is { Kind: FindingKind.LargeObject, Object: 2 });
+        Run("select 3");
+        Run("resize 100 100");
+        Assert.Contains(m_Editor.Check(), f => f is { Kind: FindingKind.SmallObject, Object: 2 } && f.Message.Contains("0.64%", StringComparison.Ordinal));
+        Assert.DoesNotContain(m_Editor.Check(), f => f.Kind == FindingKind.LargeObject);
     }
 
     [Fact]

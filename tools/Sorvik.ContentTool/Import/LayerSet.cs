@@ -35,7 +35,7 @@ public sealed class LayerSet : IDisposable
             throw new ImportException($"no such layer folder: {folder}");
         var sceneFile = s_SceneNames.Select(n => Path.Combine(folder, n)).FirstOrDefault(File.Exists)
             ?? throw new ImportException($"the layer folder has no scene picture (scene.png or scene.jpg) in {folder}");
-        var scene = EdgeContrast.Decode(sceneFile) ?? throw new ImportException($"{Path.GetFileName(sceneFile)} is not a picture that can be read");
+        var scene = PictureDecoder.Decode(sceneFile) ?? throw new ImportException($"{Path.GetFileName(sceneFile)} is not a picture that can be read");
         var objects = new List<(string, SKBitmap)>();
         try
         {
@@ -56,7 +56,7 @@ public sealed class LayerSet : IDisposable
                     throw new ImportException($"objects/{fileName}: the name \"{name}\" {why}; name the layer after the object, e.g. \"Red Umbrella.png\"");
                 if (objects.Any(o => string.Equals(o.Item1, name, StringComparison.OrdinalIgnoreCase)))
                     throw new ImportException($"objects/{fileName}: two layers are named \"{name}\" (names are compared ignoring case)");
-                var layer = EdgeContrast.Decode(file) ?? throw new ImportException($"objects/{fileName} is not a picture that can be read");
+                var layer = PictureDecoder.Decode(file) ?? throw new ImportException($"objects/{fileName} is not a picture that can be read");
                 objects.Add((name, layer));
                 if (layer.Width != scene.Width || layer.Height != scene.Height)
                     throw new ImportException($"objects/{fileName} is {layer.Width} × {layer.Height}, the scene {scene.Width} × {scene.Height}; export every layer at the full canvas size");

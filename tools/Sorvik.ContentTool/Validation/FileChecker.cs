@@ -59,7 +59,7 @@ public sealed class FileChecker(string contentFolder, ProblemList problems)
     public SkiaSharp.SKBitmap? Decode(string address)
     {
         var file = ContentAddress.Resolve(contentFolder, address, out _);
-        return file is not null && File.Exists(file) ? EdgeContrast.Decode(file) : null;
+        return file is not null && File.Exists(file) ? PictureDecoder.Decode(file) : null;
     }
 
     private string? ResolveExisting(string document, string path, string address)

@@ -11,8 +11,6 @@ public sealed class LayoutChecker(ProblemList problems, FileChecker files)
 {
     private const string DOCUMENT = "level_play_data";
     private const float ASPECT_TOLERANCE = 0.03f;
-    // An object picture drawn at another size than its widget on the scene cannot be compared pixel for pixel.
-    private const float SIZE_TOLERANCE_PIXELS = 2;
 
     private float m_LowestContrast;
 
@@ -35,7 +33,7 @@ public sealed class LayoutChecker(ProblemList problems, FileChecker files)
         ReportOverlaps(path, hitAreas);
 
         var smallest = hitAreas.Count == 0 ? default : hitAreas.MinBy(a => a.Box.Width * a.Box.Height).Box;
-        var shares = layout.hidden_objects.Select(o => o.size.width * o.size.height / (PictureGeometry.PICTURE_WIDTH * PictureGeometry.PICTURE_HEIGHT)).Order().ToList();
+        var shares = layout.hidden_objects.Select(o => FairnessRules.CoverOf(FairnessRules.WidgetOf(o))).Order().ToList();
         return new LevelFigures(index, layout.name, layout.hidden_objects.Count, (smallest.Width, smallest.Height),
             shares.Count == 0 ? 0 : shares[0], shares.Count == 0 ? 0 : shares[shares.Count / 2], m_LowestContrast, layout.total_time);
     }
@@ -79,14 +77,9 @@ public sealed class LayoutChecker(ProblemList problems, FileChecker files)
 
     private void CheckContrast(SKBitmap scene, HiddenObject hidden, AreaBox widget, string path)
     {
-        var scale = scene.Width / PictureGeometry.PICTURE_WIDTH;
         using var picture = files.Decode(hidden.image_without_text_path);
-        if (picture is null || Math.Abs(picture.Width - widget.Width * scale) > SIZE_TOLERANCE_PIXELS
-            || Math.Abs(picture.Height - widget.Height * scale) > SIZE_TOLERANCE_PIXELS)
+        if (picture is null || EdgeContrast.Measure(PictureDecoder.PixelsOf(scene), PictureDecoder.PixelsOf(picture), widget) is not { } visible)
             return;
-        var left = (int)MathF.Round((widget.Left + PictureGeometry.PICTURE_WIDTH / 2) * scale);
-        var top = (int)MathF.Round((PictureGeometry.PICTURE_HEIGHT / 2 - widget.Top) * scale);
-        var visible = EdgeContrast.Measure(scene, picture, left, top);
         m_LowestContrast = Math.Min(m_LowestContrast, visible);
         if (visible < EdgeContrast.MIN_VISIBLE_EDGE)
             problems.Warning(DOCUMENT, path,
@@ -95,33 +88,24 @@ public sealed class LayoutChecker(ProblemList problems, FileChecker files)
 
     private void CheckCover(AreaBox widget, string path)
     {
-        var share = widget.Width * widget.Height / (PictureGeometry.PICTURE_WIDTH * PictureGeometry.PICTURE_HEIGHT);
-        if (share < PictureGeometry.MIN_COVER)
+        var share = FairnessRules.CoverOf(widget);
+        if (FairnessRules.IsHardToSee(share))
             problems.Warning(DOCUMENT, $"{path}.size", $"the object covers {share:0.00%} of the picture (less than 1 %); hard to see");
-        else if (share > PictureGeometry.MAX_COVER)
+        else if (FairnessRules.IsTooEasyToFind(share))
             problems.Warning(DOCUMENT, $"{path}.size", $"the object covers {share:0.0%} of the picture (more than 10 %); too easy to find");
     }
 
     private void CheckHitSize(AreaBox area, string path, string what)
     {
-        if (area.Width < PictureGeometry.MIN_HIT_SIZE || area.Height < PictureGeometry.MIN_HIT_SIZE)
+        if (FairnessRules.IsTooSmallToTap(area))
             problems.Warning(DOCUMENT, path,
                 $"{what} is {area.Width:0.#} × {area.Height:0.#} pixels on a 1080 × 1920 screen, smaller than 44 × 44; hard to tap");
     }
 
     private void ReportOverlaps(string path, List<(int Object, AreaBox Box)> hitAreas)
     {
-        var reported = new HashSet<(int, int)>();
-        for (var a = 0; a < hitAreas.Count; a++)
-        {
-            for (var b = a + 1; b < hitAreas.Count; b++)
-            {
-                var (first, second) = (hitAreas[a].Object, hitAreas[b].Object);
-                if (first == second || !hitAreas[a].Box.Overlaps(hitAreas[b].Box) || !reported.Add((first, second)))
-                    continue;
-                problems.Warning(DOCUMENT, $"{path}.hidden_objects[{first}]",
-                    $"its hit area overlaps that of hidden_objects[{second}]; a tap there finds only the front one");
-            }
-        }
+        foreach (var (first, second) in FairnessRules.OverlappingObjects(hitAreas))
+            problems.Warning(DOCUMENT, $"{path}.hidden_objects[{first}]",
+                $"its hit area overlaps that of hidden_objects[{second}]; a tap there finds only the front one");
     }
 }

@@ -11,9 +11,6 @@ public static class PictureGeometry
     public const float PICTURE_WIDTH = LayoutGeometry.PICTURE_WIDTH;
     public const float PICTURE_HEIGHT = LayoutGeometry.PICTURE_HEIGHT;
     public const float PICTURE_ASPECT = PICTURE_WIDTH / PICTURE_HEIGHT;
-    public const float MIN_HIT_SIZE = 44f;
-    public const float MIN_COVER = 0.01f;
-    public const float MAX_COVER = 0.10f;
 
     public const float TOLERANCE = LayoutGeometry.TOLERANCE;
 }
