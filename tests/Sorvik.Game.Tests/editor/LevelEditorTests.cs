@@ -174,7 +174,7 @@ public sealed class LevelEditorTests : IDisposable
         using var scene = Filled(108, 144, (90, 120, 90));
         using var same = Disc(20, (90, 120, 90));
         using var other = Disc(20, (230, 40, 40));
-        var widget = new Sorvik.Editor.AreaBox(0, 0, 200, 200);
+        var widget = new AreaBox(0, 0, 200, 200);
 
         Assert.Equal(0f, LevelCheck.Contrast(scene, same, widget));
         Assert.Equal(1f, LevelCheck.Contrast(scene, other, widget));
