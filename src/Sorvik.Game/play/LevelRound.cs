@@ -21,12 +21,26 @@ public sealed class LevelRound
 
     private bool[] m_Found = [];
     private bool m_ScoreReplyTaken;
+    private int m_TotalSeconds;
+    private int m_TakeTime;
+    private int m_Minutes;
+    private int m_Seconds;
+    private int m_CurrentHintIndex = 1;
 
-    /// <summary>Seconds left; below 0 after a wrong tap that ended the level.</summary>
-    public int SecondsLeft { get; set; }
+    /// <summary>Seconds left; below 0 after a wrong tap that ended the level. The timer's two numbers follow it.</summary>
+    public int SecondsLeft
+    {
+        get => m_TotalSeconds;
+        set
+        {
+            m_TotalSeconds = value;
+            m_Minutes = value / SECOND_CONSTANT;
+            m_Seconds = value % SECOND_CONSTANT;
+        }
+    }
 
     /// <summary>The time limit, taken from the seconds left when play starts.</summary>
-    public int TimeLimit { get; private set; }
+    public int TimeLimit => m_TakeTime;
 
     /// <summary>Objects still to find.</summary>
     public int ObjectsLeft { get; set; }
@@ -46,7 +60,7 @@ public sealed class LevelRound
     public bool TakesTaps => !IsOver && !IsPopupShown;
 
     /// <summary>The object the last hint pointed at (object 1 before any hint).</summary>
-    public int HintIndex { get; private set; } = 1;
+    public int HintIndex => m_CurrentHintIndex;
 
     /// <summary>Draws of the hinted object come from this (tests seed it).</summary>
     public Random HintRandom { get; set; } = new();
@@ -61,17 +75,17 @@ public sealed class LevelRound
     public int ObjectTotal => m_Found.Length;
 
     /// <summary>Whole minutes left, truncated toward zero.</summary>
-    public int Minutes => SecondsLeft / SECOND_CONSTANT;
+    public int Minutes => m_Minutes;
 
     /// <summary>Seconds past the whole minutes, with the sign of the time left.</summary>
-    public int Seconds => SecondsLeft % SECOND_CONSTANT;
+    public int Seconds => m_Seconds;
 
     public bool IsFound(int index) => index >= 0 && index < m_Found.Length && m_Found[index];
 
     /// <summary>Play starts with this many objects: the time left now is the limit.</summary>
     public void Start(int objects)
     {
-        TimeLimit = SecondsLeft;
+        m_TakeTime = m_TotalSeconds;
         m_Found = new bool[objects];
         ObjectsLeft = objects;
     }
@@ -195,7 +209,7 @@ public sealed class LevelRound
     public bool CanHintTutorialObject => m_Found.Length > TUTORIAL_OBJECT && !m_Found[TUTORIAL_OBJECT];
 
     /// <summary>A hint now points at this object: while it is shown only this one can be found.</summary>
-    public void HintAt(int index) => HintIndex = index;
+    public void HintAt(int index) => m_CurrentHintIndex = index;
 
     /// <summary>
     /// Ends the level; only the first call counts (true). The time taken includes the penalties, and a
