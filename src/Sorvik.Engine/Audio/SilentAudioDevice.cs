@@ -9,7 +9,7 @@ public sealed class SilentAudioDevice : IAudioDevice
 {
     public AudioClip? LoadMp3(string name, ReadOnlySpan<byte> data)
     {
-        var length = SilentMp3Length.Seconds(data);
+        var length = Mp3Frames.Seconds(data);
         return length is { } seconds ? new SilentAudioClip(name, seconds) : null;
     }
 

@@ -16,6 +16,9 @@ public sealed class AudioRequest : DecodedRequest<AudioClip>
     /// <summary>The decoded clip when <see cref="HttpRequest.Succeeded"/>; null otherwise.</summary>
     public AudioClip? Clip => Result;
 
+    /// <summary>Whether the answer stopped inside its last frame: the clip plays, but shorter than its maker meant.</summary>
+    public bool IsCutShort { get; private set; }
+
     /// <summary>
     /// The clip copies the file into memory of its own (the decoder streams music from it), so a
     /// pooled buffer serves: a theme's music is a large array the collector would otherwise have to
@@ -23,5 +26,9 @@ public sealed class AudioRequest : DecodedRequest<AudioClip>
     /// </summary>
     internal override bool PooledBody => true;
 
-    private protected override AudioClip? DecodeBody(HttpResponseData response) => m_Audio.LoadMp3(Url, response.Bytes);
+    private protected override AudioClip? DecodeBody(HttpResponseData response)
+    {
+        IsCutShort = Mp3Frames.IsCutShort(response.Bytes);
+        return m_Audio.LoadMp3(Url, response.Bytes);
+    }
 }

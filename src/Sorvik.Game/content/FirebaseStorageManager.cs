@@ -58,6 +58,10 @@ public sealed class FirebaseStorageManager : LongLivedManager<FirebaseStorageMan
             yield break;
         }
         Log.Info("Done Downloadig Audio");
+        if (request.IsCutShort)
+        {
+            Log.Error($"content error: music {url} stops inside its last frame (the file is cut short); it plays what there is");
+        }
         StoreAudioClip(url, clip);
     }
 

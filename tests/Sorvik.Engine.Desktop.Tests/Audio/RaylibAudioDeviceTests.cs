@@ -15,7 +15,7 @@ public class RaylibAudioDeviceTests
             Skip.If(device is SilentAudioDevice, "no audio device on this machine");
             var clip = device.LoadMp3("tune", TestAssets.Mp3(100));
             Assert.NotNull(clip);
-            Assert.Equal(SilentMp3Length.Seconds(TestAssets.Mp3(100))!.Value, clip.LengthSeconds, 3);
+            Assert.Equal(Mp3Frames.Seconds(TestAssets.Mp3(100))!.Value, clip.LengthSeconds, 3);
             Assert.Null(device.LoadMp3("broken", [1, 2, 3, 4, 5, 6, 7, 8]));
 
             using var once = device.CreateVoice();

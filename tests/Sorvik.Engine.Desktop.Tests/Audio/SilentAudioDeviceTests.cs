@@ -19,6 +19,27 @@ public class SilentAudioDeviceTests
         Assert.Equal(frames * 1152 / 44100f, clip.LengthSeconds, 4);
     }
 
+    // Ten frames of 417 bytes behind a tag: cut inside the last frame or at a frame's edge.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(200, true)]
+    [InlineData(416, true)]
+    [InlineData(417, false)]
+    public void Audio_that_stops_inside_its_last_frame_is_cut_short(int bytesCut, bool cut)
+    {
+        var whole = TestAssets.Mp3(10, id3: true);
+
+        Assert.Equal(cut, Mp3Frames.IsCutShort(whole.AsSpan(0, whole.Length - bytesCut)));
+    }
+
+    [Fact]
+    public void A_whole_file_with_a_closing_tag_and_bytes_that_are_no_audio_are_not_cut_short()
+    {
+        Assert.False(Mp3Frames.IsCutShort(TestAssets.Mp3(10, trailingTag: true)));
+        Assert.False(Mp3Frames.IsCutShort("<html>not audio</html>"u8));
+    }
+
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 })]

@@ -1,10 +1,10 @@
 namespace Sorvik.Engine.Audio;
 
 /// <summary>
-/// The playing time of MPEG audio, found by walking its frame headers (no decoding): enough for
-/// the silent device to end a one-shot when a real one would.
+/// MPEG audio read by walking its frame headers (no decoding): its playing time, enough for the
+/// silent device to end a one-shot when a real one would, and whether the file stops inside a frame.
 /// </summary>
-public static class SilentMp3Length
+public static class Mp3Frames
 {
     private static readonly int[,] s_BitratesKbps =
     {
@@ -21,6 +21,24 @@ public static class SilentMp3Length
     /// <summary>Seconds of audio, or null when the bytes hold no run of MPEG audio frames.</summary>
     public static float? Seconds(ReadOnlySpan<byte> data)
     {
+        var (samples, sampleRate, _) = Walk(data);
+        return sampleRate == 0 ? null : (float)((double)samples / sampleRate);
+    }
+
+    /// <summary>
+    /// Whether the audio stops inside its last frame, as a download or a copy cut short leaves it
+    /// (a decoder plays what there is, so nothing else tells).
+    /// </summary>
+    public static bool IsCutShort(ReadOnlySpan<byte> data)
+    {
+        var (_, sampleRate, end) = Walk(data);
+        // Past the end, or a frame's first bytes with no room left for its header.
+        return sampleRate != 0 && (end > data.Length || (end < data.Length && data.Length - end < 4 && data[(int)end] == 0xFF));
+    }
+
+    /// <summary>The samples and rate of the run of frames, and where the last frame ends (past the data when cut).</summary>
+    private static (long Samples, int SampleRate, long End) Walk(ReadOnlySpan<byte> data)
+    {
         var offset = SkipId3v2(data);
         // Find the first header that a second one follows, so stray sync bytes in a tag do not count.
         while (offset + 4 <= data.Length)
@@ -35,13 +53,19 @@ public static class SilentMp3Length
         }
         long samples = 0;
         var sampleRate = 0;
+        long end = offset;
         while (offset + 4 <= data.Length && Parse(data[offset..]) is { } frame)
         {
             samples += frame.Samples;
             sampleRate = frame.SampleRate;
+            end = (long)offset + frame.Length;
+            if (end > data.Length)
+            {
+                break;
+            }
             offset += frame.Length;
         }
-        return sampleRate == 0 ? null : (float)((double)samples / sampleRate);
+        return (samples, sampleRate, end);
     }
 
     private static int SkipId3v2(ReadOnlySpan<byte> data)
