@@ -14,7 +14,7 @@ public static class Program
     private const double COLD_GOAL = 1.25;
     private const double WARM_GOAL = 0.4;
     private const double ZOOM_GOAL = 1.2;
-    private const double BARE_GOAL = 1.3;
+    private const double BARE_GOAL = 1.1;
     private const double OPEN_FRAME_GOAL = 1.5;
     private const double OPEN_FRAME_CAP_MS = 16;
     private const double COLD_TO_PLAY_GOAL_MS = 350;

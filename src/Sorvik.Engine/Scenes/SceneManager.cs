@@ -15,6 +15,7 @@ public sealed class SceneManager
     private SceneLoad? m_Pending;
     private long m_RequestFrame;
     private readonly List<IDisposable> m_Owned = [];
+    private readonly HashSet<string> m_CollectOnLeave = new(StringComparer.Ordinal);
 
     internal SceneManager(EngineRuntime runtime)
     {
@@ -47,6 +48,16 @@ public sealed class SceneManager
     }
 
     public bool IsRegistered(string name) => m_Builders.ContainsKey(name);
+
+    /// <summary>
+    /// Marks a scene whose objects live for minutes and die together (a level): when it is left, a full
+    /// collection starts in the background, so that garbage is gone before the next such scene opens
+    /// instead of costing a full collection while it does.
+    /// </summary>
+    public void CollectOnLeave(string name) => m_CollectOnLeave.Add(name);
+
+    /// <summary>Full collections started on leaving a marked scene.</summary>
+    public int LeaveCollections { get; private set; }
 
     /// <summary>Asks for a scene; a later request before the change replaces this one.</summary>
     public SceneLoad Load(string name)
@@ -96,6 +107,11 @@ public sealed class SceneManager
             }
         }
         ReleaseOwned();
+        if (m_CollectOnLeave.Contains(ActiveSceneName))
+        {
+            LeaveCollections++;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
         ActiveSceneName = name;
         try
         {

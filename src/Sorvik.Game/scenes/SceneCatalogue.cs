@@ -22,6 +22,9 @@ public static class SceneCatalogue
             var name = Extention.GetSceneNameByString(scene);
             runtime.Scenes.Register(name, Builder(scene, name));
         }
+        // A level's pictures, widgets and routines die together when it ends: collected while the
+        // level list opens, not during the next level's open.
+        runtime.Scenes.CollectOnLeave(Extention.GetSceneNameByString(SceneType.GamePlayScene));
     }
 
     private static Action<EngineRuntime> Builder(SceneType scene, string name) => scene switch

@@ -32,6 +32,26 @@ public class SceneManagerTests
         Assert.Equal(1, released);
     }
 
+    // Only leaving a scene marked for it starts a full collection: entering it, or leaving another, does not.
+    [Fact]
+    public void Leaving_a_scene_marked_to_collect_on_leave_starts_one_full_collection()
+    {
+        var runtime = m_Host.Runtime;
+        runtime.Scenes.Register("Level", _ => { });
+        runtime.Scenes.Register("Menu", _ => { });
+        runtime.Scenes.CollectOnLeave("Level");
+
+        var collections = new List<int>();
+        foreach (var scene in new[] { "Menu", "Level", "Menu", "Level", "Level", "Menu" })
+        {
+            runtime.Scenes.Load(scene);
+            m_Host.Step();
+            collections.Add(runtime.Scenes.LeaveCollections);
+        }
+
+        Assert.Equal([0, 0, 1, 1, 2, 3], collections);
+    }
+
     [Fact]
     public void Loading_replaces_every_root_not_marked_to_survive_and_is_done_on_the_next_frame()
     {
