@@ -175,8 +175,7 @@ public sealed class EngineRuntime
             {
                 error = e;
             }
-            queue.Post(() => job.Complete(result, error));
-            queue.EndWork();
+            queue.PostAndEndWork(() => job.Complete(result, error));
         });
         return job;
     }

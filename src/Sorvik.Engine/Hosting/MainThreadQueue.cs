@@ -29,6 +29,20 @@ public sealed class MainThreadQueue
     /// <summary>Counts work that has started on a worker; every call is matched by one <see cref="EndWork"/>.</summary>
     public void BeginWork() => Interlocked.Increment(ref m_Outstanding);
 
+    /// <summary>
+    /// Posts the completion of a piece of work and ends that work as the completion runs, so the count
+    /// of outstanding work falls in the same main-thread step that hands its outcome over.
+    /// </summary>
+    public void PostAndEndWork(Action completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        Post(() =>
+        {
+            EndWork();
+            completion();
+        });
+    }
+
     /// <summary>The work is over (its completion, if any, is posted first).</summary>
     public void EndWork()
     {

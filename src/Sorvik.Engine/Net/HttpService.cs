@@ -88,6 +88,7 @@ public sealed class HttpService
         m_Queue.BeginWork();
         _ = Task.Run(async () =>
         {
+            var posted = false;
             try
             {
                 HttpResponseData response;
@@ -112,11 +113,15 @@ public sealed class HttpService
                         response.ReturnBody();
                     }
                 });
-                m_Queue.Post(() => request.Complete(prepared));
+                m_Queue.PostAndEndWork(() => request.Complete(prepared));
+                posted = true;
             }
             finally
             {
-                m_Queue.EndWork();
+                if (!posted)
+                {
+                    m_Queue.EndWork();
+                }
             }
         });
         return request;

@@ -345,8 +345,7 @@ public class HttpServiceTests
         Assert.Equal(HttpOutcome.HttpError, missing.Outcome);
         Assert.Equal(404, missing.StatusCode);
         Assert.Equal(["GET /missing", "POST /api/LogIn"], wire.Received.Select(r => $"{r.Method} {r.Path}").Order());
-        // A worker posts its completion before it ends its work, so the count may still be falling.
-        Assert.True(SpinWait.SpinUntil(() => m_Queue.Outstanding == 0, TimeSpan.FromSeconds(10)), "work was left outstanding");
+        Assert.Equal(0, m_Queue.Outstanding);
     }
 
     [Fact]
