@@ -13,8 +13,11 @@ using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Autoplay;
 
-/// <summary>The bot on a fresh device in the headless host with a manual clock, as <c>--headless --autoplay N</c> runs it.</summary>
-public sealed class AutoplayBotTests(SampleServerFixture server) : AutoplayRun, IClassFixture<SampleServerFixture>
+/// <summary>
+/// The bot on a fresh device in the headless host with a manual clock, as <c>--headless --autoplay N</c> runs it;
+/// end to end, against the sample server on a loopback socket.
+/// </summary>
+public sealed class AutoplayBotTests(LoopbackSampleServerFixture server) : AutoplayRun, IClassFixture<LoopbackSampleServerFixture>
 {
     [Fact]
     public void On_a_fresh_device_it_signs_up_plays_two_levels_through_touches_and_ends_with_code_0()
