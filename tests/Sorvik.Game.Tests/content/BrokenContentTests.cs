@@ -21,11 +21,11 @@ public sealed class BrokenContentTests : IAsyncLifetime
     private const string LEVELS = """{"levels":[{"id":1,"name":"One"},{"id":2,"name":"Two"},{"id":3,"name":"Three"}]}""";
 
     private readonly ConcurrentDictionary<string, string> m_Documents = new();
-    private TinyHttpServer m_Server = null!;
+    private InMemoryHttpServer m_Server = null!;
 
     public Task InitializeAsync()
     {
-        m_Server = new TinyHttpServer(request =>
+        m_Server = new InMemoryHttpServer(request =>
         {
             var path = request.RequestLine.Split(' ')[1];
             var body = path.StartsWith("/db/", StringComparison.Ordinal)

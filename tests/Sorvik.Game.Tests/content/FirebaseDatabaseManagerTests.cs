@@ -14,11 +14,11 @@ public sealed class FirebaseDatabaseManagerTests : IAsyncLifetime
     private readonly ConcurrentDictionary<string, byte[]?> m_Answers = new();
     private readonly MemoryLogSink m_Log = new();
     private readonly GameTestKit m_Game = new();
-    private TinyHttpServer m_Server = null!;
+    private InMemoryHttpServer m_Server = null!;
 
     public Task InitializeAsync()
     {
-        m_Server = new TinyHttpServer(request =>
+        m_Server = new InMemoryHttpServer(request =>
             m_Answers.TryGetValue(request.RequestLine.Split(' ')[1], out var answer) ? answer : TinyHttpServer.Response(404, "Not Found", "null"));
         Serve("theme_data", THEMES);
         Serve("level_data", LEVELS);

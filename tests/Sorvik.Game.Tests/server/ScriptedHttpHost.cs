@@ -5,18 +5,18 @@ using System.Text;
 namespace Sorvik.Game.Tests.Server;
 
 /// <summary>
-/// A scripted site answered in memory (the runs' transport routes its host name here), that records
-/// every request and answers as the test's script says: the bytes of an HTTP/1.1 reply, or null for a
-/// connection that breaks without an answer. A script may wait (on a gate the test opens) before it answers.
+/// A game-server stand-in answered in memory, that records every request and answers as the test's
+/// script says: the bytes of a reply, or null to drop the connection without an answer. A script may
+/// wait (on a gate the test opens) before it answers.
 /// </summary>
 public sealed class ScriptedHttpHost : IAsyncDisposable
 {
-    private readonly string m_Base;
+    private readonly InMemoryHttpServer m_Server;
 
     public ScriptedHttpHost(Func<HostedRequest, Task<byte[]?>> script)
     {
         Script = script;
-        m_Base = InMemoryHosts.Register("scripted", new Handler(this));
+        m_Server = new InMemoryHttpServer((received, _) => Answer(received));
     }
 
     public ScriptedHttpHost(Func<HostedRequest, byte[]?> script)
@@ -30,7 +30,7 @@ public sealed class ScriptedHttpHost : IAsyncDisposable
     public ConcurrentQueue<HostedRequest> Received { get; } = new();
 
     /// <summary>The address of this host's "/api/", as the game's server base address.</summary>
-    public string ApiBase => m_Base + "api/";
+    public string ApiBase => m_Server.Url("/api/");
 
     public static byte[] Answer(int status, string body, string contentType = "application/json; charset=utf-8") =>
         TinyHttpServer.Response(status, Reason(status), Encoding.UTF8.GetBytes(body), contentType);
@@ -44,11 +44,7 @@ public sealed class ScriptedHttpHost : IAsyncDisposable
         Answer(status, "{\"success\":" + (success ? "true" : "false") + ",\"response\":{\"code\":\"" + code
             + "\",\"message\":\"" + message + "\",\"data\":" + data + "}}");
 
-    public ValueTask DisposeAsync()
-    {
-        InMemoryHosts.Unregister(m_Base);
-        return ValueTask.CompletedTask;
-    }
+    public ValueTask DisposeAsync() => m_Server.DisposeAsync();
 
     private static string Reason(int status) => status switch
     {
@@ -59,22 +55,12 @@ public sealed class ScriptedHttpHost : IAsyncDisposable
         _ => "Status",
     };
 
-    private sealed class Handler(ScriptedHttpHost host) : HttpMessageHandler
+    private Task<byte[]?> Answer(ReceivedRequest received)
     {
-        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
-        {
-            var body = request.Content is null ? "" : await request.Content.ReadAsStringAsync(cancellationToken);
-            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { ["Host"] = request.RequestUri!.Authority };
-            foreach (var (name, values) in request.Headers.Concat(request.Content?.Headers ?? Enumerable.Empty<KeyValuePair<string, IEnumerable<string>>>()))
-            {
-                headers[name] = string.Join(", ", values);
-            }
-            var received = new HostedRequest(request.Method.Method, request.RequestUri.PathAndQuery, headers, body);
-            host.Received.Enqueue(received);
-            var answer = await host.Script(received).WaitAsync(cancellationToken)
-                ?? throw new HttpRequestException("The connection was reset without an answer.");
-            return RawHttpReply.Parse(answer, request);
-        }
+        var parts = received.RequestLine.Split(' ');
+        var request = new HostedRequest(parts[0], parts[1], received.Headers, received.Body);
+        Received.Enqueue(request);
+        return Script(request);
     }
 }
 
