@@ -5,11 +5,15 @@ namespace Sorvik.Game.Tests;
 
 /// <summary>
 /// The transport every test run is given: a request to a host name registered here is answered in
-/// memory by that host's handler (a scripted site, the game server on a test server); any other
-/// address goes over the process's sockets, as the end-to-end tests on the real loopback server need.
+/// memory by that host's handler (a scripted site, the game server on a test server); any other name
+/// under ".test" (a site gone, "unreachable.test") fails at once, as a host that cannot be
+/// reached; any other address goes over the process's sockets, as the end-to-end tests on the real
+/// loopback server need.
 /// </summary>
 public static class InMemoryHosts
 {
+    private const string TEST_DOMAIN = ".test";
+
     private static readonly ConcurrentDictionary<string, HttpMessageInvoker> s_Hosts = new(StringComparer.OrdinalIgnoreCase);
     private static readonly HttpMessageInvoker s_Sockets = new(new SocketsHttpHandler(), disposeHandler: true);
     private static int s_Next;
@@ -34,8 +38,14 @@ public static class InMemoryHosts
     {
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
-            var target = request.RequestUri is { } uri && s_Hosts.TryGetValue(uri.Host, out var host) ? host : s_Sockets;
-            return target.SendAsync(request, cancellationToken);
+            var name = request.RequestUri?.Host ?? "";
+            if (s_Hosts.TryGetValue(name, out var host))
+            {
+                return host.SendAsync(request, cancellationToken);
+            }
+            return name.EndsWith(TEST_DOMAIN, StringComparison.OrdinalIgnoreCase)
+                ? Task.FromException<HttpResponseMessage>(new HttpRequestException($"No site answers at {name}."))
+                : s_Sockets.SendAsync(request, cancellationToken);
         }
     }
 }

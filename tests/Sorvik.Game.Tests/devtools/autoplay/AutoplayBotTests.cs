@@ -66,7 +66,7 @@ public sealed class AutoplayBotTests(LoopbackSampleServerFixture server) : Autop
     [Fact]
     public void Without_a_reachable_server_it_says_where_it_is_stuck_and_ends_with_code_1()
     {
-        var host = Start(new BuildSettings("http://127.0.0.1:9/api/", "http://127.0.0.1:9/db/", "http://127.0.0.1:9/health"), levels: 1);
+        var host = Start(new BuildSettings("http://unreachable.test/api/", "http://unreachable.test/db/", "http://unreachable.test/health"), levels: 1);
         using var errors = host.ExpectErrors();
         // Real time stands still, as when frames run as fast as they can: game time alone is not enough.
         var real = 0.0;
