@@ -8,7 +8,7 @@ namespace Sorvik.Game.Tests.Play;
 /// in memory on a test server that the runs' transport routes to (see <see cref="LoopbackSampleServerFixture"/>
 /// for the same server on a loopback socket).
 /// </summary>
-public class SampleServerFixture : IAsyncLifetime
+public class SampleServerFixture : IAsyncLifetime, IAsyncDisposable
 {
     private string? m_InMemoryBase;
 
@@ -67,6 +67,9 @@ public class SampleServerFixture : IAsyncLifetime
             // The database may still be held for a moment; the temporary folder is cleaned up later.
         }
     }
+
+    /// <summary>For a test that starts a server of its own (<c>await using</c>); stopping twice is harmless.</summary>
+    ValueTask IAsyncDisposable.DisposeAsync() => new(DisposeAsync());
 
     private static void Copy(string from, string to)
     {
