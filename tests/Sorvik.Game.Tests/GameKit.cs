@@ -60,6 +60,7 @@ public class GameKit : IDisposable
         Log = new MemoryLogSink();
         // From here on this run is the current one: what the game keeps in statics is its own.
         Host = host;
+        InMemoryHosts.Attach(host.Runtime);
     }
 
     public HeadlessHost Host { get; }

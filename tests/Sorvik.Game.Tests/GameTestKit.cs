@@ -29,5 +29,10 @@ public sealed class GameTestKit : GameKit
     }
 
     /// <summary>Runs a fresh engine on the same data folder, as a restart of the game would.</summary>
-    public void Restart() => GamePlatform.Init(new HeadlessHost().Runtime, Data);
+    public void Restart()
+    {
+        var runtime = new HeadlessHost().Runtime;
+        InMemoryHosts.Attach(runtime);
+        GamePlatform.Init(runtime, Data);
+    }
 }

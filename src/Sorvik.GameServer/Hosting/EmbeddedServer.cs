@@ -34,6 +34,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
 
     internal IServiceProvider Services => m_App.Services;
 
+    /// <summary>The server the app runs on: Kestrel, or the one <see cref="EmbeddedServerOptions.WebHost"/> put in its place.</summary>
+    public IServer HttpServer => m_App.Services.GetRequiredService<IServer>();
+
     public static async Task<EmbeddedServer> StartAsync(EmbeddedServerOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -76,6 +79,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(console => console.LogToStandardErrorThreshold = LogLevel.Trace);
         }
         builder.WebHost.UseUrls($"http://127.0.0.1:{options.Port}");
+        options.WebHost?.Invoke(builder.WebHost);
         GameServerApp.AddServices(builder, settings);
 
         var app = builder.Build();
@@ -84,7 +88,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
             GameServerApp.MapRoutes(app, settings);
             options.ExtraRoutes?.Invoke(app);
             await app.StartAsync(cancellationToken);
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            // A server that listens on no address (one that serves in memory) is reached as localhost.
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+                ?? "http://localhost/";
             return new EmbeddedServer(app, new Uri(address.TrimEnd('/') + "/"));
         }
         catch

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Logging;
 using Sorvik.GameServer.Safety;
 
@@ -14,6 +15,9 @@ public sealed class EmbeddedServerOptions
 
     /// <summary>A folder with db/*.json documents and files/.</summary>
     public required string ContentFolder { get; set; }
+
+    /// <summary>Adds to the web host's set-up last, after the address: another server in Kestrel's place, for one.</summary>
+    public Action<IWebHostBuilder>? WebHost { get; set; }
 
     /// <summary>0 picks a free port.</summary>
     public int Port { get; set; }

@@ -15,17 +15,17 @@ namespace Sorvik.Game.Tests.Content;
 /// </summary>
 public sealed class BrokenContentTests : IAsyncLifetime
 {
-    private const string PICTURE = "http://127.0.0.1:9/files/none.png";
-    private const string OBJECT = """{"id":1,"image_path":"http://127.0.0.1:9/files/a.png","image_without_text_path":"http://127.0.0.1:9/files/b.png","position":{"x":0,"y":0},"size":{"width":120,"height":120}}""";
-    private const string THEMES = """{"themes":[{"id":1,"name":"Garden","main_image_url":"http://127.0.0.1:9/files/t.png","mapping_level_ids":[1,2,3]}]}""";
+    private const string PICTURE = "http://unreachable.test/files/none.png";
+    private const string OBJECT = """{"id":1,"image_path":"http://unreachable.test/files/a.png","image_without_text_path":"http://unreachable.test/files/b.png","position":{"x":0,"y":0},"size":{"width":120,"height":120}}""";
+    private const string THEMES = """{"themes":[{"id":1,"name":"Garden","main_image_url":"http://unreachable.test/files/t.png","mapping_level_ids":[1,2,3]}]}""";
     private const string LEVELS = """{"levels":[{"id":1,"name":"One"},{"id":2,"name":"Two"},{"id":3,"name":"Three"}]}""";
 
     private readonly ConcurrentDictionary<string, string> m_Documents = new();
-    private TinyHttpServer m_Server = null!;
+    private InMemoryHttpServer m_Server = null!;
 
     public Task InitializeAsync()
     {
-        m_Server = new TinyHttpServer(request =>
+        m_Server = new InMemoryHttpServer(request =>
         {
             var path = request.RequestLine.Split(' ')[1];
             var body = path.StartsWith("/db/", StringComparison.Ordinal)

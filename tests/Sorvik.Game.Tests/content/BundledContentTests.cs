@@ -1,12 +1,12 @@
 using Sorvik.Data;
 using Sorvik.Engine.Logging;
 using Sorvik.Firebase;
-using Sorvik.GameServer;
+using Sorvik.Game.Tests.Play;
 using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Content;
 
-/// <summary>The content managers against the embedded server on the bundled sample, as the game runs them.</summary>
+/// <summary>The content managers against the server app on the bundled sample (served in memory), as the game runs them.</summary>
 public class BundledContentTests
 {
     [Fact]
@@ -14,14 +14,9 @@ public class BundledContentTests
     {
         using var log = new MemoryLogSink();
         using var game = new GameTestKit();
-        var serverFolder = game.Data.GetPath("server");
-        Directory.CreateDirectory(serverFolder);
-        await using var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
-        {
-            DataFolder = serverFolder,
-            ContentFolder = GameServerStartup.BundledContentFolder,
-        });
-        BuildSettings.Current = new BuildSettings(server.ApiBaseAddress, server.DatabaseAddress, server.ProbeAddress);
+        await using var server = new SampleServerFixture();
+        await server.InitializeAsync();
+        BuildSettings.Current = server.Settings;
 
         ContentManagers.AddTo(game.ManagersNode());
         var database = FirebaseDatabaseManager.Instance!;

@@ -14,11 +14,11 @@ public sealed class FirebaseDatabaseManagerTests : IAsyncLifetime
     private readonly ConcurrentDictionary<string, byte[]?> m_Answers = new();
     private readonly MemoryLogSink m_Log = new();
     private readonly GameTestKit m_Game = new();
-    private TinyHttpServer m_Server = null!;
+    private InMemoryHttpServer m_Server = null!;
 
     public Task InitializeAsync()
     {
-        m_Server = new TinyHttpServer(request =>
+        m_Server = new InMemoryHttpServer(request =>
             m_Answers.TryGetValue(request.RequestLine.Split(' ')[1], out var answer) ? answer : TinyHttpServer.Response(404, "Not Found", "null"));
         Serve("theme_data", THEMES);
         Serve("level_data", LEVELS);
@@ -120,8 +120,8 @@ public sealed class FirebaseDatabaseManagerTests : IAsyncLifetime
     [InlineData("", "gs://sorvik-test/", "UnavailableMissingSettings")]
     [InlineData("ftp://example.invalid/db/", "gs://sorvik-test/", "UnavailableInvalidDatabaseAddress")]
     [InlineData("not an address", "gs://sorvik-test/", "UnavailableInvalidDatabaseAddress")]
-    [InlineData("http://127.0.0.1:9/db/", "", "UnavailableMissingSettings")]
-    [InlineData("http://127.0.0.1:9/db/", "sorvik-test", "UnavailableInvalidStorageBucket")]
+    [InlineData("http://unreachable.test/db/", "", "UnavailableMissingSettings")]
+    [InlineData("http://unreachable.test/db/", "sorvik-test", "UnavailableInvalidStorageBucket")]
     public void Incomplete_or_malformed_settings_report_their_status_and_fetch_nothing(string address, string bucket, string status)
     {
         var manager = Start(address, bucket);

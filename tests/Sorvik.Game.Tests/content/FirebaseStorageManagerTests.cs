@@ -16,12 +16,12 @@ public sealed class FirebaseStorageManagerTests : IAsyncLifetime
 
     private readonly MemoryLogSink m_Log = new();
     private readonly GameTestKit m_Game = new();
-    private TinyHttpServer m_Server = null!;
+    private InMemoryHttpServer m_Server = null!;
     private FirebaseStorageManager m_Manager = null!;
 
     public Task InitializeAsync()
     {
-        m_Server = new TinyHttpServer(request => request.RequestLine.Split(' ')[1] switch
+        m_Server = new InMemoryHttpServer(request => request.RequestLine.Split(' ')[1] switch
         {
             "/files/a.png" => TinyHttpServer.Response(200, "OK", s_Png, "image/png"),
             "/files/b.jpg" => TinyHttpServer.Response(200, "OK", s_Jpeg, "image/jpeg"),

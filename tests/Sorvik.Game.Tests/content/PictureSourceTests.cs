@@ -47,7 +47,7 @@ public sealed class PictureSourceTests : IDisposable
         var called = false;
 
         // No storage manager runs: a download would end in nothing.
-        slot.Fetch("http://127.0.0.1:1/never", path, picture => (came, called) = (picture, true));
+        slot.Fetch("http://unreachable.test/never", path, picture => (came, called) = (picture, true));
 
         Assert.Equal(PictureState.Coming, slot.State);
         Assert.False(called);
@@ -62,7 +62,7 @@ public sealed class PictureSourceTests : IDisposable
         var slots = Enumerable.Range(0, 3).Select(_ => set.Add(new PictureSlot(m_Widget))).ToArray();
         foreach (var slot in slots)
         {
-            slot.Fetch("http://127.0.0.1:1/never", CacheFolders.PanelObject(12, 0), _ => { });
+            slot.Fetch("http://unreachable.test/never", CacheFolders.PanelObject(12, 0), _ => { });
         }
         set.Add(slots[0]);
         Assert.Equal((3, false, false, false), (set.Count, set.AllInHand, set.AllSettled, set.AnyFailed));
@@ -73,7 +73,7 @@ public sealed class PictureSourceTests : IDisposable
         Assert.Equal((false, true, true), (set.AllInHand, set.AllSettled, set.AnyFailed));
 
         // Fetched again, the failed one comes; a second fetch that fails does not take a picture away.
-        slots[2].Fetch("http://127.0.0.1:1/never", CacheFolders.PanelObject(12, 2), _ => { });
+        slots[2].Fetch("http://unreachable.test/never", CacheFolders.PanelObject(12, 2), _ => { });
         Assert.Equal((false, false), (set.AllSettled, set.AnyFailed));
         slots[2].Receive(Picture(), [m_Widget]);
         slots[1].Receive(null, [m_Widget]);
@@ -88,7 +88,7 @@ public sealed class PictureSourceTests : IDisposable
         var slot = set.Add(new PictureSlot(m_Widget));
         var called = false;
 
-        slot.Fetch("http://127.0.0.1:1/never", path: null, _ => called = true);
+        slot.Fetch("http://unreachable.test/never", path: null, _ => called = true);
         m_Game.Host.Step(3);
 
         Assert.Equal((PictureState.Failed, string.Empty, true), (slot.State, slot.FullPath, set.AnyFailed));
@@ -100,7 +100,7 @@ public sealed class PictureSourceTests : IDisposable
     {
         var set = new PictureSet();
         var slot = set.Add(new PictureSlot(m_Widget));
-        slot.Fetch("http://127.0.0.1:1/never", CacheFolders.PanelObject(12, 0), _ => { });
+        slot.Fetch("http://unreachable.test/never", CacheFolders.PanelObject(12, 0), _ => { });
         var late = Picture();
         var placeholder = Picture();
         m_Widget.Node.Destroy();

@@ -45,7 +45,7 @@ public sealed class FindObjectUITests : IDisposable
         m_Item.m_LevelId = 12;
         m_Item.Index = 0;
 
-        m_Item.Image = "http://127.0.0.1:1/files/panel/12/0.png";
+        m_Item.Image = "http://unreachable.test/files/panel/12/0.png";
 
         Assert.Equal(Path.Combine(m_Kit.Data.Path, "FindObjects", "12", "0"), m_Item.m_Path);
         Assert.False(m_Item.IsShown);

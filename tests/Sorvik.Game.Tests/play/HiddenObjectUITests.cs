@@ -34,7 +34,7 @@ public sealed class HiddenObjectUITests : IDisposable
         widget.m_LevelId = 12;
         widget.Index = 4;
 
-        widget.Image = "http://127.0.0.1:1/files/objects/12/4.png";
+        widget.Image = "http://unreachable.test/files/objects/12/4.png";
 
         Assert.Equal(Path.Combine(m_Kit.Data.Path, "Sorvik", "12", "4"), widget.m_Path);
         // The cache is looked in on a worker first; with nothing there and no storage, it fails.

@@ -34,6 +34,7 @@ public sealed class LevelPlayWindowTests(SampleServerFixture server) : IClassFix
             ScreenshotPath: Path.Combine(folder.FullName, "unused.png")));
         var runtime = host.Runtime;
         BuildSettings.Current = server.Settings;
+        InMemoryHosts.Attach(runtime);
         try
         {
             Program.StartGame(runtime, new DataFolder(Path.Combine(folder.FullName, "data")), new GameOptions { NoServices = true });

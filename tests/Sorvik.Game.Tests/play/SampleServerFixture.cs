@@ -1,10 +1,17 @@
+using Microsoft.AspNetCore.TestHost;
 using Sorvik.GameServer;
 
 namespace Sorvik.Game.Tests.Play;
 
-/// <summary>The game server and content host on the bundled sample, once for a test class.</summary>
-public sealed class SampleServerFixture : IAsyncLifetime
+/// <summary>
+/// The game server and content host on the bundled sample, once for a test class: the real app, served
+/// in memory on a test server that the runs' transport routes to (see <see cref="LoopbackSampleServerFixture"/>
+/// for the same server on a loopback socket).
+/// </summary>
+public class SampleServerFixture : IAsyncLifetime, IAsyncDisposable
 {
+    private string? m_InMemoryBase;
+
     private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-level-server-");
 
     public EmbeddedServer Server { get; private set; } = null!;
@@ -14,6 +21,9 @@ public sealed class SampleServerFixture : IAsyncLifetime
 
     /// <summary>Hosts a copy of the sample, so that a test can take a file away.</summary>
     public bool CopyContent { get; init; }
+
+    /// <summary>On a loopback socket instead of in memory, for the end-to-end tests.</summary>
+    protected bool OnLoopback { get; init; }
 
     public async Task InitializeAsync()
     {
@@ -28,13 +38,25 @@ public sealed class SampleServerFixture : IAsyncLifetime
             ContentFolder = ContentFolder,
             RateLimitPerSecond = 0,
             DurableCommits = false,
+            WebHost = OnLoopback ? null : web => web.UseTestServer(),
         });
+        if (!OnLoopback)
+        {
+            m_InMemoryBase = InMemoryHosts.Register("sample-server", ((TestServer)Server.HttpServer).CreateHandler());
+        }
     }
 
-    public BuildSettings Settings => new(Server.ApiBaseAddress, Server.DatabaseAddress, Server.ProbeAddress);
+    /// <summary>Where a game run reaches the server: content addresses the server writes come back to the same host.</summary>
+    public BuildSettings Settings => m_InMemoryBase is { } memory
+        ? new(memory + "api/", memory + "db/", memory + "health")
+        : new(Server.ApiBaseAddress, Server.DatabaseAddress, Server.ProbeAddress);
 
     public async Task DisposeAsync()
     {
+        if (m_InMemoryBase is not null)
+        {
+            InMemoryHosts.Unregister(m_InMemoryBase);
+        }
         await Server.DisposeAsync();
         try
         {
@@ -46,6 +68,9 @@ public sealed class SampleServerFixture : IAsyncLifetime
         }
     }
 
+    /// <summary>For a test that starts a server of its own (<c>await using</c>); stopping twice is harmless.</summary>
+    ValueTask IAsyncDisposable.DisposeAsync() => new(DisposeAsync());
+
     private static void Copy(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
@@ -54,6 +79,15 @@ public sealed class SampleServerFixture : IAsyncLifetime
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
+    }
+}
+
+/// <summary>The sample server on a real loopback socket: for the end-to-end tests, which go over the wire as the game does.</summary>
+public sealed class LoopbackSampleServerFixture : SampleServerFixture
+{
+    public LoopbackSampleServerFixture()
+    {
+        OnLoopback = true;
     }
 }
 

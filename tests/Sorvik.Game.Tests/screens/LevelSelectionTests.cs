@@ -83,7 +83,7 @@ public sealed class LevelSelectionTests
         Assert.Equal((3, 1), (GameDataContainer.CurrentLevelId, GameDataContainer.CurrentLevelMappingIndex));
     }
 
-    private static Level Level(int id) => new() { id = id, name = $"Level name {id}", preview_image_path = "http://127.0.0.1:9/none.jpg" };
+    private static Level Level(int id) => new() { id = id, name = $"Level name {id}", preview_image_path = "http://unreachable.test/none.jpg" };
 
     private static ThemeDetail Detail(int level, int star, int score) => new() { theme_id = 1, level = level, star = star, score = score };
 }

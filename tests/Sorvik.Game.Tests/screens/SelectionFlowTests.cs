@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Sorvik.Data;
-using Sorvik.GameServer;
+using Sorvik.Game.Tests.Play;
 using Sorvik.Manager;
 using Sorvik.UI;
 
@@ -8,36 +8,29 @@ namespace Sorvik.Game.Tests.Screens;
 
 /// <summary>
 /// The theme list, a theme's levels and the leaderboards played through the headless host against
-/// the real server in embedded mode, with a friend who has played too.
+/// the real server app (served in memory), with a friend who has played too.
 /// </summary>
 public sealed class SelectionFlowTests : IAsyncLifetime
 {
     private const string FRIEND_DEVICE = "friends-phone-8e1f20";
     private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-selection-");
-    private readonly HttpClient m_Http = new();
-    private EmbeddedServer? m_Server;
+    // The server in memory; the test's own calls go over the same transport as the game's.
+    private readonly SampleServerFixture m_Server = new();
+    private readonly HttpClient m_Http = new(InMemoryHosts.Transport, disposeHandler: false);
 
-    public async Task InitializeAsync() => m_Server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
-    {
-        DataFolder = Path.Combine(m_Folder.FullName, "server"),
-        ContentFolder = GameServerStartup.BundledContentFolder,
-        RateLimitPerSecond = 0,
-    });
+    public Task InitializeAsync() => m_Server.InitializeAsync();
 
     public async Task DisposeAsync()
     {
         m_Http.Dispose();
-        if (m_Server is not null)
-        {
-            await m_Server.StopAsync();
-        }
+        await m_Server.DisposeAsync();
         m_Folder.Delete(recursive: true);
     }
 
     [Fact]
     public void A_friend_appears_with_the_right_points_in_the_position_popup_the_themes_ranking_and_the_leaderboard()
     {
-        var settings = new BuildSettings(m_Server!.ApiBaseAddress, m_Server.DatabaseAddress, m_Server.ProbeAddress);
+        var settings = m_Server.Settings;
         using var game = new GameKit(settings: settings, dataFolder: Path.Combine(m_Folder.FullName, "player"));
         Assert.True(game.StepUntil(() => game.ActiveScene == "LoginScene" && !game.IsLoading, 900), "the login scene did not open");
         var device = SystemInfoManager.Instance!.DeviceUniqueID;
@@ -101,7 +94,7 @@ public sealed class SelectionFlowTests : IAsyncLifetime
     private JsonElement Post(string endpoint, string device, string name, params (string Key, string Value)[] fields)
     {
         var form = new FormUrlEncodedContent([new("device_id", device), new("username", name), .. fields.Select(f => KeyValuePair.Create(f.Key, f.Value))]);
-        using var answer = m_Http.PostAsync(m_Server!.ApiBaseAddress + endpoint, form).GetAwaiter().GetResult();
+        using var answer = m_Http.PostAsync(m_Server.Settings.ServerBaseAddress + endpoint, form).GetAwaiter().GetResult();
         var reply = JsonDocument.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.Clone();
         Assert.True(reply.GetProperty("success").GetBoolean(), $"{endpoint}: {reply}");
         return reply.GetProperty("response").GetProperty("data");

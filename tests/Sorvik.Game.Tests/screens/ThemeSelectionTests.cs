@@ -112,7 +112,7 @@ public sealed class ThemeSelectionTests
         Assert.Equal([7, 8, 9], GameDataContainer.LevelMappingIds);
     }
 
-    internal static Theme Theme(int id) => new() { id = id, name = $"Theme {id}", main_image_url = "http://127.0.0.1:9/none.png", mapping_level_ids = [1, 2, 3] };
+    internal static Theme Theme(int id) => new() { id = id, name = $"Theme {id}", main_image_url = "http://unreachable.test/none.png", mapping_level_ids = [1, 2, 3] };
 
     private static ThemesDetail Detail(int themeId, int star) => new() { theme_id = themeId, star = star, is_unlock = true };
 }

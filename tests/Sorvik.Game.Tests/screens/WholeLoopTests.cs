@@ -9,9 +9,10 @@ namespace Sorvik.Game.Tests.Screens;
 /// <summary>
 /// The whole loop as a new player plays it on the embedded server: sign up, pick the first theme and
 /// its first level, win it and go on with Next through the theme's three levels, back in the level
-/// list with all three won, and home to the theme card showing the stars.
+/// list with all three won, and home to the theme card showing the stars. End to end: the server is
+/// on a loopback socket, so every call, document and picture goes over the wire.
 /// </summary>
-public sealed class WholeLoopTests(SampleServerFixture server) : IClassFixture<SampleServerFixture>
+public sealed class WholeLoopTests(LoopbackSampleServerFixture server) : IClassFixture<LoopbackSampleServerFixture>
 {
     [Fact]
     public void A_new_player_wins_a_themes_three_levels_through_Next_and_the_lists_show_the_stars()

@@ -1,13 +1,13 @@
 using System.Text.Json;
 using Sorvik.API;
 using Sorvik.Data;
-using Sorvik.GameServer;
+using Sorvik.Game.Tests.Play;
 using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Server;
 
 /// <summary>
-/// Every server call, made by the game against the real server in embedded mode, between the game's
+/// Every server call, made by the game against the real server app (served in memory), between the game's
 /// player and a second player on another device who speaks the same forms directly.
 /// </summary>
 public sealed class EmbeddedServerCallsTests : IAsyncLifetime
@@ -16,21 +16,16 @@ public sealed class EmbeddedServerCallsTests : IAsyncLifetime
     private const string ME = "alice_seq";
     private const string OTHER = "bob_seq";
 
-    private readonly DirectoryInfo m_Folder = Directory.CreateTempSubdirectory("sorvik-embedded-calls-");
-    private readonly HttpClient m_OtherPlayer = new();
-    private EmbeddedServer? m_Server;
+    // The server in memory; the second player's calls go over the same transport as the game's.
+    private readonly SampleServerFixture m_Server = new();
+    private readonly HttpClient m_OtherPlayer = new(InMemoryHosts.Transport, disposeHandler: false);
 
-    public async Task InitializeAsync() => m_Server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
-    {
-        DataFolder = Path.Combine(m_Folder.FullName, "server"),
-        ContentFolder = GameServerStartup.BundledContentFolder,
-        RateLimitPerSecond = 0,
-    });
+    public Task InitializeAsync() => m_Server.InitializeAsync();
 
     [Fact]
     public void Two_players_register_befriend_play_rank_rate_and_part_through_every_call()
     {
-        using var game = new ServerClientKit(m_Server!.ApiBaseAddress, userName: "");
+        using var game = new ServerClientKit(m_Server.Settings.ServerBaseAddress, userName: "");
         Other("sign-up", ("username", OTHER));
 
         var signUp = game.Send(APIRequestType.RegistrationRequest, a => a.SendRegistrationRequest(ME)).response;
@@ -95,11 +90,7 @@ public sealed class EmbeddedServerCallsTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         m_OtherPlayer.Dispose();
-        if (m_Server is not null)
-        {
-            await m_Server.StopAsync();
-        }
-        m_Folder.Delete(recursive: true);
+        await m_Server.DisposeAsync();
     }
 
     /// <summary>A call of the second player, which must succeed; its "data".</summary>
@@ -108,7 +99,7 @@ public sealed class EmbeddedServerCallsTests : IAsyncLifetime
         var form = new List<KeyValuePair<string, string>> { new("device_id", OTHER_DEVICE), new("username", OTHER) };
         form.AddRange(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
         form = [.. form.GroupBy(f => f.Key).Select(g => g.Last())];
-        using var answer = m_OtherPlayer.PostAsync(m_Server!.ApiBaseAddress + endpoint, new FormUrlEncodedContent(form)).GetAwaiter().GetResult();
+        using var answer = m_OtherPlayer.PostAsync(m_Server.Settings.ServerBaseAddress + endpoint, new FormUrlEncodedContent(form)).GetAwaiter().GetResult();
         var reply = JsonDocument.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement;
         Assert.True(reply.GetProperty("success").GetBoolean(), $"{endpoint}: {reply}");
         return reply.GetProperty("response").GetProperty("data").Clone();

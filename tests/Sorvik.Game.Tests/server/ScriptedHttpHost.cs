@@ -5,18 +5,18 @@ using System.Text;
 namespace Sorvik.Game.Tests.Server;
 
 /// <summary>
-/// An HTTP/1.1 host on 127.0.0.1, one request per connection, that records every request and answers
-/// as the test's script says: bytes to send, or null to drop the connection without an answer. A
-/// script may wait (on a gate the test opens) before it answers.
+/// A game-server stand-in answered in memory, that records every request and answers as the test's
+/// script says: the bytes of a reply, or null to drop the connection without an answer. A script may
+/// wait (on a gate the test opens) before it answers.
 /// </summary>
 public sealed class ScriptedHttpHost : IAsyncDisposable
 {
-    private readonly TinyHttpServer m_Server;
+    private readonly InMemoryHttpServer m_Server;
 
     public ScriptedHttpHost(Func<HostedRequest, Task<byte[]?>> script)
     {
         Script = script;
-        m_Server = new TinyHttpServer((received, _) => Answer(received)) { ResetWhenUnanswered = true };
+        m_Server = new InMemoryHttpServer((received, _) => Answer(received));
     }
 
     public ScriptedHttpHost(Func<HostedRequest, byte[]?> script)

@@ -42,7 +42,7 @@ public sealed class ServerRepliesTests
     [Fact]
     public void A_registration_code_in_a_reply_without_success_is_a_failure_not_a_registration()
     {
-        using var game = new ServerClientKit("http://127.0.0.1:9/api/");
+        using var game = new ServerClientKit("http://unreachable.test/api/");
 
         APIRequests.APIResponseReceived("""{"success":false,"response":{"code":"registration_success","message":"Try later"}}""",
             APIRequestType.RegistrationRequest);

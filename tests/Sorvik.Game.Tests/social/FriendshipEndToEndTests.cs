@@ -15,7 +15,8 @@ namespace Sorvik.Game.Tests.Social;
 /// Two players on one machine, told apart by their profiles as the game's <c>--profile</c> does it,
 /// each with a data folder of their own, and one real server in embedded mode. Each run is the whole
 /// game in the headless host, started afresh as a player would start it: sign-up, a level played,
-/// the friends hub, the leaderboard scene, all reached through the screens.
+/// the friends hub, the leaderboard scene, all reached through the screens. End to end: the server
+/// listens on a loopback socket, as the game's embedded server does.
 /// </summary>
 public sealed class FriendshipEndToEndTests : IAsyncLifetime
 {

@@ -354,6 +354,7 @@ public sealed class RegistrationTests : IAsyncLifetime
         return game.Popups.CurrentActivePopups[^1].PopupGameObject!.GetComponent<AccountExistPopup>()!;
     }
 
+    // On a loopback socket: the offline test stops the server and starts it again on the same port.
     private Task<EmbeddedServer> StartServer(int port) => EmbeddedServer.StartAsync(new EmbeddedServerOptions
     {
         DataFolder = Path.Combine(m_Folder.FullName, "server"),

@@ -13,8 +13,11 @@ using Sorvik.Manager;
 
 namespace Sorvik.Game.Tests.Autoplay;
 
-/// <summary>The bot on a fresh device in the headless host with a manual clock, as <c>--headless --autoplay N</c> runs it.</summary>
-public sealed class AutoplayBotTests(SampleServerFixture server) : AutoplayRun, IClassFixture<SampleServerFixture>
+/// <summary>
+/// The bot on a fresh device in the headless host with a manual clock, as <c>--headless --autoplay N</c> runs it;
+/// end to end, against the sample server on a loopback socket.
+/// </summary>
+public sealed class AutoplayBotTests(LoopbackSampleServerFixture server) : AutoplayRun, IClassFixture<LoopbackSampleServerFixture>
 {
     [Fact]
     public void On_a_fresh_device_it_signs_up_plays_two_levels_through_touches_and_ends_with_code_0()
@@ -63,7 +66,7 @@ public sealed class AutoplayBotTests(SampleServerFixture server) : AutoplayRun, 
     [Fact]
     public void Without_a_reachable_server_it_says_where_it_is_stuck_and_ends_with_code_1()
     {
-        var host = Start(new BuildSettings("http://127.0.0.1:9/api/", "http://127.0.0.1:9/db/", "http://127.0.0.1:9/health"), levels: 1);
+        var host = Start(new BuildSettings("http://unreachable.test/api/", "http://unreachable.test/db/", "http://unreachable.test/health"), levels: 1);
         using var errors = host.ExpectErrors();
         // Real time stands still, as when frames run as fast as they can: game time alone is not enough.
         var real = 0.0;

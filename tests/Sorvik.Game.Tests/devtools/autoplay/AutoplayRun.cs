@@ -27,6 +27,7 @@ public abstract class AutoplayRun : IDisposable
         var host = Host = new HeadlessHost(new EngineServices(new RecordingRenderer(), new ApproximateTextMeasurer(), new RaylibImageCodec(),
             new SilentAudioDevice(), 540, 960));
         BuildSettings.Current = settings;
+        InMemoryHosts.Attach(host.Runtime);
         beforeStart?.Invoke(host);
         // A profile of its own, so each test is a new device and a new player on the shared server.
         Program.StartGame(host.Runtime, new DataFolder(m_Folder.FullName),
