@@ -62,11 +62,13 @@ public class ErrorPopupTests
     [Theory]
     [InlineData(APIRequestType.StoreScore, "OkButton", "ThemeScene")]
     [InlineData(APIRequestType.StoreScore, "CloseButton", "ThemeScene")]
-    [InlineData(APIRequestType.LogIn, "OkButton", "GamePlayScene")]
-    [InlineData(APIRequestType.SearchFriend, "CloseButton", "GamePlayScene")]
+    [InlineData(APIRequestType.LogIn, "OkButton", "SettingScene")]
+    [InlineData(APIRequestType.SearchFriend, "CloseButton", "SettingScene")]
     public void The_message_popup_shows_the_message_and_leads_home_only_after_a_failed_score(APIRequestType type, string button, string sceneAfter)
     {
-        using var game = InScene(SceneType.GamePlayScene);
+        // A scene that asks the server nothing: level play here would read the site's empty documents
+        // and, whenever that read lands, open a message of its own (the level cannot be played).
+        using var game = InScene(SceneType.SettingScene);
         GameAction.RaiseLoadPopup(PopupType.MessagePopup);
         MessagePopup.RaiseShowMessage(type, "The server is busy.");
         game.Host.Step(12);
@@ -77,7 +79,7 @@ public class ErrorPopupTests
         game.Host.Step(20);
 
         Assert.Equal(sceneAfter, game.ActiveScene);
-        if (sceneAfter == "GamePlayScene")
+        if (sceneAfter == "SettingScene")
         {
             Assert.True(game.Popups.IsNoAnyPopupOpen());
         }
