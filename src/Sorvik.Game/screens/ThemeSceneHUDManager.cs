@@ -179,6 +179,12 @@ public sealed class ThemeSceneHUDManager : Behaviour
             m_IsHoldingOverlay = true;
             LoadingManager.Instance?.ShowLoading();
         }
+        // A theme that cannot be read has no card; the themes after it keep their places, and so their progress.
+        while (m_ThemeIndex < m_Themes.Count && m_Themes[m_ThemeIndex].LeftOutReason is not null)
+        {
+            Log.Error($"theme {m_ThemeIndex + 1} of the list cannot be read; its card is skipped");
+            m_ThemeIndex += 1;
+        }
         if (m_ThemeIndex == m_Themes.Count)
         {
             // A remembered position below the last card (the list got shorter) must not keep the list locked.

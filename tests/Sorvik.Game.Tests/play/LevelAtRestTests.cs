@@ -9,6 +9,8 @@ public sealed class LevelAtRestTests(SampleServerFixture server) : IClassFixture
         using var kit = new LevelPlayKit(server);
         kit.WaitForPlay();
         kit.Controller.IsPauseTimer = true;
+        // The pictures' saves to the cache finish on workers after play starts; at rest means after them.
+        Assert.True(kit.StepUntil(() => kit.Runtime.MainThread.Outstanding == 0 && kit.Runtime.MainThread.Count == 0), "the level's work never ended");
         kit.Host.Step(120);
 
         var before = GC.GetAllocatedBytesForCurrentThread();

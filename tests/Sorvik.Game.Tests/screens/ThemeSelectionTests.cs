@@ -31,6 +31,29 @@ public sealed class ThemeSelectionTests
         Assert.True(scene.List.Scroll.Enabled);
     }
 
+    [Fact]
+    public void A_theme_that_cannot_be_read_has_no_card_and_the_themes_after_it_keep_their_progress()
+    {
+        using var kit = new GameTestKit(540, 960);
+        var scene = ThemeSceneLayout.Build(kit.Host.Runtime);
+        kit.Host.Step();
+        var controller = scene.Controller;
+        controller.m_Themes = [Theme(10), new Theme { LeftOutReason = "cannot be read" }, Theme(7), new Theme { LeftOutReason = "cannot be read" }];
+        controller.m_ThemesDetail = [Detail(1, 1), Detail(3, 2)];
+
+        using (var errors = kit.Host.ExpectErrors())
+        {
+            controller.InstantiateThemePreview();
+            Assert.True(kit.StepUntilNetwork(() => controller.IsFilled), "the list was not filled");
+            Assert.True(errors.Contains("theme 2 of the list cannot be read"));
+            Assert.True(errors.Contains("theme 4 of the list cannot be read"));
+        }
+
+        Assert.Equal([10, 7], controller.ThemePreviews.Select(c => c.Id));
+        Assert.Equal([1, 2], controller.ThemePreviews.Select(c => c.ShownStars));
+        Assert.True(scene.List.Scroll.Enabled);
+    }
+
     // Remembered position, the cards that must exist before the list unlocks: a whole screen (the
     // 1488-unit viewport) of 648-unit cards below the position, or just the first card at the top.
     [Theory]

@@ -57,7 +57,7 @@ public sealed partial class AutoplayBot
             yield break;
         }
         var themes = StorageManager.LoadJsonData<ThemeData>(FirebaseDatabaseManager.Instance?.ThemeData ?? "")?.themes ?? [];
-        for (var t = 0; t < themes.Count && t < list!.ThemePreviews.Count; t++)
+        for (var t = 0; t < themes.Count; t++)
         {
             var themeId = t + 1;
             if (themes[t].mapping_level_ids.Count == 0 || m_ThemesWithoutPlay.Contains(themeId))
@@ -69,7 +69,9 @@ public sealed partial class AutoplayBot
             var detail = new RootObject?[1];
             yield return Ask(APIRequestType.GetSingleThemeDetails, a => a.SendGetSingleThemeDetails(themeId), detail);
             var won = detail[0]?.response.data.theme_detail.Where(d => d.star > 0).Select(d => d.level).ToHashSet() ?? [];
-            if (Enumerable.Range(1, themes[t].mapping_level_ids.Count).All(won.Contains) || list.ThemePreviews[t].m_ThemePreviewButton is not { } card)
+            // A theme that cannot be read has no card, so cards are found by their theme, not by their place.
+            if (Enumerable.Range(1, themes[t].mapping_level_ids.Count).All(won.Contains)
+                || list!.ThemePreviews.FirstOrDefault(c => c.Id == themes[t].id)?.m_ThemePreviewButton is not { } card)
             {
                 continue;
             }
