@@ -132,7 +132,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     private bool HasSpare(ImageData image) =>
-        m_Spares.TryGetValue((image.Width, image.Height, image.HasMipChain ? image.MipLevels : MipChain.LevelCount(image.Width, image.Height)), out var spares)
+        m_Spares.TryGetValue((image.Width, image.Height, MipSource.LevelsOf(image)), out var spares)
         && spares.Count > 0;
 
     // The copy rate seen so far, slow to rise on one stalled step and quick to follow a faster GL.
@@ -316,13 +316,16 @@ internal sealed class TextureCache : IDisposable
             ? rented.AsSpan(0, (int)MipChain.TotalBytes(m_Image.Width, m_Image.Height, Levels))
             : m_Image.AllLevels;
 
+        /// <summary>The levels the picture's texture has: its decoder's chain, else a full chain built here.</summary>
+        public static int LevelsOf(ImageData image) => image.HasMipChain ? image.MipLevels : MipChain.LevelCount(image.Width, image.Height);
+
         public static MipSource For(ImageData image)
         {
             if (image.HasMipChain)
             {
                 return new MipSource(image, null, image.MipLevels);
             }
-            var levels = MipChain.LevelCount(image.Width, image.Height);
+            var levels = LevelsOf(image);
             var rented = ArrayPool<byte>.Shared.Rent((int)MipChain.TotalBytes(image.Width, image.Height, levels));
             image.Pixels.CopyTo(rented);
             int width = image.Width, height = image.Height;

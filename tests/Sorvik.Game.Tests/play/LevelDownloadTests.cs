@@ -98,13 +98,8 @@ public sealed class LevelDownloadTests(CopiedSampleServerFixture fixture) : ICla
         }
     }
 
-    private static bool Logged(LevelPlayKit kit, string folder, string text)
-    {
-        lock (kit.Lines)
-        {
-            return kit.Lines.Any(l => l.Contains(folder, StringComparison.Ordinal) && l.Contains(text, StringComparison.Ordinal));
-        }
-    }
+    private static bool Logged(LevelPlayKit kit, string folder, string text) =>
+        kit.Lines.Any(l => l.Contains(folder, StringComparison.Ordinal) && l.Contains(text, StringComparison.Ordinal));
 
     private (string From, string To) TakeAway(params string[] parts)
     {

@@ -96,10 +96,7 @@ public sealed class LevelLayoutTests(SampleServerFixture server) : IClassFixture
         // The cached files are read and decoded on workers, which a loaded machine may take a moment for.
         kit.WaitForPlay();
         Assert.Equal(stored, File.GetLastWriteTimeUtc(scene));
-        lock (kit.Lines)
-        {
-            Assert.DoesNotContain(kit.Lines, l => l.StartsWith("Error in getting response", StringComparison.Ordinal));
-        }
+        Assert.DoesNotContain(kit.Lines, l => l.StartsWith("Error in getting response", StringComparison.Ordinal));
     }
 
     [Theory]
